@@ -1,0 +1,9 @@
+namespace Gatestorm.Engine.Content;
+
+/// <summary>A content file is missing or wrong; the message names the file and the field.</summary>
+public sealed class ContentException(string file, string? field, string problem)
+    : Exception(field is null ? $"{file}: {problem}" : $"{file}: {field}: {problem}")
+{
+    public string File { get; } = file;
+    public string? Field { get; } = field;
+}

@@ -1,0 +1,34 @@
+namespace Gatestorm.Engine.Randomness;
+
+/// <summary>
+/// Seedable random numbers: floats over a closed range, ints over a half-open range.
+/// </summary>
+public sealed class GameRandom
+{
+    private Random m_Random;
+
+    public GameRandom(int seed) { m_Random = new Random(seed); Seed = seed; }
+    public GameRandom() : this(Environment.TickCount) { }
+
+    public int Seed { get; private set; }
+
+    /// <summary>The shared generator; the command line's seed reseeds it.</summary>
+    public static GameRandom Shared { get; set; } = new();
+
+    public void Reseed(int seed) { m_Random = new Random(seed); Seed = seed; }
+
+    /// <summary>A float in [min, max], both ends included.</summary>
+    public float Range(float min, float max)
+    {
+        if (max < min) (min, max) = (max, min);
+        // NextDouble is [0,1); scale by the next representable step so max is reachable.
+        double t = m_Random.NextInt64(0, (1L << 24) + 1) / (double)(1 << 24);
+        return (float)(min + (max - min) * t);
+    }
+
+    /// <summary>An int in [min, max); min when the range is empty.</summary>
+    public int Range(int min, int max) => max <= min ? min : m_Random.Next(min, max);
+
+    /// <summary>A float in [0, 1].</summary>
+    public float Value => Range(0f, 1f);
+}

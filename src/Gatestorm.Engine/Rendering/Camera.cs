@@ -1,0 +1,45 @@
+using System.Numerics;
+using Gatestorm.Engine.Scene;
+
+namespace Gatestorm.Engine.Rendering;
+
+/// <summary>A perspective camera; the enabled camera with the highest depth draws the 3D view.</summary>
+public sealed class Camera : Component
+{
+    public float FieldOfView { get; set; } = 60f;
+    public float Near { get; set; } = 0.1f;
+    public float Far { get; set; } = 500f;
+    public int Depth { get; set; }
+    public Color Background { get; set; } = new(0.55f, 0.78f, 0.95f);
+
+    public static Camera? Main(World world)
+    {
+        Camera? best = null;
+        foreach (var c in world.FindObjectsOfType<Camera>())
+            if (c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
+        return best;
+    }
+
+    /// <summary>Projects a world point to view pixels (origin top-left); Z is the view depth.</summary>
+    public Vector3 WorldToScreen(Vector3 world, float screenWidth, float screenHeight)
+    {
+        var view = Matrix4x4.CreateLookAt(Transform.Position, Transform.Position + Transform.Forward, Transform.Up);
+        var proj = Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, screenWidth / screenHeight, Near, Far);
+        var clip = Vector4.Transform(new Vector4(world, 1f), view * proj);
+        if (MathF.Abs(clip.W) < 1e-6f) return new Vector3(-1, -1, -1);
+        float x = (clip.X / clip.W * 0.5f + 0.5f) * screenWidth;
+        float y = (1f - (clip.Y / clip.W * 0.5f + 0.5f)) * screenHeight;
+        return new Vector3(x, y, clip.W);
+    }
+
+    /// <summary>The ray through a view pixel, as origin and unit direction.</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen, float screenWidth, float screenHeight)
+    {
+        float ndcX = screen.X / screenWidth * 2f - 1f;
+        float ndcY = 1f - screen.Y / screenHeight * 2f;
+        float tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float aspect = screenWidth / screenHeight;
+        var dir = Transform.Forward + Transform.Right * (ndcX * tan * aspect) + Transform.Up * (ndcY * tan);
+        return (Transform.Position, Vector3.Normalize(dir));
+    }
+}

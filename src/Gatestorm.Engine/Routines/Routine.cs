@@ -1,0 +1,31 @@
+using Gatestorm.Engine.Scene;
+
+namespace Gatestorm.Engine.Routines;
+
+/// <summary>A running routine; stopping it is final.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator<object?>> Stack = new();
+    internal WaitInstruction? Waiting;
+    internal Routine? WaitingFor;
+    internal bool WaitOneFrame;
+    internal long StartedFrame;
+
+    internal Routine(Component? owner, IEnumerator<object?> body)
+    {
+        Owner = owner;
+        Stack.Push(body);
+    }
+
+    public Component? Owner { get; }
+    public bool IsRunning { get; private set; } = true;
+
+    public void Stop()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        Stack.Clear();
+    }
+
+    internal void Finish() => IsRunning = false;
+}

@@ -1,0 +1,111 @@
+using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Engine.Scene;
+
+namespace Gatestorm.Engine.Routines;
+
+/// <summary>
+/// Resumes routines once per frame, after the update callbacks. A routine stops with its
+/// owner (disabled or destroyed).
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly List<Routine> m_Running = new();
+    private readonly List<Routine> m_Buffer = new();
+
+    internal RoutineScheduler(World world) { World = world; }
+
+    public World World { get; }
+    public int Count => m_Running.Count;
+
+    /// <summary>Starts a routine; it runs until its first wait before this returns.</summary>
+    public Routine Start(Component? owner, IEnumerator<object?> body)
+    {
+        var r = new Routine(owner, body) { StartedFrame = World.Time.FrameCount };
+        if (owner != null && !owner.IsActiveAndEnabled)
+        {
+            Log.Warning($"Routine not started: {owner.GetType().Name} on {owner.Name} is inactive.");
+            r.Stop();
+            return r;
+        }
+        m_Running.Add(r);
+        Step(r);
+        return r;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in m_Running)
+            if (r.Owner == owner) r.Stop();
+    }
+
+    internal void Resume()
+    {
+        m_Buffer.Clear();
+        m_Buffer.AddRange(m_Running);
+        foreach (var r in m_Buffer)
+        {
+            if (!r.IsRunning) continue;
+            if (r.Owner != null && !r.Owner.IsActiveAndEnabled) { r.Stop(); continue; }
+            if (r.WaitOneFrame)
+            {
+                // A plain yield waits for the next frame, never the one it was issued in.
+                if (r.StartedFrame == World.Time.FrameCount) continue;
+                r.WaitOneFrame = false;
+            }
+            if (r.Waiting != null)
+            {
+                if (!r.Waiting.Done(this)) continue;
+                r.Waiting = null;
+            }
+            if (r.WaitingFor != null)
+            {
+                if (r.WaitingFor.IsRunning) continue;
+                r.WaitingFor = null;
+            }
+            Step(r);
+        }
+        m_Running.RemoveAll(static r => !r.IsRunning);
+    }
+
+    private void Step(Routine r)
+    {
+        while (r.IsRunning && r.Stack.Count > 0)
+        {
+            var top = r.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"Routine of {r.Owner?.GetType().Name ?? "(none)"} failed: {e}");
+                r.Stop();
+                return;
+            }
+            if (!r.IsRunning) return;
+            if (!moved) { r.Stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case null:
+                    r.WaitOneFrame = true;
+                    r.StartedFrame = World.Time.FrameCount;
+                    return;
+                case WaitInstruction w:
+                    w.Begin(this);
+                    if (w.Done(this)) continue;
+                    r.Waiting = w;
+                    return;
+                case IEnumerator<object?> nested:
+                    r.Stack.Push(nested);
+                    continue;
+                case Routine other:
+                    if (!other.IsRunning) continue;
+                    r.WaitingFor = other;
+                    return;
+                default:
+                    r.WaitOneFrame = true;
+                    r.StartedFrame = World.Time.FrameCount;
+                    return;
+            }
+        }
+        if (r.Stack.Count == 0) r.Finish();
+    }
+}

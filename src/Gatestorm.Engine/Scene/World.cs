@@ -1,0 +1,336 @@
+using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Engine.Input;
+using Gatestorm.Engine.Physics;
+using Gatestorm.Engine.Randomness;
+using Gatestorm.Engine.Routines;
+using Gatestorm.Engine.Time;
+using Gatestorm.Engine.Tweening;
+using Gatestorm.Engine.UI;
+
+namespace Gatestorm.Engine.Scene;
+
+/// <summary>
+/// The running scene: every object, the clocks, routines, tweens, physics, input and UI events.
+/// One frame is <see cref="RunFrame"/>: input, fixed physics steps, update, routines, tweens,
+/// late update, then deferred destruction. Hosts hand the result to a renderer afterwards.
+/// </summary>
+public sealed class World
+{
+    private readonly List<GameObject> m_Roots = new();
+    private readonly CallbackList m_Update = new();
+    private readonly CallbackList m_Fixed = new();
+    private readonly CallbackList m_Late = new();
+    private readonly List<Component> m_PendingStart = new();
+    private readonly List<Component> m_StartBuffer = new();
+    private readonly List<GameObject> m_DestroyQueue = new();
+    private readonly List<Component> m_ComponentDestroyQueue = new();
+    private int m_MaxFixedStepsPerFrame = 5;
+    private float m_FixedAccumulator;
+
+    public World()
+    {
+        Time = new GameClock();
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenManager(this);
+        Physics = new PhysicsWorld();
+        Input = new InputState();
+        Events = new EventSystem(this);
+    }
+
+    /// <summary>The world the hosts are running; set by <see cref="MakeCurrent"/>.</summary>
+    public static World? Current { get; private set; }
+
+    public GameClock Time { get; }
+    public RoutineScheduler Routines { get; }
+    public TweenManager Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public InputState Input { get; }
+    public EventSystem Events { get; }
+    public GameRandom Random { get; set; } = GameRandom.Shared;
+    public IReadOnlyList<GameObject> Roots => m_Roots;
+
+    /// <summary>Frames per second the game asks for; the desktop host caps at it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>True while <see cref="RunFrame"/> is inside its update stages.</summary>
+    public bool InFrame { get; private set; }
+
+    public void MakeCurrent() => Current = this;
+
+    public static void ClearCurrent(World world)
+    {
+        if (Current == world) Current = null;
+    }
+
+    public GameObject CreateObject(string name, Transform? parent = null, bool active = true) =>
+        new(this, name, parent, active);
+
+    public GameObject Instantiate(Prefab prefab, Transform? parent = null) => prefab.Build(this, parent);
+
+    internal void AddRoot(GameObject go) => m_Roots.Add(go);
+    internal void RemoveRoot(GameObject go) => m_Roots.Remove(go);
+
+    // ----- lifecycle --------------------------------------------------------------------------
+
+    internal void WakeComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Guard(c, "Awake", c.Awake);
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled) EnableComponent(c);
+    }
+
+    internal void EnableComponent(Component c)
+    {
+        if (c.IsLive) return;
+        c.IsLive = true;
+        if ((c.Flags & ComponentFlags.HasUpdate) != 0) c.UpdateSlot = m_Update.Add(c);
+        if ((c.Flags & ComponentFlags.HasFixedUpdate) != 0) c.FixedSlot = m_Fixed.Add(c);
+        if ((c.Flags & ComponentFlags.HasLateUpdate) != 0) c.LateSlot = m_Late.Add(c);
+        if (!c.Started) m_PendingStart.Add(c);
+        Guard(c, "OnEnable", c.OnEnable);
+    }
+
+    internal void DisableComponent(Component c)
+    {
+        if (!c.IsLive) return;
+        c.IsLive = false;
+        m_Update.RemoveAt(c.UpdateSlot); c.UpdateSlot = -1;
+        m_Fixed.RemoveAt(c.FixedSlot); c.FixedSlot = -1;
+        m_Late.RemoveAt(c.LateSlot); c.LateSlot = -1;
+        Routines.StopAll(c);
+        Guard(c, "OnDisable", c.OnDisable);
+    }
+
+    internal void ActivateHierarchy(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        // Snapshot: Awake may add components or children.
+        var comps = go.Components.ToArray();
+        foreach (var c in comps)
+        {
+            if (!go.ActiveInHierarchy) return;
+            WakeComponent(c);
+        }
+        var children = go.Transform.Children.ToArray();
+        foreach (var child in children)
+            if (go.ActiveInHierarchy) ActivateHierarchy(child.GameObject);
+    }
+
+    internal void DeactivateHierarchy(GameObject go)
+    {
+        var comps = go.Components.ToArray();
+        foreach (var c in comps) DisableComponent(c);
+        var children = go.Transform.Children.ToArray();
+        foreach (var child in children)
+            if (child.GameObject.ActiveSelf) DeactivateHierarchy(child.GameObject);
+    }
+
+    /// <summary>Destroys the object and its children at the end of the frame.</summary>
+    public void Destroy(GameObject? go)
+    {
+        if (go == null || go.IsDestroyed || go.DestroyQueued) return;
+        go.DestroyQueued = true;
+        m_DestroyQueue.Add(go);
+        if (!InFrame) FlushDestroyed();
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.IsDestroyed) return;
+        m_ComponentDestroyQueue.Add(c);
+        if (!InFrame) FlushDestroyed();
+    }
+
+    /// <summary>Destroys at once; for tear-down and tests.</summary>
+    public void DestroyImmediate(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        DestroyNow(go);
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        bool wasActive = go.ActiveInHierarchy;
+        if (wasActive) DeactivateHierarchy(go);
+        DestroyRecursive(go);
+        if (go.Transform.Parent is null) m_Roots.Remove(go);
+        else go.Transform.Parent.GameObject.Transform.RemoveChildEntry(go.Transform);
+    }
+
+    private void DestroyRecursive(GameObject go)
+    {
+        foreach (var child in go.Transform.Children.ToArray()) DestroyRecursive(child.GameObject);
+        foreach (var c in go.Components.ToArray()) DestroyComponentNow(c);
+        go.IsDestroyed = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        DisableComponent(c);
+        Routines.StopAll(c);
+        if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
+        c.IsDestroyed = true;
+        m_PendingStart.Remove(c);
+    }
+
+    private void FlushDestroyed()
+    {
+        while (m_DestroyQueue.Count > 0 || m_ComponentDestroyQueue.Count > 0)
+        {
+            if (m_ComponentDestroyQueue.Count > 0)
+            {
+                var comps = m_ComponentDestroyQueue.ToArray();
+                m_ComponentDestroyQueue.Clear();
+                foreach (var c in comps)
+                {
+                    DestroyComponentNow(c);
+                    c.GameObject.RemoveComponentEntry(c);
+                }
+            }
+            if (m_DestroyQueue.Count > 0)
+            {
+                var objs = m_DestroyQueue.ToArray();
+                m_DestroyQueue.Clear();
+                foreach (var go in objs) DestroyNow(go);
+            }
+        }
+    }
+
+    // ----- frame loop -------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
+    public void RunFrame(float unscaledDelta)
+    {
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(unscaledDelta);
+            Events.Process();
+
+            m_FixedAccumulator += Time.DeltaTime;
+            int steps = 0;
+            while (m_FixedAccumulator >= Time.FixedDeltaTime && steps < m_MaxFixedStepsPerFrame)
+            {
+                m_FixedAccumulator -= Time.FixedDeltaTime;
+                Time.InFixedStep = true;
+                RunList(m_Fixed, static c => c.FixedUpdate(), "FixedUpdate");
+                Physics.Step(Time.FixedDeltaTime);
+                Time.InFixedStep = false;
+                steps++;
+            }
+            // A long stall must not snowball into ever more catch-up steps.
+            if (steps == m_MaxFixedStepsPerFrame) m_FixedAccumulator = 0f;
+
+            RunStarts();
+            RunList(m_Update, static c => c.Update(), "Update");
+            Routines.Resume();
+            Tweens.Update();
+            RunList(m_Late, static c => c.LateUpdate(), "LateUpdate");
+            FlushDestroyed();
+            Compact();
+        }
+        finally
+        {
+            InFrame = false;
+            Input.EndFrame();
+        }
+    }
+
+    private void RunStarts()
+    {
+        while (m_PendingStart.Count > 0)
+        {
+            m_StartBuffer.Clear();
+            m_StartBuffer.AddRange(m_PendingStart);
+            m_PendingStart.Clear();
+            foreach (var c in m_StartBuffer)
+            {
+                if (c.Started || !c.IsLive || c.IsDestroyed) continue;
+                c.Started = true;
+                if ((c.Flags & ComponentFlags.HasStart) != 0) Guard(c, "Start", c.Start);
+            }
+        }
+    }
+
+    private void RunList(CallbackList list, Action<Component> call, string stage)
+    {
+        // Components enabled during the walk wait for the next frame, as do un-started ones.
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.IsLive || !c.Started) continue;
+            try { call(c); }
+            catch (Exception e) { Log.Error($"{stage} of {c.GetType().Name} on {c.Name} failed: {e}"); }
+        }
+    }
+
+    private void Compact()
+    {
+        m_Update.Compact(static (c, s) => c.UpdateSlot = s);
+        m_Fixed.Compact(static (c, s) => c.FixedSlot = s);
+        m_Late.Compact(static (c, s) => c.LateSlot = s);
+    }
+
+    private static void Guard(Component c, string stage, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Log.Error($"{stage} of {c.GetType().Name} on {c.Name} failed: {e}"); }
+    }
+
+    // ----- lookups ----------------------------------------------------------------------------
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in m_Roots.ToArray())
+        {
+            if (root.IsDestroyed) continue;
+            var c = root.GetComponentInChildren<T>(includeInactive);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in m_Roots.ToArray())
+            if (!root.IsDestroyed) root.CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var root in m_Roots)
+        {
+            var f = FindIn(root, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject go, string name)
+    {
+        if (go.Name == name) return go;
+        foreach (var c in go.Transform.Children)
+        {
+            var f = FindIn(c.GameObject, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Destroys every object; the world can be reused afterwards.</summary>
+    public void Clear()
+    {
+        foreach (var root in m_Roots.ToArray()) DestroyNow(root);
+        Tweens.KillAll();
+    }
+}

@@ -1,0 +1,40 @@
+namespace Gatestorm.Engine.Time;
+
+/// <summary>
+/// Scaled (game) and unscaled (real) clocks. <see cref="GameSpeed"/> scales game time;
+/// 0 pauses everything that waits in game seconds while real-time prompts keep counting.
+/// </summary>
+public sealed class GameClock
+{
+    private float m_GameSpeed = 1f;
+
+    /// <summary>Longest frame the game clock accepts, so a stall does not teleport units.</summary>
+    public float MaximumDeltaTime { get; set; } = 0.1f;
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    public float GameSpeed
+    {
+        get => m_GameSpeed;
+        set => m_GameSpeed = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public float Time { get; private set; }
+    public float UnscaledTime { get; private set; }
+    public long FrameCount { get; private set; }
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Delta of the current stage: the fixed step inside physics, the frame delta otherwise.</summary>
+    public float StageDeltaTime => InFixedStep ? FixedDeltaTime * m_GameSpeed : DeltaTime;
+
+    internal void BeginFrame(float unscaledDelta)
+    {
+        if (unscaledDelta < 0f || float.IsNaN(unscaledDelta)) unscaledDelta = 0f;
+        UnscaledDeltaTime = unscaledDelta;
+        UnscaledTime += unscaledDelta;
+        DeltaTime = MathF.Min(unscaledDelta, MaximumDeltaTime) * m_GameSpeed;
+        Time += DeltaTime;
+        FrameCount++;
+    }
+}

@@ -1,0 +1,76 @@
+using Gatestorm.Engine.Scene;
+
+namespace Gatestorm.Engine.Tweening;
+
+/// <summary>Drives every running tween from the world's clocks once per frame.</summary>
+public sealed class TweenManager
+{
+    private readonly List<Tween> m_Active = new();
+    private readonly List<Tween> m_Buffer = new();
+    private readonly World m_World;
+
+    internal TweenManager(World world) { m_World = world; }
+
+    public int Count => m_Active.Count;
+
+    /// <summary>Generic tween: <paramref name="apply"/> gets the eased 0..1 progress.</summary>
+    public Tween Run(float duration, Action<float> apply, Action? capture = null) =>
+        Add(new Tween(duration, capture, apply));
+
+    public Tween To(Func<float> get, Action<float> set, float to, float duration)
+    {
+        float from = 0f;
+        return Add(new Tween(duration, () => from = get(), e => set(from + (to - from) * e)));
+    }
+
+    public Tween DelayedCall(float seconds, Action action)
+    {
+        var t = Add(new Tween(0f, null, null)).SetDelay(seconds);
+        t.OnComplete(action);
+        return t;
+    }
+
+    public Sequence Sequence()
+    {
+        var s = new Sequence();
+        Add(s);
+        return s;
+    }
+
+    internal T Add<T>(T t) where T : Tween
+    {
+        m_Active.Add(t);
+        return t;
+    }
+
+    /// <summary>Kills every tween whose target is <paramref name="target"/>.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        int n = 0;
+        foreach (var t in m_Active.ToArray())
+        {
+            if (t.IsActive && ReferenceEquals(t.Target, target)) { t.Kill(complete); n++; }
+        }
+        return n;
+    }
+
+    public void KillAll()
+    {
+        foreach (var t in m_Active) t.Kill();
+        m_Active.Clear();
+    }
+
+    internal void Update()
+    {
+        m_Buffer.Clear();
+        m_Buffer.AddRange(m_Active);
+        float scaled = m_World.Time.DeltaTime;
+        float real = m_World.Time.UnscaledDeltaTime;
+        foreach (var t in m_Buffer)
+        {
+            if (t.InSequence) continue; // driven by its sequence
+            t.Advance(t.UnscaledTime ? real : scaled);
+        }
+        m_Active.RemoveAll(static t => !t.IsActive || t.InSequence);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Gatestorm.Engine.Diagnostics;
+
+namespace Gatestorm.Engine.UI;
+
+/// <summary>
+/// A clickable element: presses shrink it a little, a release over it clicks. Handlers are
+/// called in the order they were added.
+/// </summary>
+public sealed class UIButton : Scene.Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    private readonly List<Action> m_OnClick = new();
+    private bool m_Pressed;
+
+    public bool Interactable { get; set; } = true;
+    public float PressedScale { get; set; } = 0.94f;
+    public int ClickCount { get; private set; }
+
+    public void AddListener(Action a) => m_OnClick.Add(a);
+    public void RemoveListener(Action a) => m_OnClick.Remove(a);
+    public void RemoveAllListeners() => m_OnClick.Clear();
+
+    public bool CanClick => Interactable && IsActiveAndEnabled && CanvasGroup.IsInteractable(GameObject);
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (!CanClick) return;
+        m_Pressed = true;
+        Transform.LocalScale = new Vector3(PressedScale, PressedScale, 1f);
+    }
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (!m_Pressed) return;
+        m_Pressed = false;
+        Transform.LocalScale = Vector3.One;
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!CanClick) return;
+        Click();
+    }
+
+    /// <summary>Runs the click handlers as a press and release would.</summary>
+    public void Click()
+    {
+        ClickCount++;
+        foreach (var a in m_OnClick.ToArray())
+        {
+            try { a(); }
+            catch (Exception ex) { Log.Error($"Button {Name} handler failed: {ex}"); }
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (m_Pressed) { m_Pressed = false; Transform.LocalScale = Vector3.One; }
+    }
+}

@@ -1,6 +1,31 @@
+using BenchmarkDotNet.Running;
+
 namespace Gatestorm.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>Every quick benchmark, in the order the quick mode prints them.</summary>
+    public static readonly List<Func<IQuickBench>> QuickBenches = new()
+    {
+        () => new HeadlessFrameBench(),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Contains("--quick"))
+        {
+            string? only = null;
+            int i = Array.IndexOf(args, "--only");
+            if (i >= 0 && i + 1 < args.Length) only = args[i + 1];
+            foreach (var make in QuickBenches)
+            {
+                var b = make();
+                if (only != null && b.Name != only) continue;
+                foreach (int n in b.Sizes) Console.WriteLine(QuickRunner.Measure(b, n));
+            }
+            return 0;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

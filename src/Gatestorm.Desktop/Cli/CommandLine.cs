@@ -1,0 +1,142 @@
+using System.Globalization;
+
+namespace Gatestorm.Desktop.Cli;
+
+/// <summary>Parses the command line. Bad input gives one line naming the option, and exit code 2.</summary>
+public static class CommandLine
+{
+    public sealed class UsageException(string message) : Exception(message);
+
+    public static readonly (string Option, string Value, string Help)[] Options =
+    [
+        ("--help", "", "show this list and exit"),
+        ("--data-dir", "DIR", "folder for preferences and the analytics log (default: $XDG_DATA_HOME/gatestorm or ~/.local/share/gatestorm)"),
+        ("--headless", "", "run without a window, with a fixed frame time"),
+        ("--frames", "N", "exit after N frames"),
+        ("--fixed-dt", "SECONDS", "use a fixed frame time (default headless: 1/60 s)"),
+        ("--seed", "N", "seed the random numbers, for repeatable runs"),
+        ("--screenshot", "PATH", "write a PNG of the last frame, then exit (window only)"),
+        ("--stats", "", "at exit print one JSON object of run figures on one line"),
+        ("--autoplay", "", "let the computer play"),
+        ("--scene", "NAME", "start in a scene: game (default), sandbox, gates"),
+        ("--units", "N", "units per side in the sandbox scene (default 200)"),
+        ("--levels", "N", "with --autoplay, stop after N finished levels"),
+        ("--uncapped", "", "do not cap the frame rate at 60 fps"),
+        ("--reset-progress", "", "forget saved progress before starting"),
+        ("--size", "WxH", "initial window size in pixels (default 540x960)"),
+        ("--log-level", "LEVEL", "debug, info, warning, error or none (default info)"),
+        ("--export-atlas", "PATH", "write the generated sprite atlas as a PNG and exit"),
+    ];
+
+    public static string HelpText()
+    {
+        var lines = new List<string>
+        {
+            "Gatestorm: fire soldiers through multiplier gates and storm the enemy bases.",
+            "",
+            "usage: Gatestorm [options]",
+            "",
+        };
+        foreach (var (opt, val, help) in Options)
+            lines.Add($"  {(opt + (val.Length > 0 ? " " + val : "")),-24} {help}");
+        lines.Add("");
+        lines.Add("Controls: hold the left mouse button to fire, drag to slide the cannon, Esc goes back.");
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? inline = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 0) { inline = a[(eq + 1)..]; a = a[..eq]; }
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{a}: missing value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help": case "-h": o = o with { Help = true }; break;
+                case "--data-dir":
+                {
+                    string v = Value();
+                    if (v.Trim().Length == 0) throw new UsageException("--data-dir: empty folder name");
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--headless": o = o with { Headless = true }; break;
+                case "--frames": o = o with { Frames = Long(a, Value(), 0) }; break;
+                case "--fixed-dt":
+                {
+                    string v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !(dt > 0f) || dt > 1f)
+                        throw new UsageException($"--fixed-dt: expected seconds between 0 and 1, got '{v}'");
+                    o = o with { FixedDt = dt };
+                    break;
+                }
+                case "--seed": o = o with { Seed = (int)Long(a, Value(), int.MinValue, int.MaxValue) }; break;
+                case "--screenshot":
+                {
+                    string v = Value();
+                    if (v.Trim().Length == 0) throw new UsageException("--screenshot: empty file name");
+                    o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--stats": o = o with { Stats = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--scene": o = o with { Scene = Value() }; break;
+                case "--units": o = o with { Units = (int)Long(a, Value(), 0, 200_000) }; break;
+                case "--levels": o = o with { Levels = (int)Long(a, Value(), 1, 1_000_000) }; break;
+                case "--uncapped": o = o with { Uncapped = true }; break;
+                case "--reset-progress": o = o with { ResetProgress = true }; break;
+                case "--export-atlas": o = o with { ExportAtlasPath = Value() }; break;
+                case "--log-level":
+                {
+                    string v = Value().ToLowerInvariant();
+                    if (v is not ("debug" or "info" or "warning" or "error" or "none"))
+                        throw new UsageException($"--log-level: expected debug, info, warning, error or none, got '{v}'");
+                    o = o with { LogLevel = v };
+                    break;
+                }
+                case "--size":
+                {
+                    string v = Value();
+                    var parts = v.Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 90 || h < 160 || w > 8000 || h > 8000)
+                        throw new UsageException($"--size: expected WIDTHxHEIGHT between 90x160 and 8000x8000, got '{v}'");
+                    o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                }
+                default:
+                    throw new UsageException($"{a}: unknown option (see --help)");
+            }
+        }
+        if (o.ScreenshotPath != null && o.Headless)
+            throw new UsageException("--screenshot: needs a window; drop --headless");
+        return o;
+    }
+
+    private static long Long(string option, string v, long min, long max = long.MaxValue)
+    {
+        if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) || n < min || n > max)
+            throw new UsageException($"{option}: expected a whole number{(min == 0 ? " ≥ 0" : min == 1 ? " ≥ 1" : "")}, got '{v}'");
+        return n;
+    }
+
+    /// <summary>The default data folder of this user.</summary>
+    public static string DefaultDataDir()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "gatestorm");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
+        return Path.Combine(home, ".local", "share", "gatestorm");
+    }
+}

@@ -1,0 +1,24 @@
+namespace Gatestorm.Desktop.Cli;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public bool Help { get; init; }
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public long? Frames { get; init; }
+    public float? FixedDt { get; init; }
+    public int? Seed { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Stats { get; init; }
+    public bool Autoplay { get; init; }
+    public string Scene { get; init; } = "game";
+    public int Units { get; init; } = 200;
+    public bool Uncapped { get; init; }
+    public bool ResetProgress { get; init; }
+    public int? Levels { get; init; }
+    public string? ExportAtlasPath { get; init; }
+    public string LogLevel { get; init; } = "info";
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
+}

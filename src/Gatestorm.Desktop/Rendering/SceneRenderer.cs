@@ -1,0 +1,99 @@
+using System.Numerics;
+using Gatestorm.Engine.Rendering;
+using Gatestorm.Engine.Scene;
+using Raylib_cs;
+using Camera = Gatestorm.Engine.Rendering.Camera;
+
+namespace Gatestorm.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world into the view texture: the main camera's 3D view (shapes, then the extra
+/// passes such as units), the world labels, then the UI on top.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly List<ShapeRenderer> m_Shapes = new();
+    private readonly List<Label3D> m_Labels = new();
+    private readonly UiRenderer m_Ui;
+
+    public SceneRenderer(FontSet fonts)
+    {
+        Fonts = fonts;
+        m_Ui = new UiRenderer(fonts);
+    }
+
+    public FontSet Fonts { get; }
+    public List<IWorldPass> WorldPasses { get; } = new();
+    public Func<string, (Texture2D Texture, Rectangle Source)?>? SpriteLookup
+    {
+        get => m_Ui.SpriteLookup;
+        set => m_Ui.SpriteLookup = value;
+    }
+
+    public static Camera3D ToRaylib(Camera cam)
+    {
+        var t = cam.Transform;
+        var pos = t.Position;
+        return new Camera3D(pos, pos + t.Forward, t.Up, cam.FieldOfView, CameraProjection.Perspective);
+    }
+
+    public void Render(World world, int width, int height)
+    {
+        var cam = Camera.Main(world);
+        Raylib.ClearBackground((cam?.Background ?? new Gatestorm.Engine.Rendering.Color(0.1f, 0.1f, 0.12f)).ToRl());
+        if (cam != null)
+        {
+            var rc = ToRaylib(cam);
+            Raylib.BeginMode3D(rc);
+            m_Shapes.Clear();
+            CollectActive(world, m_Shapes);
+            foreach (var s in m_Shapes) ShapeDrawer.Draw(s);
+            foreach (var pass in WorldPasses) pass.Draw(world, rc, width, height);
+            Raylib.EndMode3D();
+            DrawLabels(world, cam, rc, width, height);
+        }
+        m_Ui.Draw(world, width, height);
+    }
+
+    private static void CollectActive<T>(World world, List<T> into) where T : Component
+    {
+        foreach (var root in world.Roots)
+        {
+            if (!root.ActiveSelf) continue;
+            root.CollectActiveInto(into);
+        }
+    }
+
+    private void DrawLabels(World world, Camera cam, Camera3D rc, int width, int height)
+    {
+        m_Labels.Clear();
+        CollectActive(world, m_Labels);
+        if (m_Labels.Count == 0) return;
+        // Far labels first so near ones sit on top.
+        var camPos = cam.Transform.Position;
+        m_Labels.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, camPos).CompareTo(Vector3.DistanceSquared(a.Transform.Position, camPos)));
+        float focal = height / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
+        foreach (var l in m_Labels)
+        {
+            if (!l.IsActiveAndEnabled || l.Text.Length == 0) continue;
+            var world3 = l.Transform.Position + l.Offset;
+            var p = cam.WorldToScreen(world3, width, height);
+            if (p.Z <= cam.Near) continue;
+            float px = l.Size * l.Transform.LossyScale.Y * focal / p.Z;
+            if (px < 3f) continue;
+            var font = Fonts.Font;
+            var m = Raylib.MeasureTextEx(font, l.Text, px, px * 0.02f);
+            var pos = new Vector2(p.X - m.X / 2f, p.Y - m.Y / 2f);
+            float o = MathF.Max(1f, px * 0.06f);
+            var oc = l.OutlineColor.ToRl();
+            for (int k = 0; k < 8; k++)
+            {
+                float ang = k * MathF.PI / 4f;
+                Raylib.DrawTextEx(font, l.Text, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, px, px * 0.02f, oc);
+            }
+            Raylib.DrawTextEx(font, l.Text, pos, px, px * 0.02f, l.Color.ToRl());
+        }
+    }
+
+    public void Dispose() { }
+}

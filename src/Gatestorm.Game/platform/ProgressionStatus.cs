@@ -1,0 +1,3 @@
+namespace Gatestorm.Game.Platform;
+
+public enum ProgressionStatus { Start, Complete, Fail }

@@ -1,0 +1,38 @@
+namespace Gatestorm.Game.Platform;
+
+/// <summary>Keeps every event in memory, in order; the base of the file service and the tests' service.</summary>
+public class RecordingAnalytics : IAnalyticsService
+{
+    private readonly List<AnalyticsEvent> m_Events = new();
+    private readonly Dictionary<int, string> m_Dimensions = new();
+
+    public IReadOnlyList<AnalyticsEvent> Events => m_Events;
+    public IReadOnlyDictionary<int, string> Dimensions => m_Dimensions;
+
+    public void ProgressionEvent(ProgressionStatus status, string progression01, string? progression02 = null, string? progression03 = null, int? score = null)
+    {
+        var f = new Dictionary<string, object?> { ["status"] = status.ToString().ToLowerInvariant(), ["progression01"] = progression01 };
+        if (progression02 != null) f["progression02"] = progression02;
+        if (progression03 != null) f["progression03"] = progression03;
+        if (score != null) f["score"] = score.Value;
+        Record(new AnalyticsEvent("progression", status.ToString().ToLowerInvariant(), f));
+    }
+
+    public void DesignEvent(string eventName, float? value = null)
+    {
+        var f = new Dictionary<string, object?>();
+        if (value != null) f["value"] = value.Value;
+        Record(new AnalyticsEvent("design", eventName, f));
+    }
+
+    public void CustomEvent(string eventName, IReadOnlyDictionary<string, object?>? parameters = null) =>
+        Record(new AnalyticsEvent("custom", eventName, parameters ?? new Dictionary<string, object?>()));
+
+    public void SetCustomDimension(int slot, string value)
+    {
+        m_Dimensions[slot] = value;
+        Record(new AnalyticsEvent("dimension", slot.ToString(System.Globalization.CultureInfo.InvariantCulture), new Dictionary<string, object?> { ["value"] = value }));
+    }
+
+    protected virtual void Record(AnalyticsEvent e) => m_Events.Add(e);
+}

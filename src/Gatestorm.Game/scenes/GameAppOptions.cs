@@ -1,0 +1,13 @@
+namespace Gatestorm.Game.Scenes;
+
+/// <summary>How the game is started: by the desktop host from the command line, or by tests.</summary>
+public sealed record GameAppOptions
+{
+    /// <summary>Folder for preferences and the analytics log; null keeps everything in memory.</summary>
+    public string? DataDirectory { get; init; }
+    public int? Seed { get; init; }
+    public string Scene { get; init; } = "game";
+    public bool Autoplay { get; init; }
+    public int Units { get; init; } = 200;
+    public bool ResetProgress { get; init; }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Gatestorm.Engine.Mathematics;
+using Gatestorm.Engine.Rendering;
+using Gatestorm.Engine.Scene;
+using Gatestorm.Engine.UI;
+using Gatestorm.Game.Flow;
+using Gatestorm.Game.UI;
+
+namespace Gatestorm.Game.Scenes;
+
+/// <summary>Assembles the game scene: camera, lane backdrop, the game mode loader and the screens.</summary>
+public static class GameSceneBuilder
+{
+    public static readonly Color Sky = Color.FromHex("#8FD3F4");
+    public static readonly Color Grass = Color.FromHex("#6CC24A");
+    public static readonly Color Lane = Color.FromHex("#D9CBA3");
+    public static readonly Color Wall = Color.FromHex("#F2F2F2");
+
+    public static void Build(GameApp app)
+    {
+        var world = app.World;
+        BuildCameraAndLane(world);
+
+        var ui = UIFactory.Canvas(world, "UI", active: false);
+        ui.AddComponent<PhaseListenerInitializer>();
+        BuildHomeScreen(ui.Transform);
+        BuildGameScreen(ui.Transform);
+        ui.SetActive(true);
+
+        var loaderObject = world.CreateObject("GameModeLoader");
+        var back = loaderObject.AddComponent<BackKeyHandler>();
+        app.BackKey = back;
+        var loader = new BrigorGameModeLoader { m_DefaultGameMode = new BrigorGameMode() };
+        loaderObject.AddComponent(loader);
+    }
+
+    public static Camera BuildCameraAndLane(World world, float laneLength = 60f, float laneWidth = 8f)
+    {
+        var camGo = world.CreateObject("Main Camera");
+        camGo.Transform.Position = new Vector3(0f, 13f, -11f);
+        camGo.Transform.Rotation = MathUtil.Euler(48f, 0f, 0f);
+        var cam = camGo.AddComponent(new Camera { FieldOfView = 55f, Background = Sky });
+
+        var ground = world.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.6f, laneLength / 2f - 5f);
+        ground.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(80f, 1f, laneLength + 60f), Color = Grass });
+
+        var lane = world.CreateObject("Lane");
+        lane.Transform.Position = new Vector3(0f, -0.05f, laneLength / 2f - 5f);
+        lane.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(laneWidth, 0.1f, laneLength), Color = Lane });
+
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var wall = world.CreateObject(side < 0 ? "Wall Left" : "Wall Right");
+            wall.Transform.Position = new Vector3(side * (laneWidth / 2f + 0.25f), 0.3f, laneLength / 2f - 5f);
+            wall.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(0.5f, 0.6f, laneLength), Color = Wall, Outline = true });
+        }
+        return cam;
+    }
+
+    private static void BuildHomeScreen(Transform canvas)
+    {
+        var home = UIFactory.Group(canvas, "Home Screen", active: false);
+        home.AddComponent(new GamePhaseListener { m_GamePhase = GamePhase.MAIN_MENU });
+
+        var top = new Vector2(0.5f, 0f);
+        UIFactory.Panel(home.Transform, "Title Band", top, new Vector2(0, 150), new Vector2(920, 270), new Color(0.08f, 0.12f, 0.2f, 0.55f), 0.25f);
+        UIFactory.Label(home.Transform, "Title", "GATESTORM", top, new Vector2(0, 170), new Vector2(860, 160), 150f, Color.FromHex("#FFD23F"), outline: 8f);
+        UIFactory.Label(home.Transform, "Subtitle", "Fire. Multiply. Storm the gates.", top, new Vector2(0, 335), new Vector2(860, 70), 50f, Color.White, outline: 3f);
+
+        var bottom = new Vector2(0.5f, 1f);
+        UIFactory.Label(home.Transform, "Hint", "Hold to fire, drag to aim", bottom, new Vector2(0, -430), new Vector2(900, 70), 46f, Color.White, outline: 3f);
+        var play = UIFactory.Button(home.Transform, "Play Button", "PLAY", bottom, new Vector2(0, -220), new Vector2(560, 190), UIFactory.ButtonGreen, 96f);
+        play.GameObject.AddComponent<PlayButton>();
+    }
+
+    private static void BuildGameScreen(Transform canvas)
+    {
+        var game = UIFactory.Group(canvas, "Game Screen", active: false);
+        game.AddComponent(new GamePhaseListener { m_GamePhase = GamePhase.GAME });
+        var home = UIFactory.Button(game.Transform, "Home Button", "HOME", new Vector2(0f, 0f), new Vector2(40, 60), new Vector2(250, 110), UIFactory.ButtonBlue, 52f);
+        home.GameObject.AddComponent<HomeButton>();
+        UIFactory.Label(game.Transform, "Level Label", "LEVEL 1", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(500, 90), 70f, Color.White, outline: 5f);
+    }
+}

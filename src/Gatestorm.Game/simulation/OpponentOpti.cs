@@ -1,8 +1,0 @@
-namespace Gatestorm.Game.Simulation;
-
-public sealed class OpponentOpti
-{
-    public int EntityId;
-    public IOpponentBridge Bridge = null!;
-    public int TeamId;
-}

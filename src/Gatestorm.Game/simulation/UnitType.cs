@@ -1,7 +1,0 @@
-namespace Gatestorm.Game.Simulation;
-
-public enum UnitType
-{
-    NORMAL = 0,
-    GIANT = 1,
-}

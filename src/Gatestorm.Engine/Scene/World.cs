@@ -213,6 +213,7 @@ public sealed class World
         {
             Time.BeginFrame(unscaledDelta);
             Events.Process();
+            RunStarts();
 
             m_FixedAccumulator += Time.DeltaTime;
             int steps = 0;

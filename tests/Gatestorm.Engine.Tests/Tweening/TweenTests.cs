@@ -1,0 +1,108 @@
+using System.Numerics;
+using Gatestorm.Engine.Scene;
+using Gatestorm.Engine.Tweening;
+
+namespace Gatestorm.Engine.Tests.Tweening;
+
+public class TweenTests
+{
+    private static void Run(World w, float seconds, float dt = 0.05f)
+    {
+        for (float t = 0; t < seconds - 1e-4f; t += dt) w.RunFrame(dt);
+    }
+
+    [Fact]
+    public void A_delayed_move_starts_from_where_the_object_is_when_the_delay_ends()
+    {
+        var world = new World();
+        var go = world.CreateObject("o");
+        int completed = 0;
+        go.Transform.TweenPosition(new Vector3(10, 0, 0), 1f).SetDelay(0.5f).SetEase(Ease.Linear).OnComplete(() => completed++);
+        Run(world, 0.25f);
+        go.Transform.Position = new Vector3(5, 0, 0);
+        Run(world, 0.75f); // 0.5 s into the move
+        Assert.Equal(7.5f, go.Transform.Position.X, 2);
+        Run(world, 1f);
+        Assert.Equal(new Vector3(10, 0, 0), go.Transform.Position);
+        Assert.Equal(1, completed);
+        Assert.Equal(0, world.Tweens.Count);
+    }
+
+    [Theory]
+    [InlineData(true, 2f)]
+    [InlineData(false, 1.2f)]
+    public void Kill_with_or_without_completion(bool complete, float expected)
+    {
+        var world = new World();
+        var go = world.CreateObject("o");
+        int completed = 0;
+        var t = go.Transform.TweenScale(2f, 1f).SetEase(Ease.Linear).OnComplete(() => completed++);
+        Run(world, 0.2f);
+        t.Kill(complete);
+        Run(world, 1f);
+        Assert.Equal(expected, go.Transform.LocalScale.X, 2);
+        Assert.Equal(complete ? 1 : 0, completed);
+    }
+
+    [Fact]
+    public void Sequences_run_appended_steps_in_order_and_joined_ones_together()
+    {
+        var world = new World();
+        var a = world.CreateObject("a");
+        var log = new List<string>();
+        var s = world.Tweens.Sequence();
+        s.Append(a.Transform.TweenPosition(new Vector3(1, 0, 0), 0.5f).OnComplete(() => log.Add("move")));
+        s.Join(a.Transform.TweenScale(3f, 0.25f).OnComplete(() => log.Add("scale")));
+        s.AppendInterval(0.25f);
+        s.AppendCallback(() => log.Add("callback"));
+        s.OnComplete(() => log.Add("done"));
+        Run(world, 0.3f);
+        Assert.Equal(["scale"], log);
+        Run(world, 1f);
+        Assert.Equal(["scale", "move", "callback", "done"], log);
+        Assert.Equal(1f, a.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void Yoyo_loops_end_where_they_started_and_tweens_die_with_their_object()
+    {
+        var world = new World();
+        var go = world.CreateObject("o");
+        go.Transform.TweenLocalPosition(new Vector3(0, 4, 0), 0.5f).SetLoops(2, LoopType.Yoyo);
+        Run(world, 0.5f);
+        Assert.Equal(4f, go.Transform.LocalPosition.Y, 2);
+        Run(world, 0.6f);
+        Assert.Equal(0f, go.Transform.LocalPosition.Y, 3);
+
+        go.Transform.TweenPosition(new Vector3(9, 9, 9), 1f).SetLoops(-1);
+        world.Destroy(go);
+        Run(world, 0.2f);
+        Assert.Equal(0, world.Tweens.Count);
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear)]
+    [InlineData(Ease.OutBack)]
+    [InlineData(Ease.OutElastic)]
+    [InlineData(Ease.InOutBounce)]
+    [InlineData(Ease.InOutExpo)]
+    public void Every_ease_maps_zero_to_zero_and_one_to_one(Ease ease)
+    {
+        Assert.Equal(0f, Easing.Evaluate(ease, 0f), 4);
+        Assert.Equal(1f, Easing.Evaluate(ease, 1f), 4);
+        Assert.Equal(1f, Easing.Evaluate(ease, 0.99999f), 1);
+    }
+
+    [Fact]
+    public void Unscaled_tweens_run_at_game_speed_zero()
+    {
+        var world = new World();
+        float scaled = 0, real = 0;
+        world.Tweens.Run(1f, e => scaled = e).SetEase(Ease.Linear);
+        world.Tweens.Run(1f, e => real = e).SetEase(Ease.Linear).SetUnscaled();
+        world.Time.GameSpeed = 0;
+        Run(world, 0.5f);
+        Assert.Equal(0f, scaled);
+        Assert.Equal(0.5f, real, 2);
+    }
+}

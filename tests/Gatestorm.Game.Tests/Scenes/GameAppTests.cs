@@ -1,0 +1,100 @@
+using System.Text.Json;
+using Gatestorm.Engine.Hosting;
+using Gatestorm.Engine.UI;
+using Gatestorm.Game.Flow;
+using Gatestorm.Game.Scenes;
+
+namespace Gatestorm.Game.Tests.Scenes;
+
+public sealed class GameAppTests : IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "gs-app-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static UIButton Button(GameApp app, string name) =>
+        app.World.Find(name)!.GetComponent<UIButton>()!;
+
+    [Fact]
+    public void Play_and_home_switch_between_the_menu_and_a_level()
+    {
+        using var app = new GameApp(new GameAppOptions { DataDirectory = m_Dir, Seed = 1 });
+        var host = new HeadlessHost(app.World);
+        host.RunFrames(3);
+        Assert.True(app.World.Find("Home Screen")!.ActiveSelf);
+        Assert.False(app.World.Find("Game Screen")!.ActiveSelf);
+
+        Button(app, "Play Button").Click();
+        host.RunFrames(2);
+        Assert.Equal(GamePhase.GAME, GameMode.Current!.GetCurrentPhase());
+        Assert.Equal(GameSubPhase.ROUND_PLAY, GameMode.Current.GetCurrentSubPhase());
+        Assert.True(app.World.Find("Game Screen")!.ActiveSelf);
+
+        Button(app, "Home Button").Click();
+        host.RunFrames(2);
+        var stats = JsonDocument.Parse(app.StatsJson(host.Frames)).RootElement;
+        Assert.Equal("MAIN_MENU", stats.GetProperty("phase").GetString());
+        Assert.Equal("NONE", stats.GetProperty("subPhase").GetString());
+        Assert.Equal(7, stats.GetProperty("frames").GetInt64());
+
+        string log = File.ReadAllText(Path.Combine(m_Dir, "analytics.jsonl"));
+        Assert.Contains("\"name\":\"start\"", log);
+    }
+
+    [Fact]
+    public void Pressing_play_through_the_pointer_reaches_the_button()
+    {
+        using var app = new GameApp(new GameAppOptions());
+        var host = new HeadlessHost(app.World);
+        host.RunFrames(2);
+        // The PLAY button sits centred, 220 units above the bottom of a 1920-unit canvas.
+        var at = new System.Numerics.Vector2(270, (1920 - 220 - 95) / 2f);
+        app.World.Input.SetPointer(at, true);
+        host.RunFrame();
+        app.World.Input.SetPointer(at, false);
+        host.RunFrame();
+        Assert.Equal(GamePhase.GAME, GameMode.Current!.GetCurrentPhase());
+    }
+
+    [Fact]
+    public void The_back_key_leaves_a_level_and_on_the_home_screen_asks_to_quit()
+    {
+        using var app = new GameApp(new GameAppOptions());
+        var host = new HeadlessHost(app.World);
+        host.RunFrames(2);
+        GameMode.Current!.Play();
+        app.World.Input.PressBack();
+        host.RunFrame();
+        Assert.Equal(GamePhase.MAIN_MENU, GameMode.Current.GetCurrentPhase());
+        Assert.False(app.QuitRequested);
+        app.World.Input.PressBack();
+        host.RunFrame();
+        Assert.True(app.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("garbage")]
+    [InlineData("folder")]
+    public void A_damaged_preference_file_never_stops_the_game(string damage)
+    {
+        Directory.CreateDirectory(m_Dir);
+        string prefs = Path.Combine(m_Dir, "preferences.json");
+        switch (damage)
+        {
+            case "truncated": File.WriteAllText(prefs, "{\"PlayerLevel\":{\"t\":\"in"); break;
+            case "garbage": File.WriteAllBytes(prefs, [0, 159, 146, 150, 255, 1, 2]); break;
+            default: Directory.CreateDirectory(prefs); break;
+        }
+        using (var app = new GameApp(new GameAppOptions { DataDirectory = m_Dir }))
+        {
+            new HeadlessHost(app.World).RunFrames(30);
+            Assert.Equal(GamePhase.MAIN_MENU, GameMode.Current!.GetCurrentPhase());
+        }
+        Assert.True(File.Exists(prefs));
+        Assert.Single(Directory.GetFileSystemEntries(m_Dir, "preferences.json.damaged-*"));
+    }
+}

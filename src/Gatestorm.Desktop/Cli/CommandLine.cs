@@ -25,6 +25,7 @@ public static class CommandLine
         ("--reset-progress", "", "forget saved progress before starting"),
         ("--size", "WxH", "initial window size in pixels (default 540x960)"),
         ("--log-level", "LEVEL", "debug, info, warning, error or none (default info)"),
+        ("--input-script", "STEPS", "scripted pointer, e.g. \"10:270,800,down;14:270,800,up\" (540x960 pixels)"),
         ("--export-atlas", "PATH", "write the generated sprite atlas as a PNG and exit"),
     ];
 
@@ -95,6 +96,13 @@ public static class CommandLine
                 case "--levels": o = o with { Levels = (int)Long(a, Value(), 1, 1_000_000) }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--reset-progress": o = o with { ResetProgress = true }; break;
+                case "--input-script":
+                {
+                    string v = Value();
+                    try { o = o with { InputScript = InputScript.Parse(v) }; }
+                    catch (FormatException e) { throw new UsageException("--input-script: " + e.Message); }
+                    break;
+                }
                 case "--export-atlas": o = o with { ExportAtlasPath = Value() }; break;
                 case "--log-level":
                 {

@@ -21,4 +21,5 @@ public sealed record LaunchOptions
     public string LogLevel { get; init; } = "info";
     public int? WindowWidth { get; init; }
     public int? WindowHeight { get; init; }
+    public InputScript? InputScript { get; init; }
 }

@@ -66,8 +66,12 @@ public sealed class DesktopHost
             var mouse = (Raylib.GetMousePosition() - offset) / scale;
             bool focused = Raylib.IsWindowFocused();
             if (focused != hadFocus) { input.SetFocus(focused); hadFocus = focused; }
-            InputScript?.Invoke(Frames, input);
-            if (InputScript == null) input.SetPointer(mouse, focused && Raylib.IsMouseButtonDown(MouseButton.Left));
+            if (m_Options.InputScript is { } script)
+            {
+                var (p, down) = script.At(Frames);
+                input.SetPointer(p * (m_ViewW / 540f), down);
+            }
+            else input.SetPointer(mouse, focused && Raylib.IsMouseButtonDown(MouseButton.Left));
             if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace)) input.PressBack();
 
             float dt = m_Options.FixedDt ?? Raylib.GetFrameTime();
@@ -98,9 +102,6 @@ public sealed class DesktopHost
         Raylib.CloseWindow();
         return 0;
     }
-
-    /// <summary>Scripted pointer input for window tests: (frame, input) → set the pointer.</summary>
-    public Action<long, Gatestorm.Engine.Input.InputState>? InputScript { get; set; }
 
     private (Vector2 Offset, float Scale) UpdateView()
     {

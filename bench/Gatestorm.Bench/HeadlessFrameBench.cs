@@ -1,13 +1,14 @@
 using BenchmarkDotNet.Attributes;
 using Gatestorm.Engine.Hosting;
-using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Scenes;
 
 namespace Gatestorm.Bench;
 
-/// <summary>One frame of the headless host running the game scene as it starts (home screen).</summary>
+/// <summary>One frame of the headless host running the game scene on its home screen.</summary>
 [MemoryDiagnoser]
 public class HeadlessFrameBench : IQuickBench
 {
+    private GameApp? m_App;
     private HeadlessHost m_Host = null!;
 
     public string Name => "headless_frame";
@@ -18,11 +19,19 @@ public class HeadlessFrameBench : IQuickBench
 
     public void Setup(int n)
     {
-        var world = new World();
-        m_Host = new HeadlessHost(world);
-        m_Host.RunFrames(2);
+        m_App?.Dispose();
+        m_App = new GameApp(new GameAppOptions { Seed = 1 });
+        m_Host = new HeadlessHost(m_App.World);
+        m_Host.RunFrames(5);
     }
 
     [Benchmark]
     public void Run() => m_Host.RunFrame();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        m_App?.Dispose();
+        m_App = null;
+    }
 }

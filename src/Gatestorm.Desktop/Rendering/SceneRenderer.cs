@@ -30,11 +30,19 @@ public sealed class SceneRenderer : IDisposable
         set => m_Ui.SpriteLookup = value;
     }
 
+    /// <summary>
+    /// The game's world has +X to the right of a camera looking along +Z; Raylib's is mirrored.
+    /// Everything is drawn with X negated, so the screen shows the game's own handedness.
+    /// </summary>
+    public static readonly Matrix4x4 FlipX = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    public static Vector3 ToRender(Vector3 v) => new(-v.X, v.Y, v.Z);
+
     public static Camera3D ToRaylib(Camera cam)
     {
         var t = cam.Transform;
         var pos = t.Position;
-        return new Camera3D(pos, pos + t.Forward, t.Up, cam.FieldOfView, CameraProjection.Perspective);
+        return new Camera3D(ToRender(pos), ToRender(pos + t.Forward), ToRender(t.Up), cam.FieldOfView, CameraProjection.Perspective);
     }
 
     public void Render(World world, int width, int height)
@@ -45,10 +53,13 @@ public sealed class SceneRenderer : IDisposable
         {
             var rc = ToRaylib(cam);
             Raylib.BeginMode3D(rc);
+            // Mirroring flips the winding of every face, so culling stays off in 3D.
+            Rlgl.DisableBackfaceCulling();
             m_Shapes.Clear();
             CollectActive(world, m_Shapes);
             foreach (var s in m_Shapes) ShapeDrawer.Draw(s);
             foreach (var pass in WorldPasses) pass.Draw(world, rc, width, height);
+            Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
             DrawLabels(world, cam, rc, width, height);
         }

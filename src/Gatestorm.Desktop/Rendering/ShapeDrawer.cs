@@ -16,13 +16,14 @@ internal static class ShapeDrawer
     public static void Draw(ShapeRenderer r)
     {
         var t = r.Transform;
-        var model = Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateTranslation(r.Offset) * t.LocalToWorld;
+        var world = Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateTranslation(r.Offset) * t.LocalToWorld;
+        var model = world * SceneRenderer.FlipX;
         Rlgl.PushMatrix();
         // Raylib expects column-major matrices; System.Numerics stores rows.
         Rlgl.MultMatrixf(Matrix4x4.Transpose(model));
         switch (r.Shape)
         {
-            case Shape.Cube: Cube(r.Color, model); break;
+            case Shape.Cube: Cube(r.Color, world); break;
             case Shape.Plane: Raylib.DrawPlane(Vector3.Zero, new Vector2(1, 1), r.Color.ToRl()); break;
             case Shape.Sphere:
                 Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 10, 14, r.Color.ToRl());

@@ -20,16 +20,19 @@ public sealed class Camera : Component
         return best;
     }
 
-    /// <summary>Projects a world point to view pixels (origin top-left); Z is the view depth.</summary>
+    /// <summary>
+    /// Projects a world point to view pixels (origin top-left, +X of the camera to the right);
+    /// Z is the depth along the camera's forward axis.
+    /// </summary>
     public Vector3 WorldToScreen(Vector3 world, float screenWidth, float screenHeight)
     {
-        var view = Matrix4x4.CreateLookAt(Transform.Position, Transform.Position + Transform.Forward, Transform.Up);
-        var proj = Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, screenWidth / screenHeight, Near, Far);
-        var clip = Vector4.Transform(new Vector4(world, 1f), view * proj);
-        if (MathF.Abs(clip.W) < 1e-6f) return new Vector3(-1, -1, -1);
-        float x = (clip.X / clip.W * 0.5f + 0.5f) * screenWidth;
-        float y = (1f - (clip.Y / clip.W * 0.5f + 0.5f)) * screenHeight;
-        return new Vector3(x, y, clip.W);
+        var t = Transform;
+        var v = world - t.Position;
+        float z = Vector3.Dot(v, t.Forward);
+        if (z <= 1e-6f) return new Vector3(-1, -1, z);
+        float focal = screenHeight / 2f / MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float x = Vector3.Dot(v, t.Right), y = Vector3.Dot(v, t.Up);
+        return new Vector3(screenWidth / 2f + x / z * focal, screenHeight / 2f - y / z * focal, z);
     }
 
     /// <summary>The ray through a view pixel, as origin and unit direction.</summary>

@@ -46,6 +46,8 @@ public sealed class World
     public PhysicsWorld Physics { get; }
     public InputState Input { get; }
     public EventSystem Events { get; }
+    /// <summary>Camera-facing sprites (the units) to draw this frame.</summary>
+    public Rendering.SpriteDrawList Sprites { get; } = new();
     public GameRandom Random { get; set; } = GameRandom.Shared;
     public IReadOnlyList<GameObject> Roots => m_Roots;
 

@@ -1,0 +1,61 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+using Gatestorm.Engine.Content;
+using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Engine.Mathematics;
+
+namespace Gatestorm.Game.Economy;
+
+/// <summary>
+/// An upgrade whose value follows an authored curve from the base value to an end value over
+/// the first steps, then grows by the increment per step. An end step of 0 turns the curve off.
+/// </summary>
+public class EvolutiveIncrementalData : IncrementalData
+{
+    protected float m_EvolutionEndValue;
+    protected int m_EvolutionEndStep;
+    protected Curve m_IncrementValueEvolutionCurve = Curve.Linear(0f, 0f, 1f, 1f);
+
+    [JsonPropertyName("evolutionEndValue")]
+    public float EvolutionEndValue { get => m_EvolutionEndValue; init => m_EvolutionEndValue = value; }
+
+    [JsonPropertyName("evolutionEndStep")]
+    public int EvolutionEndStep { get => m_EvolutionEndStep; init => m_EvolutionEndStep = value; }
+
+    /// <summary>Shape of the curved part over [0, 1].</summary>
+    [JsonPropertyName("curve")]
+    public Curve IncrementValueEvolutionCurve
+    {
+        get => m_IncrementValueEvolutionCurve;
+        init => m_IncrementValueEvolutionCurve = value ?? Curve.Linear(0f, 0f, 1f, 1f);
+    }
+
+    public override float GetValueAtStep(int step)
+    {
+        step = Math.Max(0, step);
+        if (m_EvolutionEndStep <= 0) return m_BaseValue + m_ValueIncrementationPerStep * step;
+        if (step <= m_EvolutionEndStep)
+        {
+            float t = MathF.Min((float)step / m_EvolutionEndStep, m_IncrementValueEvolutionCurve.LastTime);
+            return MathUtil.Lerp(m_BaseValue, m_EvolutionEndValue, m_IncrementValueEvolutionCurve.Evaluate(t));
+        }
+        return m_EvolutionEndValue + m_ValueIncrementationPerStep * (step - m_EvolutionEndStep);
+    }
+
+    public override int GetMaxStep()
+    {
+        if (m_MaxStep >= 0) return m_MaxStep;
+        if (m_EvolutionEndValue >= FloatRange || GetPriceAtStep(m_EvolutionEndStep) >= int.MaxValue)
+            Log.Error("Value or Price overflow in an evolutive curve range is not handled!");
+        return Math.Min(ValueBound(m_EvolutionEndValue, Math.Max(0, m_EvolutionEndStep)), PriceBound());
+    }
+
+    public override void Validate(ContentContext context, string path)
+    {
+        base.Validate(context, path);
+        context.Require(float.IsFinite(m_EvolutionEndValue), path + ".evolutionEndValue", "must be a finite number");
+        context.Require(m_EvolutionEndStep >= 0, path + ".evolutionEndStep",
+            $"must be 0 or more (is {m_EvolutionEndStep.ToString(CultureInfo.InvariantCulture)})");
+        if (m_IncrementValueEvolutionCurve.Problem() is { } problem) throw context.Fail(path + ".curve", problem);
+    }
+}

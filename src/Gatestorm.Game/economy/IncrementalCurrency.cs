@@ -1,0 +1,83 @@
+using Gatestorm.Engine.Content;
+using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Engine.Persistence;
+using Gatestorm.Game.Platform;
+
+namespace Gatestorm.Game.Economy;
+
+/// <summary>
+/// The coin balance. The preference store is the only copy: every call reads it, so nothing
+/// here can drift from what is saved.
+/// </summary>
+public static class IncrementalCurrency
+{
+    public const string c_PlayerPrefKey = "IncrementalCurrency";
+
+    private static CurrencyData? s_Data;
+
+    /// <summary>Raised with (new balance, difference) after every change.</summary>
+    public static event Action<int, int>? onCurrencyChanged;
+
+    /// <summary>The starting amount; loaded from content on first use unless set.</summary>
+    public static CurrencyData Data
+    {
+        get => s_Data ??= LoadData();
+        set => s_Data = value;
+    }
+
+    private static IPreferenceStore Store => GamePrefs.Store;
+
+    public static int GetCurrency()
+    {
+        var store = Store;
+        if (store.HasKey(c_PlayerPrefKey))
+        {
+            // Two different defaults tell an int apart from a value of another kind.
+            int a = store.GetInt(c_PlayerPrefKey, 0);
+            if (a != 0 || store.GetInt(c_PlayerPrefKey, 1) == 0) return a;
+            Log.Warning($"The stored {c_PlayerPrefKey} is not a number; starting again from the base amount.");
+        }
+        int amount = Data.BaseAmount;
+        store.SetInt(c_PlayerPrefKey, amount);
+        return amount;
+    }
+
+    /// <summary>Adds (or, negative, spends) coins; the balance holds at the int limits.</summary>
+    public static void AddCurrency(int amount)
+    {
+        int balance = Saturate.ToInt((long)GetCurrency() + amount);
+        Store.SetInt(c_PlayerPrefKey, balance);
+        onCurrencyChanged?.Invoke(balance, amount);
+    }
+
+    public static void SetCurrency(int currency)
+    {
+        int old = GetCurrency();
+        Store.SetInt(c_PlayerPrefKey, currency);
+        onCurrencyChanged?.Invoke(currency, Saturate.ToInt((long)currency - old));
+    }
+
+    /// <summary>Forgets the balance; the next read starts again from the base amount.</summary>
+    public static void ResetCurrency()
+    {
+        Store.DeleteKey(c_PlayerPrefKey);
+        onCurrencyChanged?.Invoke(0, 0);
+    }
+
+    /// <summary>Drops the subscribers and the loaded data (new scene set-ups and tests).</summary>
+    public static void ResetStatics()
+    {
+        onCurrencyChanged = null;
+        s_Data = null;
+    }
+
+    private static CurrencyData LoadData()
+    {
+        try { return EconomyContent.LoadCurrency(ContentLoader.FindDefault()); }
+        catch (ContentException e)
+        {
+            Log.Error($"Currency data could not be loaded ({e.Message}); using the built-in starting amount.");
+            return new CurrencyData();
+        }
+    }
+}

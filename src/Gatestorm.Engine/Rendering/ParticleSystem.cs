@@ -1,0 +1,125 @@
+using System.Numerics;
+using Gatestorm.Engine.Scene;
+
+namespace Gatestorm.Engine.Rendering;
+
+/// <summary>
+/// A burst of short-lived particles (deaths, multiplications, sparks). <see cref="Play"/>
+/// emits <see cref="BurstCount"/> particles at the object; they fly out, fall, shrink and fade.
+/// <see cref="OnStopped"/> fires once the last one has died, which is when pools take the
+/// effect back. Particles live in world space, so a moving object leaves them behind.
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    private Vector3[] m_Position = new Vector3[16];
+    private Vector3[] m_Velocity = new Vector3[16];
+    private float[] m_Age = new float[16];
+    private float[] m_Life = new float[16];
+    private float[] m_Size = new float[16];
+    private int m_Count;
+    private bool m_Playing;
+
+    public int BurstCount { get; set; } = 12;
+    public Color StartColor { get; set; } = Color.White;
+    public Color EndColor { get; set; } = new(1, 1, 1, 0);
+    public float StartSize { get; set; } = 0.35f;
+    public float EndSizeFactor { get; set; } = 0.2f;
+    public float Lifetime { get; set; } = 0.5f;
+    public float LifetimeJitter { get; set; } = 0.2f;
+    public float Speed { get; set; } = 3f;
+    public float UpwardBias { get; set; } = 0.6f;
+    public float Gravity { get; set; } = -6f;
+    /// <summary>Name of the atlas sprite each particle shows ("soft", "spark", "star", …).</summary>
+    public string Sprite { get; set; } = "soft";
+    public bool PlayOnEnable { get; set; }
+
+    public event Action<ParticleSystem>? OnStopped;
+
+    public int AliveCount => m_Count;
+    public bool IsPlaying => m_Playing;
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnEnable) Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        m_Count = 0;
+        m_Playing = false;
+    }
+
+    public void Play()
+    {
+        var origin = Transform.Position;
+        var rnd = World.Random;
+        for (int i = 0; i < BurstCount; i++)
+        {
+            if (m_Count == m_Position.Length) Grow();
+            float ang = rnd.Range(0f, MathF.PI * 2f);
+            float up = rnd.Range(0f, 1f);
+            var dir = Vector3.Normalize(new Vector3(MathF.Cos(ang), up * UpwardBias * 2f, MathF.Sin(ang)));
+            m_Position[m_Count] = origin;
+            m_Velocity[m_Count] = dir * Speed * rnd.Range(0.5f, 1f);
+            m_Age[m_Count] = 0f;
+            m_Life[m_Count] = MathF.Max(0.05f, Lifetime + rnd.Range(-LifetimeJitter, LifetimeJitter) * Lifetime);
+            m_Size[m_Count] = StartSize * rnd.Range(0.7f, 1.2f);
+            m_Count++;
+        }
+        m_Playing = true;
+    }
+
+    public void Stop()
+    {
+        m_Count = 0;
+        if (!m_Playing) return;
+        m_Playing = false;
+        OnStopped?.Invoke(this);
+    }
+
+    private void Grow()
+    {
+        int n = m_Position.Length * 2;
+        Array.Resize(ref m_Position, n);
+        Array.Resize(ref m_Velocity, n);
+        Array.Resize(ref m_Age, n);
+        Array.Resize(ref m_Life, n);
+        Array.Resize(ref m_Size, n);
+    }
+
+    protected internal override void Update()
+    {
+        if (!m_Playing) return;
+        float dt = World.Time.DeltaTime;
+        var g = new Vector3(0f, Gravity * dt, 0f);
+        for (int i = 0; i < m_Count; i++)
+        {
+            m_Age[i] += dt;
+            if (m_Age[i] >= m_Life[i])
+            {
+                int last = --m_Count;
+                m_Position[i] = m_Position[last]; m_Velocity[i] = m_Velocity[last];
+                m_Age[i] = m_Age[last]; m_Life[i] = m_Life[last]; m_Size[i] = m_Size[last];
+                i--;
+                continue;
+            }
+            m_Velocity[i] += g;
+            m_Position[i] += m_Velocity[i] * dt;
+            if (m_Position[i].Y < 0f) { m_Position[i].Y = 0f; m_Velocity[i] *= 0.5f; m_Velocity[i].Y = 0f; }
+        }
+        if (m_Count == 0) Stop();
+    }
+
+    /// <summary>Position, size and colour of each living particle, for the renderer.</summary>
+    public void ForEachParticle<TState>(ref TState state, ParticleVisitor<TState> visit)
+    {
+        for (int i = 0; i < m_Count; i++)
+        {
+            float t = m_Age[i] / m_Life[i];
+            float size = m_Size[i] * (1f + (EndSizeFactor - 1f) * t);
+            visit(ref state, m_Position[i], size, Color.Lerp(StartColor, EndColor, t));
+        }
+    }
+}
+
+public delegate void ParticleVisitor<TState>(ref TState state, Vector3 position, float size, Color color);

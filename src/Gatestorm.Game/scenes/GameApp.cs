@@ -48,6 +48,8 @@ public sealed class GameApp : IDisposable
 
         World = new World { Random = GameRandom.Shared };
         World.MakeCurrent();
+        Economy.IncrementalCurrency.ResetStatics();
+        RewardedVideos.Service = new LocalRewardedVideo(World);
 
         if (!Scenes.TryGetValue(options.Scene, out var build))
             throw new ArgumentException($"unknown scene '{options.Scene}' (known: {string.Join(", ", Scenes.Keys)})");

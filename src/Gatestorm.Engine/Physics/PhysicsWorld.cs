@@ -1,12 +1,288 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Gatestorm.Engine.Scene;
+
 namespace Gatestorm.Engine.Physics;
 
-/// <summary>Fixed-step physics of the scene. The unit bodies live here.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// Fixed-step physics of the scene, built for crowds: sphere bodies with a velocity, kept on the
+/// ground plane, pushed apart from each other through a uniform grid, and held back by static
+/// boxes (lane walls, obstacles). Bodies live in flat arrays and are named by handles.
+/// </summary>
+/// <remarks>
+/// A body may follow a scene transform: before a step a kinematic body takes its transform's
+/// position and a moving body takes it when something else moved the transform (a teleport);
+/// after the step moving bodies write their position back.
+/// </remarks>
+public sealed partial class PhysicsWorld
 {
-    public int StepCount { get; private set; }
+    private const byte FlagKinematic = 1;
+    private const byte FlagSphere = 2;
+    private const byte FlagOnGround = 4;
 
+    // Slot table: a handle's slot gives the body's dense index while its generation matches.
+    private int[] m_SlotGeneration = new int[16];
+    private int[] m_SlotToDense = new int[16];
+    private readonly Stack<int> m_FreeSlots = new();
+    private int m_SlotCount;
+
+    // PERF: dense body data, one array per field, packed in [0, BodyCount).
+    private Vector3[] m_Position = new Vector3[16];
+    private Vector3[] m_Velocity = new Vector3[16];
+    private float[] m_Radius = new float[16];
+    private int[] m_Layer = new int[16];
+    private byte[] m_Flags = new byte[16];
+    private int[] m_DenseToSlot = new int[16];
+    private Transform?[] m_Transform = new Transform?[16];
+    private Vector3[] m_LastSynced = new Vector3[16];
+    private object?[] m_Owner = new object?[16];
+
+    private readonly uint[] m_LayerCollisions = new uint[PhysicsLayers.Count];
+
+    public PhysicsWorld()
+    {
+        Array.Fill(m_LayerCollisions, uint.MaxValue);
+    }
+
+    public int StepCount { get; private set; }
+    public int BodyCount { get; private set; }
+
+    /// <summary>Height of the ground plane that bodies kept on the ground sit on.</summary>
+    public float GroundHeight { get; set; }
+
+    /// <summary>Separation passes per step; more settles dense crowds faster.</summary>
+    public int SolverIterations { get; set; } = 1;
+
+    // ----- layers --------------------------------------------------------------------------------
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        if (ignore)
+        {
+            m_LayerCollisions[layer1] &= ~(1u << layer2);
+            m_LayerCollisions[layer2] &= ~(1u << layer1);
+        }
+        else
+        {
+            m_LayerCollisions[layer1] |= 1u << layer2;
+            m_LayerCollisions[layer2] |= 1u << layer1;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) => !LayersCollide(layer1, layer2);
+
+    /// <summary>Layers that <paramref name="layer"/> collides with, as a mask.</summary>
+    public int GetLayerCollisionMask(int layer) => (int)m_LayerCollisions[layer & 31];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool LayersCollide(int a, int b) => (m_LayerCollisions[a & 31] & (1u << (b & 31))) != 0;
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or >= PhysicsLayers.Count) throw new ArgumentOutOfRangeException(nameof(layer));
+    }
+
+    // ----- bodies --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Adds a body. A radius above 0 gives it a sphere; 0 makes it a point that only moves.
+    /// </summary>
+    public BodyHandle CreateBody(Vector3 position, float radius = 0.5f, int layer = PhysicsLayers.Default,
+        bool kinematic = false, bool keepOnGround = true, Transform? transform = null, object? owner = null)
+    {
+        CheckLayer(layer);
+        int slot;
+        if (m_FreeSlots.Count > 0) slot = m_FreeSlots.Pop();
+        else
+        {
+            slot = m_SlotCount++;
+            if (slot >= m_SlotGeneration.Length)
+            {
+                Array.Resize(ref m_SlotGeneration, slot * 2);
+                Array.Resize(ref m_SlotToDense, slot * 2);
+            }
+        }
+        int d = BodyCount++;
+        if (d >= m_Position.Length) GrowDense(d * 2);
+        if (keepOnGround) position.Y = GroundHeight;
+        m_Position[d] = position;
+        m_Velocity[d] = Vector3.Zero;
+        m_Radius[d] = MathF.Max(0f, radius);
+        m_Layer[d] = layer;
+        m_Flags[d] = (byte)((kinematic ? FlagKinematic : 0) | (radius > 0f ? FlagSphere : 0) | (keepOnGround ? FlagOnGround : 0));
+        m_DenseToSlot[d] = slot;
+        m_Transform[d] = transform;
+        m_LastSynced[d] = transform?.Position ?? position;
+        m_Owner[d] = owner;
+        m_SlotToDense[slot] = d;
+        return new BodyHandle(slot, m_SlotGeneration[slot]);
+    }
+
+    public bool Contains(BodyHandle handle) =>
+        handle.Slot >= 0 && handle.Slot < m_SlotCount && m_SlotGeneration[handle.Slot] == handle.Generation &&
+        m_SlotToDense[handle.Slot] >= 0;
+
+    public bool RemoveBody(BodyHandle handle)
+    {
+        if (!Contains(handle)) return false;
+        int d = m_SlotToDense[handle.Slot];
+        int last = BodyCount - 1;
+        if (d != last)
+        {
+            m_Position[d] = m_Position[last];
+            m_Velocity[d] = m_Velocity[last];
+            m_Radius[d] = m_Radius[last];
+            m_Layer[d] = m_Layer[last];
+            m_Flags[d] = m_Flags[last];
+            m_DenseToSlot[d] = m_DenseToSlot[last];
+            m_Transform[d] = m_Transform[last];
+            m_LastSynced[d] = m_LastSynced[last];
+            m_Owner[d] = m_Owner[last];
+            m_SlotToDense[m_DenseToSlot[d]] = d;
+        }
+        m_Transform[last] = null;
+        m_Owner[last] = null;
+        BodyCount--;
+        m_SlotToDense[handle.Slot] = -1;
+        m_SlotGeneration[handle.Slot]++;
+        m_FreeSlots.Push(handle.Slot);
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Dense(BodyHandle h)
+    {
+        if (!Contains(h)) throw new InvalidOperationException("The body was removed from the physics world.");
+        return m_SlotToDense[h.Slot];
+    }
+
+    public Vector3 GetPosition(BodyHandle h) => m_Position[Dense(h)];
+
+    /// <summary>Moves the body at once (and its transform, if it follows one).</summary>
+    public void SetPosition(BodyHandle h, Vector3 position)
+    {
+        int d = Dense(h);
+        if ((m_Flags[d] & FlagOnGround) != 0) position.Y = GroundHeight;
+        m_Position[d] = position;
+        WriteTransform(d);
+    }
+
+    public Vector3 GetVelocity(BodyHandle h) => m_Velocity[Dense(h)];
+
+    // PERF: the simulation writes every unit's velocity each frame; one check, one store.
+    public void SetVelocity(BodyHandle h, Vector3 velocity) => m_Velocity[Dense(h)] = velocity;
+
+    public float GetRadius(BodyHandle h) => m_Radius[Dense(h)];
+
+    public void SetRadius(BodyHandle h, float radius)
+    {
+        int d = Dense(h);
+        m_Radius[d] = MathF.Max(0f, radius);
+        if (radius > 0f) m_Flags[d] |= FlagSphere;
+        else m_Flags[d] &= unchecked((byte)~FlagSphere);
+    }
+
+    public int GetLayer(BodyHandle h) => m_Layer[Dense(h)];
+
+    public void SetLayer(BodyHandle h, int layer)
+    {
+        CheckLayer(layer);
+        m_Layer[Dense(h)] = layer;
+    }
+
+    public bool IsKinematic(BodyHandle h) => (m_Flags[Dense(h)] & FlagKinematic) != 0;
+
+    public void SetKinematic(BodyHandle h, bool kinematic) => SetFlag(h, FlagKinematic, kinematic);
+
+    public bool IsKeptOnGround(BodyHandle h) => (m_Flags[Dense(h)] & FlagOnGround) != 0;
+
+    public void SetKeepOnGround(BodyHandle h, bool keep)
+    {
+        SetFlag(h, FlagOnGround, keep);
+        if (keep) m_Position[Dense(h)].Y = GroundHeight;
+    }
+
+    public object? GetOwner(BodyHandle h) => m_Owner[Dense(h)];
+
+    private void SetFlag(BodyHandle h, byte flag, bool on)
+    {
+        int d = Dense(h);
+        if (on) m_Flags[d] |= flag;
+        else m_Flags[d] &= unchecked((byte)~flag);
+    }
+
+    private void GrowDense(int size)
+    {
+        Array.Resize(ref m_Position, size);
+        Array.Resize(ref m_Velocity, size);
+        Array.Resize(ref m_Radius, size);
+        Array.Resize(ref m_Layer, size);
+        Array.Resize(ref m_Flags, size);
+        Array.Resize(ref m_DenseToSlot, size);
+        Array.Resize(ref m_Transform, size);
+        Array.Resize(ref m_LastSynced, size);
+        Array.Resize(ref m_Owner, size);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void WriteTransform(int d)
+    {
+        var t = m_Transform[d];
+        if (t is null) return;
+        t.Position = m_Position[d];
+        // Parented transforms round-trip through matrices; remember what reads back.
+        m_LastSynced[d] = t.Parent is null ? m_Position[d] : t.Position;
+    }
+
+    // ----- step ----------------------------------------------------------------------------------
+
+    /// <summary>One fixed step: follow transforms, integrate, separate, stop at boxes, write back.</summary>
     public void Step(float dt)
     {
         StepCount++;
+        if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
+        int n = BodyCount;
+        var pos = m_Position;
+        var vel = m_Velocity;
+        var flags = m_Flags;
+        var transforms = m_Transform;
+        float ground = GroundHeight;
+
+        SyncBoxesFromTransforms();
+
+        for (int i = 0; i < n; i++)
+        {
+            var t = transforms[i];
+            if (t is not null)
+            {
+                Vector3 tp = t.Position;
+                // A kinematic body follows its transform; a moving one only when the transform was moved by hand.
+                if ((flags[i] & FlagKinematic) != 0 || tp != m_LastSynced[i])
+                {
+                    pos[i] = tp;
+                    m_LastSynced[i] = tp;
+                }
+            }
+            if ((flags[i] & FlagKinematic) != 0) continue;
+            Vector3 p = pos[i] + vel[i] * dt;
+            if ((flags[i] & FlagOnGround) != 0) p.Y = ground;
+            pos[i] = p;
+        }
+
+        for (int it = 0; it < Math.Max(1, SolverIterations); it++)
+        {
+            BuildGrid();
+            SeparateSpheres();
+        }
+        ResolveBoxes();
+
+        for (int i = 0; i < n; i++)
+        {
+            if ((flags[i] & FlagKinematic) != 0) continue;
+            if ((flags[i] & FlagOnGround) != 0) pos[i].Y = ground;
+            if (transforms[i] is not null) WriteTransform(i);
+        }
     }
 }

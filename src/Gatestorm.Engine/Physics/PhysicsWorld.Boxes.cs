@@ -1,0 +1,235 @@
+using System.Numerics;
+using Gatestorm.Engine.Scene;
+
+namespace Gatestorm.Engine.Physics;
+
+// Static oriented boxes: lane walls and obstacles. Few of them, so they stay plain objects.
+public sealed partial class PhysicsWorld
+{
+    private sealed class Box
+    {
+        public int Generation;
+        public bool Live;
+        public Vector3 Center;
+        public Vector3 Half;
+        public Quaternion Rotation = Quaternion.Identity;
+        public Quaternion Inverse = Quaternion.Identity;
+        public Vector3 AabbMin, AabbMax;
+        public int Layer;
+        public object? Owner;
+        public Transform? Transform;
+        public Vector3 LocalCenter, LocalSize;
+        public Vector3 SyncedPosition;
+        public Quaternion SyncedRotation;
+        public Vector3 SyncedScale;
+    }
+
+    private readonly List<Box> m_Boxes = new();
+    private readonly Stack<int> m_FreeBoxes = new();
+
+    public int BoxCount { get; private set; }
+
+    /// <summary>Adds a static box in world space.</summary>
+    public BoxHandle AddBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layer = PhysicsLayers.Default, object? owner = null)
+    {
+        CheckLayer(layer);
+        var (slot, box) = NewBox();
+        box.Layer = layer;
+        box.Owner = owner;
+        SetBoxPose(box, center, halfExtents, rotation);
+        return new BoxHandle(slot, box.Generation);
+    }
+
+    /// <summary>Adds a box that follows a transform: <paramref name="localCenter"/> and <paramref name="localSize"/> in its frame.</summary>
+    public BoxHandle AddBox(Transform transform, Vector3 localCenter, Vector3 localSize, int layer = PhysicsLayers.Default, object? owner = null)
+    {
+        CheckLayer(layer);
+        var (slot, box) = NewBox();
+        box.Layer = layer;
+        box.Owner = owner;
+        box.Transform = transform;
+        box.LocalCenter = localCenter;
+        box.LocalSize = localSize;
+        SyncBox(box);
+        return new BoxHandle(slot, box.Generation);
+    }
+
+    public bool ContainsBox(BoxHandle h) => TryGetBox(h, out _);
+
+    public bool RemoveBox(BoxHandle h)
+    {
+        if (!TryGetBox(h, out var box)) return false;
+        box.Live = false;
+        box.Generation++;
+        box.Owner = null;
+        box.Transform = null;
+        m_FreeBoxes.Push(h.Slot);
+        BoxCount--;
+        return true;
+    }
+
+    public void SetBox(BoxHandle h, Vector3 center, Vector3 halfExtents, Quaternion rotation)
+    {
+        if (!TryGetBox(h, out var box)) throw new InvalidOperationException("The box was removed from the physics world.");
+        SetBoxPose(box, center, halfExtents, rotation);
+    }
+
+    /// <summary>Changes a transform-following box's local centre and size.</summary>
+    public void SetBoxLocal(BoxHandle h, Vector3 localCenter, Vector3 localSize)
+    {
+        if (!TryGetBox(h, out var box)) throw new InvalidOperationException("The box was removed from the physics world.");
+        box.LocalCenter = localCenter;
+        box.LocalSize = localSize;
+        if (box.Transform != null) SyncBox(box);
+    }
+
+    public void SetBoxLayer(BoxHandle h, int layer)
+    {
+        CheckLayer(layer);
+        if (TryGetBox(h, out var box)) box.Layer = layer;
+    }
+
+    private bool TryGetBox(BoxHandle h, out Box box)
+    {
+        box = null!;
+        if (h.Slot < 0 || h.Slot >= m_Boxes.Count) return false;
+        box = m_Boxes[h.Slot];
+        return box.Live && box.Generation == h.Generation;
+    }
+
+    private (int, Box) NewBox()
+    {
+        Box box;
+        int slot;
+        if (m_FreeBoxes.Count > 0)
+        {
+            slot = m_FreeBoxes.Pop();
+            box = m_Boxes[slot];
+        }
+        else
+        {
+            slot = m_Boxes.Count;
+            box = new Box();
+            m_Boxes.Add(box);
+        }
+        box.Live = true;
+        BoxCount++;
+        return (slot, box);
+    }
+
+    private static void SetBoxPose(Box box, Vector3 center, Vector3 half, Quaternion rotation)
+    {
+        box.Center = center;
+        box.Half = Vector3.Abs(half);
+        box.Rotation = Quaternion.Normalize(rotation);
+        box.Inverse = Quaternion.Conjugate(box.Rotation);
+        // World bounds: the extent along each world axis is the sum of the rotated half axes.
+        var m = Matrix4x4.CreateFromQuaternion(box.Rotation);
+        var ext = new Vector3(
+            MathF.Abs(m.M11) * box.Half.X + MathF.Abs(m.M21) * box.Half.Y + MathF.Abs(m.M31) * box.Half.Z,
+            MathF.Abs(m.M12) * box.Half.X + MathF.Abs(m.M22) * box.Half.Y + MathF.Abs(m.M32) * box.Half.Z,
+            MathF.Abs(m.M13) * box.Half.X + MathF.Abs(m.M23) * box.Half.Y + MathF.Abs(m.M33) * box.Half.Z);
+        box.AabbMin = center - ext;
+        box.AabbMax = center + ext;
+    }
+
+    private static void SyncBox(Box box)
+    {
+        var t = box.Transform!;
+        Vector3 p = t.Position;
+        Quaternion r = t.Rotation;
+        Vector3 s = t.LossyScale;
+        box.SyncedPosition = p;
+        box.SyncedRotation = r;
+        box.SyncedScale = s;
+        SetBoxPose(box, t.TransformPoint(box.LocalCenter), box.LocalSize * 0.5f * Vector3.Abs(s), r);
+    }
+
+    private void SyncBoxesFromTransforms()
+    {
+        foreach (var box in m_Boxes)
+        {
+            if (!box.Live || box.Transform is null) continue;
+            var t = box.Transform;
+            if (t.Position != box.SyncedPosition || t.Rotation != box.SyncedRotation || t.LossyScale != box.SyncedScale)
+                SyncBox(box);
+        }
+    }
+
+    private void ResolveBoxes()
+    {
+        if (BoxCount == 0) return;
+        int n = BodyCount;
+        foreach (var box in m_Boxes)
+        {
+            if (!box.Live) continue;
+            for (int i = 0; i < n; i++)
+            {
+                byte f = m_Flags[i];
+                if ((f & (FlagKinematic | FlagSphere)) != FlagSphere) continue;
+                Vector3 p = m_Position[i];
+                float r = m_Radius[i];
+                // PERF: world-bounds rejection before the oriented test.
+                if (p.X + r < box.AabbMin.X || p.X - r > box.AabbMax.X ||
+                    p.Z + r < box.AabbMin.Z || p.Z - r > box.AabbMax.Z ||
+                    p.Y + r < box.AabbMin.Y || p.Y - r > box.AabbMax.Y) continue;
+                if (!LayersCollide(m_Layer[i], box.Layer)) continue;
+                if (PushOutOfBox(box, ref p, r, (f & FlagOnGround) != 0, out Vector3 normal))
+                {
+                    m_Position[i] = p;
+                    float into = Vector3.Dot(m_Velocity[i], normal);
+                    if (into < 0f) m_Velocity[i] -= normal * into;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Moves a sphere out of the box; the world normal points out of the box. A body kept on the
+    /// ground only leaves sideways (boxes stand upright), never over or under the box.
+    /// </summary>
+    private static bool PushOutOfBox(Box box, ref Vector3 p, float r, bool planar, out Vector3 normal)
+    {
+        Vector3 local = Vector3.Transform(p - box.Center, box.Inverse);
+        Vector3 h = box.Half;
+        Vector3 clamped = Vector3.Clamp(local, -h, h);
+        if (planar) clamped.Y = local.Y;
+        Vector3 diff = local - clamped;
+        float d2 = diff.LengthSquared();
+        Vector3 localNormal;
+        if (d2 > 1e-12f)
+        {
+            if (d2 >= r * r) { normal = default; return false; }
+            float d = MathF.Sqrt(d2);
+            localNormal = diff / d;
+            local = clamped + localNormal * r;
+        }
+        else
+        {
+            // Centre inside: leave through the nearest face (ties keep x, then z, then y).
+            float px = h.X - MathF.Abs(local.X), pz = h.Z - MathF.Abs(local.Z);
+            float py = planar ? float.MaxValue : h.Y - MathF.Abs(local.Y);
+            if (px <= pz && px <= py)
+            {
+                float s = local.X < 0f ? -1f : 1f;
+                localNormal = new Vector3(s, 0f, 0f);
+                local.X = s * (h.X + r);
+            }
+            else if (pz <= py)
+            {
+                float s = local.Z < 0f ? -1f : 1f;
+                localNormal = new Vector3(0f, 0f, s);
+                local.Z = s * (h.Z + r);
+            }
+            else
+            {
+                float s = local.Y < 0f ? -1f : 1f;
+                localNormal = new Vector3(0f, s, 0f);
+                local.Y = s * (h.Y + r);
+            }
+        }
+        normal = Vector3.Transform(localNormal, box.Rotation);
+        p = box.Center + Vector3.Transform(local, box.Rotation);
+        return true;
+    }
+}

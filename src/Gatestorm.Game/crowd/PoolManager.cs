@@ -1,0 +1,156 @@
+using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Engine.Scene;
+
+namespace Gatestorm.Game.Crowd;
+
+/// <summary>
+/// Lends out copies of pooled templates and takes them back. Free copies wait inactive under a
+/// container per pool and are handed out oldest first.
+/// </summary>
+public sealed class PoolManager : Singleton<PoolManager>
+{
+    private sealed class Pool
+    {
+        public readonly Queue<PoolObject> Free = new();
+        public readonly HashSet<PoolObject> FreeSet = new();
+        // Taking order, so that returning everything goes from the latest taken to the first.
+        public readonly Dictionary<PoolObject, long> Used = new();
+        public Transform Container = null!;
+    }
+
+    private readonly List<PoolDatas> m_PoolsDatas = new();
+    private readonly Dictionary<PoolDatas, Pool> m_Pools = new();
+    private long m_TakeSequence;
+
+    /// <summary>Raised once the pools are prepared.</summary>
+    public static event Action? s_OnPoolManagerInit;
+
+    public bool IsInit { get; private set; }
+
+    /// <summary>Pools to prepare at start (content), plus those added before start.</summary>
+    public IReadOnlyList<PoolDatas> PoolsDatas => m_PoolsDatas;
+
+    protected override void Start() => Initialize();
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        m_Pools.Clear();
+    }
+
+    public void Initialize()
+    {
+        if (IsInit) return;
+        for (int i = m_PoolsDatas.Count - 1; i >= 0; i--) Initialize(m_PoolsDatas[i]);
+        IsInit = true;
+        s_OnPoolManagerInit?.Invoke();
+    }
+
+    /// <summary>Prepares one pool; a pool already prepared is left as it is.</summary>
+    public void Initialize(PoolDatas _Data)
+    {
+        if (m_Pools.ContainsKey(_Data)) return;
+        _Data.Initialize();
+        var container = World.CreateObject(_Data.Name, Transform);
+        m_Pools[_Data] = new Pool { Container = container.Transform };
+    }
+
+    public void AddToPoolData(PoolDatas _Data)
+    {
+        if (IsInit) Initialize(_Data);
+        else if (!m_PoolsDatas.Contains(_Data)) m_PoolsDatas.Add(_Data);
+    }
+
+    public bool IsPrepared(PoolDatas data) => m_Pools.ContainsKey(data);
+
+    public int FreeCount(PoolDatas data) => m_Pools.TryGetValue(data, out var p) ? p.Free.Count : 0;
+    public int UsedCount(PoolDatas data) => m_Pools.TryGetValue(data, out var p) ? p.Used.Count : 0;
+
+    /// <summary>Takes a copy (making one if none is free) and returns its component of type T.</summary>
+    public static T? GetFromPool<T>(PoolDatas _PoolType, bool _GetComponentInChildren = false) where T : class
+    {
+        var manager = Instance;
+        if (manager == null)
+        {
+            Log.Error($"No PoolManager to take a {_PoolType.Name} from.");
+            return null;
+        }
+        var pool = manager.PoolOf(_PoolType);
+        if (pool.Free.Count == 0 && !manager.CreateNewObjectToPool(_PoolType, pool)) return null;
+        var obj = pool.Free.Dequeue();
+        pool.FreeSet.Remove(obj);
+        pool.Used[obj] = manager.m_TakeSequence++;
+        obj.GameObject.SetActive(true);
+        return _GetComponentInChildren ? obj.GameObject.GetComponentInChildren<T>(true) : obj.GameObject.GetComponent<T>();
+    }
+
+    /// <summary>Gives a copy back. A copy already free is not listed again.</summary>
+    public static void ReturnToPool(PoolObject _PObject)
+    {
+        var manager = Instance;
+        var type = _PObject.PoolType;
+        if (manager == null || type == null || _PObject.IsDestroyed) return;
+        var pool = manager.PoolOf(type);
+        if (pool.FreeSet.Contains(_PObject))
+        {
+            Log.Warning($"{_PObject.Name} was returned to the pool {type.Name} twice; the second return was ignored.");
+            return;
+        }
+        pool.Free.Enqueue(_PObject);
+        pool.FreeSet.Add(_PObject);
+        pool.Used.Remove(_PObject);
+        _PObject.Transform.SetParent(pool.Container);
+        _PObject.GameObject.SetActive(false);
+    }
+
+    public static void ForEach(PoolDatas _PoolType, Action<PoolObject> _Action)
+    {
+        var manager = Instance;
+        if (manager == null || !manager.m_Pools.TryGetValue(_PoolType, out var pool)) return;
+        foreach (var obj in pool.Free.ToArray()) _Action(obj);
+    }
+
+    /// <summary>Every copy in use back to its pool, pools and copies from the last to the first.</summary>
+    public void ReturnAllPoolObjects()
+    {
+        var pools = m_Pools.Keys.ToArray();
+        for (int i = pools.Length - 1; i >= 0; i--) ReturnAllPoolObjects(pools[i]);
+    }
+
+    public void ReturnAllPoolObjects(PoolDatas _PoolType)
+    {
+        if (!m_Pools.TryGetValue(_PoolType, out var pool)) return;
+        foreach (var obj in pool.Used.OrderByDescending(kv => kv.Value).Select(kv => kv.Key).ToArray())
+            ReturnToPool(obj);
+    }
+
+    /// <summary>Builds one more copy into the pool's free list.</summary>
+    public bool CreateNewObjectToPool(PoolDatas _PoolType) => CreateNewObjectToPool(_PoolType, PoolOf(_PoolType));
+
+    private bool CreateNewObjectToPool(PoolDatas type, Pool pool)
+    {
+        var template = type.m_PoolTemplate;
+        if (template == null)
+        {
+            Log.Error($"The pool {type.Name} has no template.");
+            return false;
+        }
+        var copy = World.Instantiate(template, pool.Container);
+        copy.SetActive(false);
+        var po = PoolObject.CreateComponent(copy, type);
+        pool.Free.Enqueue(po);
+        pool.FreeSet.Add(po);
+        return true;
+    }
+
+    // A pool nobody prepared is prepared the first time it is used.
+    private Pool PoolOf(PoolDatas data)
+    {
+        if (!m_Pools.TryGetValue(data, out var pool))
+        {
+            Initialize(data);
+            pool = m_Pools[data];
+        }
+        return pool;
+    }
+}

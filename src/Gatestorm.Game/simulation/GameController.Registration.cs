@@ -1,0 +1,253 @@
+using System.Numerics;
+
+namespace Gatestorm.Game.Simulation;
+
+// Registration of level elements. Registering an id that is already registered returns it and
+// creates nothing; unregistering an unknown id does nothing.
+public static partial class GameController
+{
+    public static int RegisterOpponent(int entityId, int teamId, IOpponentBridge opponentObject)
+    {
+        if (mOpponentsPerEntityId.ContainsKey(entityId)) return entityId;
+        int id = NewEntityId();
+        mOpponentsPerEntityId[id] = new OpponentOpti { EntityId = id, Bridge = opponentObject, TeamId = teamId };
+        AddTarget(id, opponentObject.Position, forAlly: true);
+        AddOwnerTrigger(id, opponentObject, linkedToAttackable: true);
+        var attackable = new AttackableOpti
+        {
+            EntityId = id,
+            DefaultMaxLife = opponentObject.MaxLife,
+            CurrentLife = opponentObject.CurrentLife,
+            CanBeDamaged = opponentObject.CanBeDamaged,
+            IsLinkedToOpponent = true,
+        };
+        mAttackablesPerEntityId[id] = attackable;
+        mAttackablesByAllies.Add(attackable);
+        return id;
+    }
+
+    public static void UnregisterOpponent(int entityId)
+    {
+        if (!mOpponentsPerEntityId.Remove(entityId)) return;
+        RemoveTarget(entityId);
+        RemoveTriggers(entityId);
+        if (mAttackablesPerEntityId.Remove(entityId, out var attackable)) mAttackablesByAllies.Remove(attackable);
+        ReportDisappearedTarget(entityId);
+    }
+
+    public static int RegisterPlayerLine(int entityId, IPlayerLineBridge playerLineObject)
+    {
+        if (mPlayerLinesPerEntityId.ContainsKey(entityId)) return entityId;
+        int id = NewEntityId();
+        var line = new PlayerLineOpti { EntityId = id, Bridge = playerLineObject };
+        mPlayerLinesPerEntityId[id] = line;
+        mPlayerLines.Add(line);
+        if (playerLineObject.RectangleTrigger != null) AddRectangleTrigger(id, playerLineObject.RectangleTrigger, false, 0);
+        return id;
+    }
+
+    public static void UnregisterPlayerLine(int entityId)
+    {
+        if (!mPlayerLinesPerEntityId.Remove(entityId, out var line)) return;
+        mPlayerLines.Remove(line);
+        RemoveTriggers(entityId);
+    }
+
+    public static int RegisterGate(int entityId, IGateBridge gateObject)
+    {
+        if (mGatesPerEntityId.ContainsKey(entityId)) return entityId;
+        int id = NewEntityId();
+        mGatesPerEntityId[id] = new GateOpti { EntityId = id, Bridge = gateObject };
+        AddOwnerTrigger(id, gateObject, linkedToAttackable: false);
+        return id;
+    }
+
+    public static void UnregisterGate(int entityId)
+    {
+        if (!mGatesPerEntityId.Remove(entityId)) return;
+        RemoveTriggers(entityId);
+    }
+
+    public static int RegisterObstacle(int entityId, IObstacleBridge obstacleObject, bool isTarget, int healthPoint,
+        bool interactWithAlly, bool interactWithEnemy)
+    {
+        if (mObstaclesPerEntityId.ContainsKey(entityId)) return entityId;
+        int id = NewEntityId();
+        var obstacle = new ObstacleOpti
+        {
+            EntityId = id,
+            CanBeDamaged = healthPoint > 0,
+            CanInteractWithAlly = interactWithAlly,
+            CanInteractWithEnemy = interactWithEnemy,
+            Bridge = obstacleObject,
+            HasTarget = isTarget,
+        };
+        mObstaclesPerEntityId[id] = obstacle;
+        if (isTarget) AddTarget(id, obstacleObject.Position, forAlly: interactWithAlly);
+        AddOwnerTrigger(id, obstacleObject, linkedToAttackable: obstacle.CanBeDamaged);
+        if (obstacle.CanBeDamaged)
+        {
+            mAttackablesPerEntityId[id] = new AttackableOpti
+            {
+                EntityId = id,
+                DefaultMaxLife = healthPoint,
+                CurrentLife = healthPoint,
+                CanBeDamaged = true,
+                IsLinkedToObstacle = true,
+            };
+        }
+        return id;
+    }
+
+    public static void UnregisterObstacle(int entityId)
+    {
+        if (!mObstaclesPerEntityId.Remove(entityId, out var obstacle)) return;
+        RemoveTarget(entityId);
+        RemoveTriggers(entityId);
+        mAttackablesPerEntityId.Remove(entityId);
+        if (obstacle.HasTarget) ReportDisappearedTarget(entityId);
+    }
+
+    /// <summary>Registers a pushable as id p; its ally area takes p + 1 and its enemy area p + 2.</summary>
+    public static int RegisterPushable(int entityId, out int allyTriggerEntityId, out int enemyTriggerEntityId, IPushableBridge pushableObject)
+    {
+        if (mPushablesPerEntityId.TryGetValue(entityId, out var existing))
+        {
+            allyTriggerEntityId = existing.AllyTriggerEntityId;
+            enemyTriggerEntityId = existing.EnemyTriggerEntityId;
+            return entityId;
+        }
+        int id = NewEntityId();
+        allyTriggerEntityId = NewEntityId();
+        enemyTriggerEntityId = NewEntityId();
+        var pushable = new PushableOpti
+        {
+            EntityId = id,
+            AllyTriggerEntityId = allyTriggerEntityId,
+            EnemyTriggerEntityId = enemyTriggerEntityId,
+            Bridge = pushableObject,
+        };
+        mPushablesPerEntityId[id] = pushable;
+        mPushables.Add(pushable);
+        if (pushableObject.AllyTrigger != null) AddRectangleTrigger(allyTriggerEntityId, pushableObject.AllyTrigger, false, id);
+        if (pushableObject.EnemyTrigger != null) AddRectangleTrigger(enemyTriggerEntityId, pushableObject.EnemyTrigger, false, id);
+        return id;
+    }
+
+    public static void UnregisterPushable(int entityId)
+    {
+        if (!mPushablesPerEntityId.Remove(entityId, out var pushable)) return;
+        mPushables.Remove(pushable);
+        RemoveTriggers(pushable.AllyTriggerEntityId);
+        RemoveTriggers(pushable.EnemyTriggerEntityId);
+    }
+
+    /// <summary>Registers a unit guide; the guide itself filters which teams it steers.</summary>
+    public static int RegisterUnitGuide(int entityId, int interactWithUnitTeam, IUnitGuideBridge unitGuideObject)
+    {
+        if (mUnitGuidesPerEntityId.ContainsKey(entityId)) return entityId;
+        int id = NewEntityId();
+        mUnitGuidesPerEntityId[id] = new UnitGuideOpti { EntityId = id, Bridge = unitGuideObject };
+        if (unitGuideObject.RectangleTrigger != null) AddRectangleTrigger(id, unitGuideObject.RectangleTrigger, false, 0);
+        return id;
+    }
+
+    public static void UnregisterUnitGuide(int entityId)
+    {
+        if (!mUnitGuidesPerEntityId.Remove(entityId)) return;
+        RemoveTriggers(entityId);
+    }
+
+    /// <summary>Pushes a line trigger's state and shape into the simulation's copy.</summary>
+    public static void UpdateTrigger(int entityId, bool isActive, LineColliderData? lineData)
+    {
+        if (lineData == null || !mLineTriggerPerEntityId.TryGetValue(entityId, out var trigger)) return;
+        trigger.IsActive = isActive;
+        trigger.Line.Copy(lineData);
+    }
+
+    /// <summary>Pushes a rectangle trigger's state and shape into the simulation's copy.</summary>
+    public static void UpdateTrigger(int entityId, bool isActive, RectangleColliderData? rectangleData)
+    {
+        if (rectangleData == null || !mRectangleTriggerPerEntityId.TryGetValue(entityId, out var trigger)) return;
+        trigger.IsActive = isActive;
+        trigger.Rectangle.Copy(rectangleData);
+    }
+
+    /// <summary>Moves a target; units walking to it follow from the next tick.</summary>
+    public static void UpdateTargetPosition(int entityId, Vector3 position)
+    {
+        if (!mTargetsPerEntityId.TryGetValue(entityId, out var target)) return;
+        target.Position = position;
+        mUpdatedTargetsBuffer.Add(entityId);
+    }
+
+    // ----- helpers -------------------------------------------------------------------------------
+
+    private static void AddTarget(int id, Vector3 position, bool forAlly)
+    {
+        var target = new TargetOpti { EntityId = id, Position = position, IsTargetForAlly = forAlly, IsTargetForEnemy = false };
+        mTargetsPerEntityId[id] = target;
+        mTargets.Add(target);
+    }
+
+    private static void RemoveTarget(int id)
+    {
+        if (mTargetsPerEntityId.Remove(id, out var target)) mTargets.Remove(target);
+    }
+
+    private static void ReportDisappearedTarget(int id)
+    {
+        mUpdatedTargetsBuffer.Remove(id);
+        mDisappearedTargetsBuffer.Add(id);
+    }
+
+    private static void AddOwnerTrigger(int id, ITriggerOwnerBridge owner, bool linkedToAttackable)
+    {
+        if (owner.LineTrigger != null) AddLineTrigger(id, owner.LineTrigger, linkedToAttackable);
+        else if (owner.RectangleTrigger != null) AddRectangleTrigger(id, owner.RectangleTrigger, linkedToAttackable, 0);
+    }
+
+    // The shape is computed from the element's transform right here: an element that registers
+    // before its trigger's first refresh must not sit in the simulation as an all-zero shape, and
+    // it keeps the on/off state its element last gave the trigger.
+    private static void AddLineTrigger(int id, GeoLineTrigger component, bool linkedToAttackable)
+    {
+        component.UpdateTrigger();
+        var trigger = new TriggerLineOpti
+        {
+            EntityId = id,
+            IsActive = component.IsActive,
+            CanInteractWithAlly = component.CanInteractWithAlly,
+            CanInteractWithEnemy = component.CanInteractWithEnemy,
+            IsLinkedToAttackable = linkedToAttackable,
+        };
+        trigger.Line.Copy(component.Data);
+        mLineTriggerPerEntityId[id] = trigger;
+        mLineTriggers.Add(trigger);
+    }
+
+    private static void AddRectangleTrigger(int id, GeoRectangleTrigger component, bool linkedToAttackable, int pushableId)
+    {
+        component.UpdateTrigger();
+        var trigger = new TriggerRectangleOpti
+        {
+            EntityId = id,
+            IsActive = component.IsActive,
+            CanInteractWithAlly = component.CanInteractWithAlly,
+            CanInteractWithEnemy = component.CanInteractWithEnemy,
+            IsLinkedToAttackable = linkedToAttackable,
+            IsLinkedToPushable = pushableId > 0,
+            LinkedPushableEntityId = pushableId,
+        };
+        trigger.Rectangle.Copy(component.Data);
+        mRectangleTriggerPerEntityId[id] = trigger;
+        mRectangleTriggers.Add(trigger);
+    }
+
+    private static void RemoveTriggers(int id)
+    {
+        if (mLineTriggerPerEntityId.Remove(id, out var line)) mLineTriggers.Remove(line);
+        if (mRectangleTriggerPerEntityId.Remove(id, out var rect)) mRectangleTriggers.Remove(rect);
+    }
+}

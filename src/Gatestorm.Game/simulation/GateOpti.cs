@@ -1,0 +1,7 @@
+namespace Gatestorm.Game.Simulation;
+
+public sealed class GateOpti
+{
+    public int EntityId;
+    public IGateBridge Bridge = null!;
+}

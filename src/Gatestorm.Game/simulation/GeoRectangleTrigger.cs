@@ -1,0 +1,58 @@
+using System.Numerics;
+using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Engine.Scene;
+
+namespace Gatestorm.Game.Simulation;
+
+/// <summary>
+/// A rectangle trigger on the ground plane centred on the object: <see cref="Width"/> along its
+/// forward axis, <see cref="Height"/> along its right axis.
+/// </summary>
+public sealed class GeoRectangleTrigger : Component
+{
+    private bool mIsActive = true;
+    private Vector2 mLastPosPoint1;
+    private Vector2 mLastPosPoint2;
+    private Vector2 mLastPosPoint3;
+    private Vector2 mLastPosPoint4;
+
+    public RectangleColliderData Data { get; } = new();
+    public float Width { get; set; } = 1f;
+    public float Height { get; set; } = 1f;
+    public bool CanInteractWithAlly { get; set; }
+    public bool CanInteractWithEnemy { get; set; }
+    public bool HasBeenUpdated { get; set; }
+    public bool IsActive => mIsActive;
+
+    protected override void Start() => UpdateTrigger();
+
+    protected override void Update() => UpdateTrigger();
+
+    public void SetActive(bool active)
+    {
+        if (active == mIsActive) return;
+        mIsActive = active;
+        HasBeenUpdated = true;
+    }
+
+    public void UpdateTrigger()
+    {
+        if (!CanInteractWithAlly && !CanInteractWithEnemy)
+            Log.Error("Invalid non interactive GeoRectangleTrigger");
+        var t = Transform;
+        Vector3 o = t.Position, f = t.Forward, g = t.Right;
+        float w = Width / 2f, h = Height / 2f;
+        Vector2 p1 = GeoLineTrigger.Plane(o + f * w + g * h);
+        Vector2 p2 = GeoLineTrigger.Plane(o + f * w - g * h);
+        Vector2 p3 = GeoLineTrigger.Plane(o - f * w - g * h);
+        Vector2 p4 = GeoLineTrigger.Plane(o - f * w + g * h);
+        if (GeoLineTrigger.Same(p1, mLastPosPoint1) && GeoLineTrigger.Same(p2, mLastPosPoint2) &&
+            GeoLineTrigger.Same(p3, mLastPosPoint3) && GeoLineTrigger.Same(p4, mLastPosPoint4)) return;
+        mLastPosPoint1 = p1;
+        mLastPosPoint2 = p2;
+        mLastPosPoint3 = p3;
+        mLastPosPoint4 = p4;
+        HasBeenUpdated = true;
+        Data.Refresh(p1, p2, p3, p4, false);
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Gatestorm.Game.Simulation;
+
+/// <summary>
+/// A unit as it was when it touched a gate; the gate spawns its copies from it, now or later.
+/// It carries the unit's contact memory of that moment, so a copy made after the origin died
+/// (or after it touched further elements) remembers exactly what the origin had crossed.
+/// </summary>
+public sealed class UnitDuplicateParameters
+{
+    public int OriginEntity;
+    public int MaxLife;
+    public int CurrentLife;
+    public Vector3 Position;
+    public Vector3 Direction;
+    public Vector3 DefaultDirection;
+    public int UnitTeam;
+    public UnitType UnitType;
+    public float BoostSpeed;
+    public float BoostDuration;
+    public Vector3 BoostDirection;
+    public bool IsBoosting;
+    public float BoostStartTime;
+
+    /// <summary>Ids of the elements the origin had touched; null to use the origin's current memory.</summary>
+    public int[]? CollisionMemory;
+}

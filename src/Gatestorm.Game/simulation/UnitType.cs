@@ -1,0 +1,7 @@
+namespace Gatestorm.Game.Simulation;
+
+public enum UnitType
+{
+    NORMAL = 0,
+    GIANT = 1,
+}

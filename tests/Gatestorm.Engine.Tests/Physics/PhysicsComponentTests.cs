@@ -1,0 +1,79 @@
+using System.Numerics;
+using Gatestorm.Engine.Physics;
+using Gatestorm.Engine.Scene;
+
+namespace Gatestorm.Engine.Tests.Physics;
+
+public class PhysicsComponentTests
+{
+    [Fact]
+    public void ARigidbodyMovesItsObjectAndLeavesTheWorldWhenDisabled()
+    {
+        var world = new World();
+        var go = world.CreateObject("Unit");
+        go.Transform.Position = new Vector3(1f, 3f, 0f);
+        var rb = go.AddComponent<Rigidbody>();
+        go.AddComponent<SphereCollider>().Radius = 0.5f;
+        rb.Velocity = new Vector3(0f, 0f, 5f);
+
+        world.RunFrame(0.1f);
+
+        Assert.Equal(1, world.Physics.BodyCount);
+        Assert.Equal(0.5f, world.Physics.GetRadius(rb.Handle));
+        Assert.Equal(0f, go.Transform.Position.Y);
+        Assert.Equal(0.5f, go.Transform.Position.Z, 3);
+
+        go.SetActive(false);
+        Assert.Equal(0, world.Physics.BodyCount);
+        go.SetActive(true);
+        Assert.Equal(1, world.Physics.BodyCount);
+        Assert.Equal(new Vector3(0f, 0f, 5f), rb.Velocity);
+    }
+
+    [Fact]
+    public void MovingTheTransformByHandTeleportsTheBodyAndKinematicBodiesFollowIt()
+    {
+        var world = new World();
+        var mover = world.CreateObject("Mover");
+        var rb = mover.AddComponent<Rigidbody>();
+        var pusher = world.CreateObject("Pusher");
+        var krb = pusher.AddComponent<Rigidbody>();
+        krb.IsKinematic = true;
+        pusher.AddComponent<SphereCollider>();
+
+        mover.Transform.Position = new Vector3(10f, 0f, 0f);
+        pusher.Transform.Position = new Vector3(-4f, 0f, 0f);
+        world.Physics.Step(0.02f);
+
+        Assert.Equal(new Vector3(10f, 0f, 0f), world.Physics.GetPosition(rb.Handle));
+        Assert.Equal(new Vector3(-4f, 0f, 0f), world.Physics.GetPosition(krb.Handle));
+    }
+
+    [Fact]
+    public void ABoxColliderFollowsItsObjectAndStopsUnits()
+    {
+        var world = new World();
+        var wall = world.CreateObject("Wall");
+        wall.Layer = PhysicsLayers.Wall;
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 2f, 0.5f);
+        wall.Transform.Position = new Vector3(0f, 0f, 3f);
+        var unit = world.CreateObject("Unit");
+        unit.AddComponent<SphereCollider>().Radius = 0.5f;
+        unit.AddComponent<Rigidbody>().Velocity = new Vector3(0f, 0f, 8f);
+
+        for (int i = 0; i < 50; i++) world.RunFrame(0.02f);
+
+        Assert.Equal(2.25f, unit.Transform.Position.Z, 2);
+        wall.SetActive(false);
+        Assert.Equal(0, world.Physics.BoxCount);
+    }
+
+    [Fact]
+    public void LayerNamesAndMasks()
+    {
+        Assert.Equal(PhysicsLayers.Ally, PhysicsLayers.NameToLayer("Ally"));
+        Assert.Equal(-1, PhysicsLayers.NameToLayer("Nope"));
+        Assert.Equal((1 << PhysicsLayers.Ally) | (1 << PhysicsLayers.Enemy), PhysicsLayers.GetMask("Ally", "Enemy", "Nope"));
+        Assert.Equal("Default", PhysicsLayers.LayerToName(0));
+    }
+}

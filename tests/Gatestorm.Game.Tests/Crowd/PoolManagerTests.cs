@@ -1,0 +1,163 @@
+using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Crowd;
+
+namespace Gatestorm.Game.Tests.Crowd;
+
+public sealed class PoolManagerTests : IDisposable
+{
+    private readonly World m_World = new();
+    private readonly PoolManager m_Manager;
+    private int m_Built;
+
+    public PoolManagerTests()
+    {
+        m_Manager = m_World.CreateObject("Pools").AddComponent<PoolManager>();
+    }
+
+    public void Dispose() => m_World.DestroyImmediate(m_Manager.GameObject);
+
+    private PoolDatas Pool(string name = "FX") => new(name, new Prefab(name, (w, parent) =>
+    {
+        m_Built++;
+        var go = w.CreateObject(name + " copy", parent);
+        go.AddComponent<PooledVisualFX>();
+        return go;
+    }));
+
+    [Fact]
+    public void CopiesAreMadeOnDemandAndTheFirstReturnedIsReusedFirst()
+    {
+        var pool = Pool();
+        m_Manager.AddToPoolData(pool);
+        m_World.RunFrame(0.016f);
+
+        var a = pool.Get<PoolObject>()!;
+        var b = pool.Get<PoolObject>()!;
+        var c = pool.Get<PoolObject>()!;
+        Assert.Equal(3, m_Built);
+        Assert.True(a.GameObject.ActiveSelf);
+
+        b.Clear();
+        a.Clear();
+        c.Clear();
+        Assert.False(b.GameObject.ActiveSelf);
+        Assert.Equal("FX", b.Transform.Parent!.GameObject.Name);
+
+        Assert.Same(b, pool.Get<PoolObject>());
+        Assert.Equal(3, m_Built);
+        Assert.Equal(1, m_Manager.UsedCount(pool));
+    }
+
+    [Fact]
+    public void ASecondReturnIsIgnoredWithAWarning()
+    {
+        var pool = Pool();
+        var fx = pool.Get<PoolObject>()!;
+        int warnings = Log.WarningCount;
+
+        fx.Clear();
+        fx.Clear();
+
+        Assert.Equal(warnings + 1, Log.WarningCount);
+        Assert.Equal(1, m_Manager.FreeCount(pool));
+        Assert.Same(fx, pool.Get<PoolObject>());
+        Assert.NotSame(fx, pool.Get<PoolObject>()); // two users never share one copy
+    }
+
+    [Fact]
+    public void PoolsArePreparedAtStartOnDemandAndNeverTwice()
+    {
+        var early = Pool("Early");
+        var late = Pool("Late");
+        var unprepared = Pool("Unlisted");
+        m_Manager.AddToPoolData(early);
+        Assert.False(m_Manager.IsPrepared(early));
+        int inits = 0;
+        PoolManager.s_OnPoolManagerInit += Count;
+        try
+        {
+            m_World.RunFrame(0.016f);
+        }
+        finally
+        {
+            PoolManager.s_OnPoolManagerInit -= Count;
+        }
+        Assert.Equal(1, inits);
+        Assert.True(m_Manager.IsPrepared(early));
+
+        m_Manager.AddToPoolData(late);
+        Assert.True(m_Manager.IsPrepared(late));
+        m_Manager.Initialize(late); // a second preparation is skipped
+        Assert.Single(m_Manager.Transform.Children, t => t.GameObject.Name == "Late");
+
+        Assert.NotNull(unprepared.Get<PooledVisualFX>());
+        Assert.True(m_Manager.IsPrepared(unprepared));
+
+        void Count() => inits++;
+    }
+
+    [Fact]
+    public void ReturnAllGivesEveryCopyBack()
+    {
+        var pool = Pool();
+        for (int i = 0; i < 3; i++) pool.Get<PoolObject>();
+        m_Manager.ReturnAllPoolObjects();
+        Assert.Equal(3, m_Manager.FreeCount(pool));
+        Assert.Equal(0, m_Manager.UsedCount(pool));
+        int seen = 0;
+        pool.ForEach(_ => seen++);
+        Assert.Equal(3, seen);
+    }
+
+    [Fact]
+    public void AnEffectGoesBackToItsPoolOnceWhenItStops()
+    {
+        var pool = Pool();
+        var fx = pool.Get<PooledVisualFX>(true)!;
+        fx.Duration = 0.5f;
+        fx.Init(pool);
+        fx.Play();
+
+        for (int i = 0; i < 60; i++) m_World.RunFrame(0.02f);
+
+        Assert.False(fx.IsPlaying);
+        Assert.Equal(1, m_Manager.FreeCount(pool));
+        Assert.False(fx.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("B", "B", false)]
+    [InlineData("", "Default", false)]
+    [InlineData("C", "Default", true)]
+    public void ConfigsPickTheirTemplate(string config, string expected, bool logsError)
+    {
+        var pool = Pool();
+        var cfg = new PoolDataConfig
+        {
+            m_Data = pool,
+            m_DefaultTemplate = new Prefab("Default", (w, p) => w.CreateObject("d", p)),
+            m_TemplateByConfig =
+            [
+                new TemplateByConfig { m_Config = "A", m_Template = new Prefab("A", (w, p) => w.CreateObject("a", p)) },
+                new TemplateByConfig { m_Config = "B", m_Template = new Prefab("B", (w, p) => w.CreateObject("b", p)) },
+            ],
+        };
+        int errors = Log.ErrorCount;
+
+        cfg.ApplyConfig(config);
+
+        Assert.Equal(expected, pool.Template!.Name);
+        Assert.Equal(logsError ? errors + 1 : errors, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void UnitPoolsNameTheirKindWithoutBeingPrepared()
+    {
+        var giants = new PoolDatas("Giants", null, Gatestorm.Game.Simulation.UnitType.GIANT);
+        Assert.True(giants.GetUnitType(out var type));
+        Assert.Equal(Gatestorm.Game.Simulation.UnitType.GIANT, type);
+        Assert.False(Pool().GetUnitType(out type));
+        Assert.Equal(Gatestorm.Game.Simulation.UnitType.NORMAL, type);
+    }
+}

@@ -90,6 +90,17 @@ internal sealed class FigurePoser
         Ellipsoid(s.HeadCenter + Rotate(s.Head, new Vector3(0f, 0.5f, 0.5f)), helmet, new Vector3(r + 1.1f, 0.6f, r + 1.4f), FigureMaterial.Armor);
         Eyes(s, r, -0.9f, 1.6f, 0.8f);
 
+        // The sling runs over the chest from the left shoulder to the right hip, hugging the torso.
+        var from = new Vector3(-3.6f, p.TorsoUp + 4.4f, 0f);
+        var to = new Vector3(3.4f, p.BeltUp + 0.6f, 0f);
+        var previous = OnTorsoFront(p, from);
+        for (var i = 1; i <= 4; i++)
+        {
+            var point = OnTorsoFront(p, Vector3.Lerp(from, to, i / 4f));
+            Capsule(TorsoPoint(s, previous), TorsoPoint(s, point), 0.55f, FigureMaterial.Belt);
+            previous = point;
+        }
+
         // Rifle slung across the back, stock at the right hip, muzzle over the left shoulder.
         var back = -p.TorsoRadii.Z - 0.5f;
         var stock = new Vector3(3.8f, p.TorsoUp - 5.0f, back + 0.5f);
@@ -268,6 +279,15 @@ internal sealed class FigurePoser
             var b = origin + Rotate(frame, points[i + 1]);
             Capsule(a, b, radii[i] * 0.55f + radii[i + 1] * 0.45f, FigureMaterial.Horn);
         }
+    }
+
+    // The point on the front of the torso ellipsoid at the given width and height (torso frame).
+    private static Vector3 OnTorsoFront(FigureProportions p, Vector3 at)
+    {
+        var u = at.X / p.TorsoRadii.X;
+        var v = (at.Y - p.TorsoUp) / p.TorsoRadii.Y;
+        at.Z = p.TorsoRadii.Z * MathF.Sqrt(MathF.Max(0f, 1f - u * u - v * v)) + 0.15f;
+        return at;
     }
 
     private static Vector3 TorsoPoint(Pose pose, Vector3 local) => pose.HipCenter + Rotate(pose.Torso, local);

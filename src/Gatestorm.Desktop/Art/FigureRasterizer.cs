@@ -28,7 +28,7 @@ internal sealed class FigureRasterizer
     private const float HalfZ = 0.7795f;
 
     // Grey level and highlight strength of each material, indexed by FigureMaterial.
-    private static readonly float[] s_Tone = [0.88f, 0.74f, 0.98f, 0.84f, 0.17f, 0.2f, 0.25f, 0.3f, 0.04f, 0.34f];
+    private static readonly float[] s_Tone = [0.88f, 0.72f, 0.98f, 0.78f, 0.17f, 0.2f, 0.25f, 0.3f, 0.04f, 0.34f];
     private static readonly float[] s_Shine = [0f, 0f, 0.35f, 0f, 0.1f, 0.05f, 0.3f, 0f, 0f, 0.15f];
     private static readonly Vector3 s_Outline = new(0.07f, 0.06f, 0.09f);
 

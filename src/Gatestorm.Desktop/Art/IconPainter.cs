@@ -195,9 +195,9 @@ public static class IconPainter
         var cuff = RoundRect(p, 23f, 52f, 46f, 62f, 2.5f);
         var hand = Union(Union(finger, palm), Union(curled, thumb));
 
-        // Creases between the curled fingers and along the thumb.
+        // Creases between the curled fingers and the index finger.
         var crease = Union(Union(Segment(p, new Vector2(35f, 37f), new Vector2(47f, 37f), 0.7f), Segment(p, new Vector2(35f, 43.5f), new Vector2(47f, 43.5f), 0.7f)),
-            Union(Segment(p, new Vector2(34f, 30f), new Vector2(34f, 48f), 0.7f), Segment(p, new Vector2(22.5f, 46f), new Vector2(27f, 40f), 0.7f)));
+            Segment(p, new Vector2(34f, 30f), new Vector2(34f, 48f), 0.7f));
 
         if (cuff < 0f)
         {

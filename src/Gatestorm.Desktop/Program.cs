@@ -92,7 +92,16 @@ public static class Program
 
     private static int ExportAtlas(string path)
     {
-        Console.Error.WriteLine("gatestorm: --export-atlas: the sprite atlas is not available in this build");
+        try
+        {
+            if (Art.AtlasBuilder.ExportPng(path)) return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"gatestorm: --export-atlas: {e.Message}");
+            return 1;
+        }
+        Console.Error.WriteLine($"gatestorm: --export-atlas: could not write {path}");
         return 1;
     }
 }

@@ -26,7 +26,7 @@ public static class AtlasIcons
     public const string Pill = "pill";
 
     /// <summary>Every icon with its size and nine-slice border (0 for icons that are only scaled).</summary>
-    public static IReadOnlyList<IconSpec> All { get; } =
+    public static IReadOnlyList<IconRecipe> All { get; } =
     [
         new(Coin, 64, 64),
         new(Circle, 64, 64),

@@ -25,9 +25,9 @@ public sealed class AtlasLayout
     private readonly AtlasRect[][] m_Frames;
     private readonly AtlasRect[] m_SheetBlocks;
     private readonly Dictionary<string, AtlasRect> m_Icons;
-    private readonly Dictionary<string, IconSpec> m_IconSpecs;
+    private readonly Dictionary<string, IconRecipe> m_IconRecipes;
 
-    private AtlasLayout(IReadOnlyList<SheetInfo> sheets, IReadOnlyList<IconSpec> icons)
+    private AtlasLayout(IReadOnlyList<SheetInfo> sheets, IReadOnlyList<IconRecipe> icons)
     {
         var sheetCount = Enum.GetValues<SheetKind>().Length;
         if (sheets.Count != sheetCount)
@@ -41,10 +41,10 @@ public sealed class AtlasLayout
             m_Sheets[(int)sheet.Kind] = sheet;
         }
 
-        m_IconSpecs = new Dictionary<string, IconSpec>(StringComparer.Ordinal);
+        m_IconRecipes = new Dictionary<string, IconRecipe>(StringComparer.Ordinal);
         foreach (var icon in icons)
         {
-            if (!m_IconSpecs.TryAdd(icon.Name, icon))
+            if (!m_IconRecipes.TryAdd(icon.Name, icon))
             {
                 throw new ArgumentException($"Icon \"{icon.Name}\" is listed twice.", nameof(icons));
             }
@@ -155,8 +155,8 @@ public sealed class AtlasLayout
 
     /// <summary>Nine-slice corner size of an icon, 0 for icons that are only scaled.</summary>
     public int GetIconSliceBorder(string name) =>
-        m_IconSpecs.TryGetValue(name, out var spec)
-            ? spec.SliceBorder
+        m_IconRecipes.TryGetValue(name, out var recipe)
+            ? recipe.SliceBorder
             : throw new KeyNotFoundException($"The atlas has no icon \"{name}\".");
 
     private static AtlasRect[] BuildFrames(SheetInfo sheet, AtlasRect block)

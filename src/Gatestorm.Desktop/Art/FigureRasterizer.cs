@@ -163,17 +163,17 @@ internal sealed class FigureRasterizer
         // Wrapped diffuse keeps the shadow side readable.
         var d = Vector3.Dot(normal, new Vector3(LightX, LightY, LightZ));
         var light = 0.52f + 0.5f * Math.Clamp((d + 0.35f) / 1.35f, 0f, 1f);
-        var spec = 0f;
+        var specular = 0f;
         if (shine > 0f)
         {
             var s = MathF.Max(0f, Vector3.Dot(normal, new Vector3(HalfX, HalfY, HalfZ)));
             var s2 = s * s;
             var s4 = s2 * s2;
             var s8 = s4 * s4;
-            spec = shine * s8 * s8 * s8;
+            specular = shine * s8 * s8 * s8;
         }
 
-        return MathF.Min(1f, tone * light + spec);
+        return MathF.Min(1f, tone * light + specular);
     }
 
     // Where a sample lies just behind a nearer part's edge, darken it: limbs stay distinct from the body.

@@ -54,11 +54,14 @@ public sealed class SceneRenderer : IDisposable
             var rc = ToRaylib(cam);
             Raylib.BeginMode3D(rc);
             // Mirroring flips the winding of every face, so culling stays off in 3D.
+            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
             m_Shapes.Clear();
             CollectActive(world, m_Shapes);
             foreach (var s in m_Shapes) ShapeDrawer.Draw(s);
             foreach (var pass in WorldPasses) pass.Draw(world, rc, width, height);
+            // GL state changes apply at once but rlgl draws in batches: flush before restoring.
+            Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
             DrawLabels(world, cam, rc, width, height);

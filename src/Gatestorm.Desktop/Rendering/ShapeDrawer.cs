@@ -18,6 +18,8 @@ internal static class ShapeDrawer
         var t = r.Transform;
         var world = Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateTranslation(r.Offset) * t.LocalToWorld;
         var model = world * SceneRenderer.FlipX;
+        // Shapes are untextured: make sure the white default texture is the one bound.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.PushMatrix();
         // Raylib expects column-major matrices; System.Numerics stores rows.
         Rlgl.MultMatrixf(Matrix4x4.Transpose(model));
@@ -65,6 +67,7 @@ internal static class ShapeDrawer
     {
         var col = c.Multiply(Shade(model, n)).ToRl();
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(0f, 0f);
         Rlgl.Vertex3f(a.X, a.Y, a.Z);
         Rlgl.Vertex3f(b.X, b.Y, b.Z);
         Rlgl.Vertex3f(d.X, d.Y, d.Z);

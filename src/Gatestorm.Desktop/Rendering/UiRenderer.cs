@@ -23,6 +23,8 @@ internal sealed class UiRenderer
         {
             var canvas = g.GameObject.GetComponentInParent<Canvas>();
             if (canvas == null) continue;
+            // A button that cannot be pressed right now is drawn greyed out.
+            bool dim = g.GameObject.GetComponentInParent<UIButton>() is { CanClick: false };
             float sx = viewWidth / canvas.ReferenceWidth, sy = viewHeight / canvas.ReferenceHeight;
             var r = g.RectTransform.GetWorldRect();
             var rect = new Rectangle(r.X * sx, r.Y * sy, r.Width * sx, r.Height * sy);
@@ -30,14 +32,15 @@ internal sealed class UiRenderer
             if (alpha <= 0.003f) continue;
             switch (g)
             {
-                case UIImage img: DrawImage(img, rect, alpha, sy); break;
-                case UIText txt: DrawText(txt, rect, alpha, sy); break;
+                case UIImage img: DrawImage(img, rect, alpha, sy, dim); break;
+                case UIText txt: DrawText(txt, rect, alpha, sy, dim); break;
             }
         }
     }
 
-    private void DrawImage(UIImage img, Rectangle rect, float alpha, float scale)
+    private void DrawImage(UIImage img, Rectangle rect, float alpha, float scale, bool dim)
     {
+
         if (img.Color.A * alpha <= 0.003f) return;
         var fill = img.FillAmount;
         if (img.FillMethod == FillMethod.Horizontal)
@@ -56,14 +59,14 @@ internal sealed class UiRenderer
 
         if (img.Sprite != null && SpriteLookup?.Invoke(img.Sprite) is { } sprite)
         {
-            Raylib.DrawTexturePro(sprite.Texture, sprite.Source, rect, Vector2.Zero, 0f, img.Color.ToRl(alpha));
+            Raylib.DrawTexturePro(sprite.Texture, sprite.Source, rect, Vector2.Zero, 0f, Dim(img.Color, dim).ToRl(alpha));
             return;
         }
         if (img.FillMethod == FillMethod.Radial)
         {
             var c = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
             float rad = MathF.Min(rect.Width, rect.Height) / 2f;
-            Raylib.DrawCircleSector(c, rad, -90f, -90f + 360f * fill, 48, img.Color.ToRl(alpha));
+            Raylib.DrawCircleSector(c, rad, -90f, -90f + 360f * fill, 48, Dim(img.Color, dim).ToRl(alpha));
             return;
         }
         float roundness = Math.Clamp(img.Roundness * 2f, 0f, 1f);
@@ -72,12 +75,20 @@ internal sealed class UiRenderer
             var sh = rect with { Y = rect.Y + img.ShadowOffset * scale };
             Raylib.DrawRectangleRounded(sh, roundness, 12, new Color(0, 0, 0, (int)(70 * alpha)));
         }
-        Raylib.DrawRectangleRounded(rect, roundness, 12, img.Color.ToRl(alpha));
+        Raylib.DrawRectangleRounded(rect, roundness, 12, Dim(img.Color, dim).ToRl(alpha));
         if (img.BorderWidth > 0f)
-            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, img.BorderWidth * scale, img.BorderColor.ToRl(alpha));
+            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, img.BorderWidth * scale, Dim(img.BorderColor, dim).ToRl(alpha));
     }
 
-    private void DrawText(UIText txt, Rectangle rect, float alpha, float scale)
+    private static Gatestorm.Engine.Rendering.Color Dim(Gatestorm.Engine.Rendering.Color c, bool dim)
+    {
+        if (!dim) return c;
+        float grey = c.R * 0.3f + c.G * 0.59f + c.B * 0.11f;
+        var g = new Gatestorm.Engine.Rendering.Color(grey, grey, grey, c.A);
+        return Gatestorm.Engine.Rendering.Color.Lerp(c, g, 0.7f).Multiply(0.85f);
+    }
+
+    private void DrawText(UIText txt, Rectangle rect, float alpha, float scale, bool dim)
     {
         if (txt.Text.Length == 0) return;
         var font = m_Fonts.Font;
@@ -94,7 +105,7 @@ internal sealed class UiRenderer
         float blockH = lineH * lines.Length;
         int col = (int)txt.Alignment % 3, row = (int)txt.Alignment / 3;
         float y = row switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - blockH) / 2f, _ => rect.YMax() - blockH };
-        var color = txt.Color.ToRl(alpha);
+        var color = Dim(txt.Color, dim).ToRl(alpha);
         var outline = txt.OutlineColor.ToRl(alpha);
         float o = txt.Outline * scale;
         foreach (var line in lines)

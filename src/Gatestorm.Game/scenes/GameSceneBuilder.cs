@@ -23,7 +23,7 @@ public static class GameSceneBuilder
 
         var ui = UIFactory.Canvas(world, "UI", active: false);
         ui.AddComponent<PhaseListenerInitializer>();
-        BuildHomeScreen(ui.Transform);
+        HomeScreenBuilder.Build(ui.Transform);
         BuildGameScreen(ui.Transform);
         ui.SetActive(true);
 
@@ -56,22 +56,6 @@ public static class GameSceneBuilder
             wall.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(0.5f, 0.6f, laneLength), Color = Wall, Outline = true });
         }
         return cam;
-    }
-
-    private static void BuildHomeScreen(Transform canvas)
-    {
-        var home = UIFactory.Group(canvas, "Home Screen", active: false);
-        home.AddComponent(new GamePhaseListener { m_GamePhase = GamePhase.MAIN_MENU });
-
-        var top = new Vector2(0.5f, 0f);
-        UIFactory.Panel(home.Transform, "Title Band", top, new Vector2(0, 150), new Vector2(920, 270), new Color(0.08f, 0.12f, 0.2f, 0.55f), 0.25f);
-        UIFactory.Label(home.Transform, "Title", "GATESTORM", top, new Vector2(0, 170), new Vector2(860, 160), 150f, Color.FromHex("#FFD23F"), outline: 8f);
-        UIFactory.Label(home.Transform, "Subtitle", "Fire. Multiply. Storm the gates.", top, new Vector2(0, 335), new Vector2(860, 70), 50f, Color.White, outline: 3f);
-
-        var bottom = new Vector2(0.5f, 1f);
-        UIFactory.Label(home.Transform, "Hint", "Hold to fire, drag to aim", bottom, new Vector2(0, -430), new Vector2(900, 70), 46f, Color.White, outline: 3f);
-        var play = UIFactory.Button(home.Transform, "Play Button", "PLAY", bottom, new Vector2(0, -220), new Vector2(560, 190), UIFactory.ButtonGreen, 96f);
-        play.GameObject.AddComponent<PlayButton>();
     }
 
     private static void BuildGameScreen(Transform canvas)

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Gatestorm.Engine.Rendering;
+using Gatestorm.Engine.Scene;
+using Gatestorm.Engine.UI;
+using Gatestorm.Game.Economy;
+using Gatestorm.Game.Flow;
+
+namespace Gatestorm.Game.UI;
+
+/// <summary>The home screen: title, coin counter, the three upgrade cards and PLAY.</summary>
+public static class HomeScreenBuilder
+{
+    public static readonly Color Gold = Color.FromHex("#FFD23F");
+    public static readonly Color CardFace = Color.FromHex("#FFFFFFF2");
+    public static readonly Color CardInk = Color.FromHex("#23314D");
+
+    public static GameObject Build(Transform canvas)
+    {
+        var home = UIFactory.Group(canvas, "Home Screen", active: false);
+        home.AddComponent(new GamePhaseListener { m_GamePhase = GamePhase.MAIN_MENU });
+
+        var top = new Vector2(0.5f, 0f);
+        UIFactory.Panel(home.Transform, "Title Band", top, new Vector2(0, 150), new Vector2(920, 270), new Color(0.08f, 0.12f, 0.2f, 0.55f), 0.25f);
+        UIFactory.Label(home.Transform, "Title", "GATESTORM", top, new Vector2(0, 170), new Vector2(860, 160), 150f, Gold, outline: 8f);
+        UIFactory.Label(home.Transform, "Subtitle", "Fire. Multiply. Storm the gates.", top, new Vector2(0, 335), new Vector2(860, 70), 50f, Color.White, outline: 3f);
+
+        BuildCoinCounter(home.Transform);
+
+        var bottom = new Vector2(0.5f, 1f);
+        UIFactory.Label(home.Transform, "Hint", "Hold to fire, drag to aim", bottom, new Vector2(0, -780), new Vector2(900, 70), 46f, Color.White, outline: 3f);
+        var catalog = UpgradeCatalog.Current;
+        BuildUpgradeCard(home.Transform, "Upgrade Speed", "SPEED", catalog.ChargeSpeed, new Vector2(-330, -450), UIFactory.ButtonBlue);
+        BuildUpgradeCard(home.Transform, "Upgrade Life", "LIFE", catalog.UnitLife, new Vector2(0, -450), Color.FromHex("#E5483B"));
+        BuildUpgradeCard(home.Transform, "Upgrade Coins", "COINS", catalog.CoinsPerKill, new Vector2(330, -450), UIFactory.ButtonOrange);
+
+        var play = UIFactory.Button(home.Transform, "Play Button", "PLAY", bottom, new Vector2(0, -220), new Vector2(560, 190), UIFactory.ButtonGreen, 96f);
+        play.GameObject.AddComponent<PlayButton>();
+        return home;
+    }
+
+    /// <summary>A dark pill at the top right with a coin and the balance.</summary>
+    public static void BuildCoinCounter(Transform parent)
+    {
+        var pill = UIFactory.Panel(parent, "Coin Counter", new Vector2(1, 0), new Vector2(-30, 40), new Vector2(330, 100), new Color(0.05f, 0.08f, 0.15f, 0.7f), 0.5f);
+        UIFactory.Panel(pill.Transform, "Coin Icon", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(84, 84), Color.White, 0f, "coin");
+        var text = UIFactory.Label(pill.Transform, "Coins", "0", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(210, 80), 58f, Gold, TextAlign.Right, 3f);
+        text.GameObject.AddComponent(new CurrencyDisplay { Formatting = "{0:N0}", AmountDisplay = text });
+    }
+
+    private static void BuildUpgradeCard(Transform parent, string name, string title, IncrementalData upgrade, Vector2 position, Color accent)
+    {
+        var bottom = new Vector2(0.5f, 1f);
+        var card = UIFactory.Panel(parent, name, bottom, position, new Vector2(300, 300), CardFace, 0.12f);
+        card.ShadowOffset = 10f;
+        card.BorderWidth = 6f;
+        card.BorderColor = accent;
+        var button = card.GameObject.AddComponent<UIButton>();
+        var head = UIFactory.Panel(card.Transform, "Head", new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(300, 80), accent, 0.12f);
+        UIFactory.Label(head.Transform, "Title", title, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 70), 52f, Color.White, outline: 3f);
+        var level = UIFactory.Label(card.Transform, "Level", "LV 1", new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(280, 70), 56f, CardInk);
+        var pricePill = UIFactory.Panel(card.Transform, "Price", new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(250, 90), UIFactory.ButtonGreen, 0.5f);
+        UIFactory.Panel(pricePill.Transform, "Coin", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(66, 66), Color.White, 0f, "coin");
+        var price = UIFactory.Label(pricePill.Transform, "Amount", "100", new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(160, 70), 52f, Color.White, TextAlign.Right, 3f);
+        card.GameObject.AddComponent(new IncrementalButton
+        {
+            IncrementalData = upgrade,
+            IncrementButton = button,
+            PriceDisplay = price,
+            PriceFormatting = "{0:N0}",
+            StepDisplay = level,
+            StepFormatting = "LV {0}",
+        });
+    }
+}

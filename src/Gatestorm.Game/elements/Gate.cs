@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Engine.Mathematics;
+using Gatestorm.Engine.Rendering;
+using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Flow;
+using Gatestorm.Game.Simulation;
+
+namespace Gatestorm.Game.Elements;
+
+/// <summary>
+/// A multiplier panel across the lane: every unit crossing it with multiplier N leaves it as N
+/// units, itself and N − 1 copies (one at once, the rest a short delay apart).
+/// </summary>
+public sealed class Gate : Effector
+{
+    public const string LABEL_FORMAT = "x{0}";
+
+    public Label3D? m_MultiplierText;
+    public uint m_StartMultiplier = 5;
+    public float m_SpawnDelai = 0.025f;
+    public GateVisualType m_DefaultGateType = GateVisualType.Regular;
+    public bool m_CheckTextOrientation;
+    public GameObject? m_SuperGateVisual;
+    public GameObject? m_PowerUpGateVisual;
+
+    private readonly List<UnitSpawnParams> m_SpawnQueue = new();
+    private Transform? m_TextTransform;
+    private Transform? m_CameraTransform;
+    private Transform? m_Transform;
+    private bool m_TransformRefFlag;
+    private GateBridge? mGateBridge;
+    private bool mCanSpawn;
+
+    public bool IsSpecialGate { get; private set; }
+    public uint CurrentMultiplier { get; private set; } = 5;
+    public GateBridge? Bridge => mGateBridge;
+    public bool CanSpawn => mCanSpawn;
+    public int PendingCopies { get { int n = 0; foreach (var e in m_SpawnQueue) n += e.counter; return n; } }
+
+    /// <summary>Copies this gate has spawned since it was created.</summary>
+    public int CopiesSpawned { get; private set; }
+
+    protected override void Awake()
+    {
+        ResetToDefault();
+        mGateBridge = GetComponent<GateBridge>();
+        if (mGateBridge == null) Log.Error("Failed to find a GateBridge Component on " + Name);
+        else mGateBridge.Init(this);
+        GameMode.onGameSubPhaseChanged += OnGameSubPhaseChanged;
+        // A gate made in the middle of a round multiplies in that round already.
+        mCanSpawn = GameMode.Current?.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY;
+    }
+
+    protected override void Start()
+    {
+        // The label keeps world size 1 whatever the gate's scale.
+        if (m_MultiplierText == null) return;
+        var t = m_MultiplierText.Transform;
+        Vector3 world = t.LossyScale, local = t.LocalScale;
+        t.LocalScale = new Vector3(Div(local.X, world.X), Div(local.Y, world.Y), Div(local.Z, world.Z));
+    }
+
+    protected override void OnDestroy() => GameMode.onGameSubPhaseChanged -= OnGameSubPhaseChanged;
+
+    private void OnGameSubPhaseChanged(GameSubPhase subPhase) => mCanSpawn = subPhase == GameSubPhase.ROUND_PLAY;
+
+    public void SetMultiplier(uint _Multiplier)
+    {
+        CurrentMultiplier = _Multiplier;
+        if (m_MultiplierText != null)
+            m_MultiplierText.Text = string.Format(CultureInfo.InvariantCulture, LABEL_FORMAT, _Multiplier);
+    }
+
+    public void SetSuperGate(bool _Active)
+    {
+        m_SuperGateVisual?.SetActive(_Active);
+        if (_Active) IsSpecialGate = true;
+    }
+
+    public void SetPowerUpGate(bool _Active)
+    {
+        m_PowerUpGateVisual?.SetActive(_Active);
+        if (_Active) IsSpecialGate = true;
+    }
+
+    public void ResetToDefault()
+    {
+        SetMultiplier(m_StartMultiplier);
+        m_SuperGateVisual?.SetActive(m_DefaultGateType == GateVisualType.Super);
+        m_PowerUpGateVisual?.SetActive(m_DefaultGateType == GateVisualType.PowerUp);
+        IsSpecialGate = m_DefaultGateType != GateVisualType.Regular;
+    }
+
+    public override void ActivateInChunk(bool activate) => mGateBridge?.ActivateInChunk(activate);
+
+    protected override void ChangeActiveState(bool _Active)
+    {
+        if (!_Active) StopAllRoutines();
+        mGateBridge?.SetActive(_Active);
+    }
+
+    /// <summary>A unit crossed the gate (called from inside the simulation's tick).</summary>
+    public void OnUnitTouch(UnitDuplicateParameters parameters)
+    {
+        if (!IsActive) return;
+        // Signed: an "x1" gate lets the unit through alone and an "x0" one makes no copy, where an
+        // unsigned N − 2 would wrap around and queue billions of copies.
+        long copies = (long)CurrentMultiplier - 1;
+        if (copies <= 0) return;
+        SpawnCopy(parameters);
+        if (copies - 1 >= 1)
+            m_SpawnQueue.Add(new UnitSpawnParams { parameters = parameters, counter = (int)Math.Min(copies - 1, int.MaxValue), cooldown = m_SpawnDelai });
+    }
+
+    protected override void Update()
+    {
+        float dt = World.Time.DeltaTime;
+        for (int i = m_SpawnQueue.Count - 1; i >= 0; i--)
+        {
+            var entry = m_SpawnQueue[i];
+            entry.cooldown -= dt;
+            if (entry.cooldown <= 0f)
+            {
+                SpawnCopy(entry.parameters);
+                entry.cooldown = m_SpawnDelai;
+                entry.counter--;
+            }
+            if (entry.counter <= 0) m_SpawnQueue.RemoveAt(i);
+        }
+        if (m_CheckTextOrientation) OrientText();
+    }
+
+    // Copies due outside play are dropped, not postponed.
+    private void SpawnCopy(UnitDuplicateParameters parameters)
+    {
+        if (!mCanSpawn) return;
+        if (GameController.SpawnUnit(parameters) > 0) CopiesSpawned++;
+    }
+
+    private void OrientText()
+    {
+        if (!m_TransformRefFlag)
+        {
+            m_TransformRefFlag = true;
+            m_TextTransform = m_MultiplierText?.Transform;
+            m_CameraTransform = Camera.Main(World)?.Transform;
+            m_Transform = Transform;
+        }
+        if (m_TextTransform == null || m_CameraTransform == null || m_Transform == null) return;
+        Vector3 f = MathUtil.Flatten(m_CameraTransform.Forward);
+        m_TextTransform.LocalRotation = Vector3.Dot(f, m_Transform.Forward) > 0f
+            ? Quaternion.Identity
+            : MathUtil.Euler(0f, 180f, 0f);
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+}

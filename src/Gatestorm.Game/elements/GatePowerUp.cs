@@ -1,0 +1,26 @@
+using Gatestorm.Engine.Randomness;
+
+namespace Gatestorm.Game.Elements;
+
+/// <summary>The gate power-up: rewrites every gate of the level with raised multipliers, no chance or cooldown.</summary>
+public sealed class GatePowerUp
+{
+    public GateMultiplierData m_GateMultiplierData = new();
+    private EnhancedMultiplierController? m_EnhancedMultiplierController;
+
+    /// <summary>
+    /// Resets every gate of the level (hidden ones too) and then enhances every chunk as power-up gates.
+    /// </summary>
+    public void Use(IReadOnlyList<IGateChunk> chunks, IEnumerable<Gate> allGates, GameRandom? random = null)
+    {
+        if (m_EnhancedMultiplierController == null)
+        {
+            m_EnhancedMultiplierController = new EnhancedMultiplierController(random);
+            m_EnhancedMultiplierController.Init(m_GateMultiplierData);
+        }
+        foreach (var gate in allGates) gate.ResetToDefault();
+        foreach (var chunk in chunks) m_EnhancedMultiplierController.EnhanceChunk(chunk, GateVisualType.PowerUp);
+    }
+
+    public void Stop() { }
+}

@@ -19,6 +19,7 @@ public sealed class GameApp : IDisposable
     public static readonly Dictionary<string, Action<GameApp>> Scenes = new(StringComparer.Ordinal)
     {
         ["game"] = GameSceneBuilder.Build,
+        ["sandbox"] = SandboxSceneBuilder.Build,
     };
 
     /// <summary>Extra figures for the stats line; scenes add theirs while they build.</summary>

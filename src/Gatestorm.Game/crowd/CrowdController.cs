@@ -1,0 +1,160 @@
+using System.Numerics;
+using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Flow;
+using Gatestorm.Game.Simulation;
+
+namespace Gatestorm.Game.Crowd;
+
+/// <summary>
+/// The crowd of one team: the door through which shooters, spawners and the game flow add and
+/// clear that team's units, and where the team's unit events are raised. The simulation owns
+/// and counts the units; the crowd carries the team id, its pools and the death timing.
+/// </summary>
+public sealed class CrowdController : Component
+{
+    /// <summary>Seconds a unit spawned outside a round stays before it is removed.</summary>
+    public const float PREVIEW_LIFETIME = 3f;
+
+    /// <summary>How long a dead unit stays visible in normal play.</summary>
+    public float m_TimeBeforeDeath = 0.2f;
+    public int m_TeamID = -1;
+    /// <summary>Unit kind used by static spawners for this crowd.</summary>
+    public PoolDatas? m_UnitPool;
+    public PoolDatas? m_DeathFXPool;
+    public PoolDatas? m_MultipliedFXPool;
+
+    public event Action? onUnitSpawn;
+    public event Action? onUnitDie;
+    public event Action? onUnitMultiplyEvent;
+
+    private GameSubPhase mGameSubPhase = GameSubPhase.NONE;
+    private readonly Dictionary<int, float> mPreviewUnits = new();
+    private readonly List<int> m_ExpiredPreviews = new();
+    private bool m_Subscribed;
+
+    public float CurrentTimeBeforeDeath { get; private set; }
+
+    /// <summary>No death effect and no delay: dead units vanish at the next frame.</summary>
+    public bool DisableDeathTheatrics { get; set; }
+
+    public int CurrentUnitCount => GameController.GetUnitCount(m_TeamID);
+
+    /// <summary>Units spawned outside a round, still waiting to be removed.</summary>
+    public int PreviewUnitCount => mPreviewUnits.Count;
+
+    public GameSubPhase LastSubPhase => mGameSubPhase;
+
+    protected override void Awake()
+    {
+        CurrentTimeBeforeDeath = m_TimeBeforeDeath;
+        var bridge = GameControllerBridge.Instance;
+        if (bridge != null) bridge.RegisterCrowdController(this);
+        else Log.Error($"CrowdController on {Name}: no GameControllerBridge to register team {m_TeamID} with.");
+        GameMode.onGameSubPhaseChanged += OnGameSubPhaseChanged;
+        m_Subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        DisableDeathTheatrics = true;
+        ClearUnits();
+        if (m_Subscribed) GameMode.onGameSubPhaseChanged -= OnGameSubPhaseChanged;
+        m_Subscribed = false;
+    }
+
+    /// <summary>Spawns one unit of this team; its id, or 0 when nothing was spawned.</summary>
+    public int AddUnit(Vector3 _Position, Vector3 _Direction, PoolDatas? _UnitPool, bool _Overwatch,
+        float lifeMultiplier = 1f, float scale = 1f)
+    {
+        // No unit joins a crowd while the game travels between rounds.
+        if (mGameSubPhase == GameSubPhase.ROUND_TRANSITION) return 0;
+        if (_UnitPool == null || !_UnitPool.GetUnitType(out var kind)) return 0;
+        int id = GameController.SpawnUnit(kind, m_TeamID, _Position, _Direction, _Overwatch, lifeMultiplier, scale);
+        if (id != 0 && mGameSubPhase == GameSubPhase.NONE) mPreviewUnits[id] = World.Time.Time + PREVIEW_LIFETIME;
+        return id;
+    }
+
+    /// <summary>Despawns every unit of this team at once.</summary>
+    public void ClearUnits()
+    {
+        GameController.DespawnAllUnits(m_TeamID);
+        mPreviewUnits.Clear();
+    }
+
+    /// <summary>
+    /// Despawns every unit of this team at once, then calls <paramref name="_OnAllCleared"/>.
+    /// The clearing is immediate, so the time and delay are not used.
+    /// </summary>
+    public void ClearUnits(float _Time, Action? _OnAllCleared, float _Delay)
+    {
+        ClearUnits();
+        // Callers wait on this to move on (the next round, the staging); it must always come.
+        _OnAllCleared?.Invoke();
+    }
+
+    public void OnUnitSpawned() => onUnitSpawn?.Invoke();
+
+    public void OnUnitDeath(UnitOptiBridge unit)
+    {
+        if (!DisableDeathTheatrics) PlayFXOnUnit(unit, m_DeathFXPool);
+        onUnitDie?.Invoke();
+    }
+
+    public void OnUnitMultiply(UnitOptiBridge _Unit)
+    {
+        PlayFXOnUnit(_Unit, m_MultipliedFXPool);
+        onUnitMultiplyEvent?.Invoke();
+    }
+
+    /// <summary>Takes an effect from its pool, places it on the unit and plays it; it returns itself.</summary>
+    public void PlayFXOnUnit(UnitOptiBridge _Unit, PoolDatas? _FXPool)
+    {
+        if (_FXPool == null || PoolManager.Instance == null) return;
+        var copy = PoolManager.GetFromPool<PoolObject>(_FXPool);
+        if (copy == null) return;
+        copy.Transform.Position = _Unit.Transform.Position;
+        var burst = copy.GameObject.GetComponentInChildren<ParticleBurstFX>(true);
+        if (burst != null)
+        {
+            burst.Init(_FXPool);
+            burst.Play();
+            return;
+        }
+        var timed = copy.GameObject.GetComponentInChildren<PooledVisualFX>(true);
+        if (timed != null)
+        {
+            timed.Init(_FXPool);
+            timed.Play();
+            return;
+        }
+        Log.Error($"The pool {_FXPool.Name} holds no visual effect.");
+        PoolManager.ReturnToPool(copy);
+    }
+
+    public void SetNormalGameMode() => CurrentTimeBeforeDeath = m_TimeBeforeDeath;
+    public void SetAIGameMode() => CurrentTimeBeforeDeath = 0.2f;
+    public void SetBonusLevelMode() => CurrentTimeBeforeDeath = 0f;
+
+    private void OnGameSubPhaseChanged(GameSubPhase gameSubPhase)
+    {
+        mGameSubPhase = gameSubPhase;
+        foreach (var id in mPreviewUnits.Keys) GameController.DespawnUnit(id);
+        mPreviewUnits.Clear();
+    }
+
+    protected override void Update()
+    {
+        if (mPreviewUnits.Count == 0) return;
+        float now = World.Time.Time;
+        foreach (var (id, expiry) in mPreviewUnits)
+            if (expiry <= now) m_ExpiredPreviews.Add(id);
+        // Expired previews leave the table, so it never grows past the units still shown.
+        foreach (var id in m_ExpiredPreviews)
+        {
+            mPreviewUnits.Remove(id);
+            GameController.DespawnUnit(id);
+        }
+        m_ExpiredPreviews.Clear();
+    }
+}

@@ -1,0 +1,50 @@
+using Gatestorm.Engine.Rendering;
+using Gatestorm.Engine.Scene;
+
+namespace Gatestorm.Game.Crowd;
+
+/// <summary>
+/// A pooled particle burst (a unit's death, a gate copy appearing). It goes back to its pool by
+/// itself once its last particle has died.
+/// </summary>
+public sealed class ParticleBurstFX : Component, IVisualEffect
+{
+    private ParticleSystem? m_Particles;
+    private PoolDatas? m_Pool;
+
+    public ParticleSystem? Particles => m_Particles;
+
+    protected override void Awake()
+    {
+        m_Particles = GetComponent<ParticleSystem>();
+        if (m_Particles != null) m_Particles.OnStopped += OnParticlesStopped;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Particles != null) m_Particles.OnStopped -= OnParticlesStopped;
+    }
+
+    /// <summary>The pool the effect returns to when it is over.</summary>
+    public void Init(PoolDatas? _Pool) => m_Pool = _Pool;
+
+    public void Play()
+    {
+        if (m_Particles == null)
+        {
+            ReturnToPool();
+            return;
+        }
+        m_Particles.Play();
+    }
+
+    public void StopEmitting() { }
+
+    private void OnParticlesStopped(ParticleSystem _) => ReturnToPool();
+
+    private void ReturnToPool()
+    {
+        var po = GetComponent<PoolObject>();
+        if (m_Pool != null && po != null && po.PoolType == m_Pool && GameObject.ActiveSelf) PoolManager.ReturnToPool(po);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Text.Json.Serialization;
+using Gatestorm.Engine.Content;
+using Gatestorm.Engine.Diagnostics;
+
+namespace Gatestorm.Game.Crowd;
+
+/// <summary>
+/// The named speed sets of a unit kind. The set in use is named by the class-wide
+/// <see cref="CurrentConfig"/>; an empty or unknown name selects the default set.
+/// </summary>
+public sealed class UnitSpeedConfigurations : IValidatable
+{
+    [JsonPropertyName("default")] public UnitSpeedConfig m_DefaultConfig = new() { m_Name = "Default", m_BaseSpeed = 1f };
+    [JsonPropertyName("configs")] public UnitSpeedConfig[] m_Configs = [];
+
+    private Dictionary<string, int>? m_MappedConfigs;
+
+    /// <summary>Shared by every speed-set container.</summary>
+    public static string CurrentConfig { get; set; } = "";
+
+    /// <summary>Builds the name table; on a repeated name the first set keeps it.</summary>
+    public void Init()
+    {
+        var map = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < m_Configs.Length; i++)
+        {
+            string name = m_Configs[i]?.m_Name ?? "";
+            // A copy-pasted set must not stop play at the first shot: keep the first, say so once.
+            if (!map.TryAdd(name, i))
+                Log.Error($"Two unit speed sets are named \"{name}\"; the second one is ignored.");
+        }
+        m_MappedConfigs = map;
+    }
+
+    public UnitSpeedConfig GetCurrentConfigRef()
+    {
+        if (m_MappedConfigs == null) Init();
+        string name = CurrentConfig;
+        if (!string.IsNullOrEmpty(name) && m_MappedConfigs!.TryGetValue(name, out int index)) return m_Configs[index];
+        return m_DefaultConfig;
+    }
+
+    public UnitSpeedConfig GetCurrentConfig() => GetCurrentConfigRef().Clone();
+
+    public void Validate(ContentContext context)
+    {
+        context.Require(m_DefaultConfig != null, "default", "is missing");
+        ValidateSet(context, "default", m_DefaultConfig!);
+        // Units that stand still never reach the fight.
+        context.Require(m_DefaultConfig!.m_BaseSpeed > 0f, "default.baseSpeed", "must be positive");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < m_Configs.Length; i++)
+        {
+            string field = $"configs[{i}]";
+            context.Require(m_Configs[i] != null, field, "is empty");
+            ValidateSet(context, field, m_Configs[i]);
+            context.Require(m_Configs[i].m_Name.Length > 0, field + ".name", "must not be empty");
+            context.Require(seen.Add(m_Configs[i].m_Name), field + ".name", $"'{m_Configs[i].m_Name}' names another set too");
+        }
+    }
+
+    private static void ValidateSet(ContentContext context, string field, UnitSpeedConfig set)
+    {
+        context.Require(set.m_BaseSpeed >= 0f && float.IsFinite(set.m_BaseSpeed), field + ".baseSpeed", "must be 0 or more");
+        context.Require(set.m_UnitBoostDuration >= 0f && float.IsFinite(set.m_UnitBoostDuration), field + ".boostDuration", "must be 0 or more");
+        context.Require(set.m_UnitBoostSpeedMultiplier > 0f && float.IsFinite(set.m_UnitBoostSpeedMultiplier), field + ".boostSpeedMultiplier", "must be positive");
+    }
+}

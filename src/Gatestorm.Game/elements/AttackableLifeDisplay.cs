@@ -1,0 +1,48 @@
+using System.Globalization;
+using Gatestorm.Engine.Rendering;
+using Gatestorm.Engine.Scene;
+using Gatestorm.Engine.UI;
+
+namespace Gatestorm.Game.Elements;
+
+/// <summary>Shows an attackable's remaining life as a number, on a world label or a screen text.</summary>
+public sealed class AttackableLifeDisplay : Component
+{
+    public Attackable? m_Attackable;
+    /// <summary>World label above the object.</summary>
+    public Label3D? m_Text;
+    /// <summary>Screen text, for displays that live on a canvas.</summary>
+    public UIText? m_UIText;
+
+    private Attackable? m_Subscribed;
+
+    protected override void Awake()
+    {
+        m_Attackable ??= GetComponentInParent<Attackable>();
+        m_Text ??= GetComponent<Label3D>();
+        m_UIText ??= GetComponent<UIText>();
+        if (m_Attackable == null) return;
+        m_Attackable.onTakenDamage += OnTakenDamage;
+        m_Subscribed = m_Attackable;
+        Refresh();
+    }
+
+    // The owner usually initialises its life in the same frame the label is built.
+    protected override void Start() => Refresh();
+
+    protected override void OnDestroy()
+    {
+        if (m_Subscribed != null) m_Subscribed.onTakenDamage -= OnTakenDamage;
+        m_Subscribed = null;
+    }
+
+    private void OnTakenDamage(int _Damage) => Refresh();
+
+    public void Refresh()
+    {
+        if (m_Attackable == null) return;
+        string text = m_Attackable.CurrentLife.ToString(CultureInfo.InvariantCulture);
+        if (m_Text != null) m_Text.Text = text;
+        if (m_UIText != null) m_UIText.Text = text;
+    }
+}

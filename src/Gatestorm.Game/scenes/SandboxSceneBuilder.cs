@@ -1,0 +1,60 @@
+using System.Numerics;
+using Gatestorm.Engine.Physics;
+using Gatestorm.Game.Flow;
+using Gatestorm.Game.Simulation;
+
+namespace Gatestorm.Game.Scenes;
+
+/// <summary>
+/// Two crowds meeting on a lane, seen from behind team 0 as in the game: a place to watch units
+/// walk, turn and trade lives one for one. <c>--units N</c> sets the size of each crowd.
+/// </summary>
+public static class SandboxSceneBuilder
+{
+    public const float LaneLength = 60f;
+    public const float LaneWidth = 8f;
+
+    public static void Build(GameApp app)
+    {
+        var world = app.World;
+        GameController.Reset();
+        GameSceneBuilder.BuildCameraAndLane(world, LaneLength, LaneWidth);
+        foreach (var name in new[] { "Wall Left", "Wall Right" })
+        {
+            var wall = world.Find(name);
+            if (wall == null) continue;
+            wall.Layer = PhysicsLayers.Wall;
+            wall.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 2f, LaneLength) });
+        }
+
+        var stage = UnitSceneBuilder.Build(world);
+        // There is no player line here: enemies walk down the lane.
+        stage.Bridge.EnemyUnitDirection = -Vector3.UnitZ;
+
+        var loaderObject = world.CreateObject("GameModeLoader");
+        loaderObject.AddComponent(new OOTBGameModeLoader { m_DefaultGameMode = new SandboxGameMode(), m_CurrentPhase = GamePhase.GAME });
+
+        var spawner = world.CreateObject("Sandbox Spawner").AddComponent(new SandboxSpawner
+        {
+            UnitsPerTeam = Math.Max(0, app.Options.Units),
+            AllyCrowd = stage.Crowds[0],
+            EnemyCrowd = stage.Crowds[1],
+            AllyGiantPool = UnitSceneBuilder.UnitPool("Ally Giant", stage.Templates.AllyGiant),
+            EnemyGiantPool = UnitSceneBuilder.UnitPool("Enemy Giant", stage.Templates.EnemyGiant),
+        });
+
+        app.AddStats(d =>
+        {
+            d["liveUnits"] = new Dictionary<string, int>
+            {
+                ["0"] = GameController.GetUnitCount(0),
+                ["1"] = GameController.GetUnitCount(1),
+            };
+            d["kills"] = spawner.Kills;
+            d["losses"] = spawner.Losses;
+            d["spawned"] = spawner.Spawned0 + spawner.Spawned1;
+            d["tickMs"] = GameController.TickCount == 0 ? 0.0 : Math.Round(GameController.TotalTickMilliseconds / GameController.TickCount, 3);
+            d["nan"] = spawner.AnyNaN();
+        });
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Gatestorm.Engine.Content;
+using Gatestorm.Engine.Physics;
+using Gatestorm.Engine.Rendering;
+using Gatestorm.Engine.Scene;
+using Gatestorm.Engine.Tweening;
+using Gatestorm.Game.Crowd;
+using Gatestorm.Game.Simulation;
+
+namespace Gatestorm.Game.Scenes;
+
+/// <summary>
+/// Builds what every scene with units needs: the pool manager, the simulation bridge with its
+/// unit object and the four unit templates, and one crowd per team with its effects.
+/// </summary>
+public static class UnitSceneBuilder
+{
+    public static readonly Color Team0Color = Color.FromHex("#3A7BEA");
+    public static readonly Color Team1Color = Color.FromHex("#E5483B");
+    public static readonly Color Team2Color = Color.FromHex("#9B4DD6");
+
+    /// <summary>Figure heights in world units at unit scale 1.</summary>
+    public const float NormalHeight = 1.1f;
+    public const float GiantHeight = 1.8f;
+
+    public static readonly int[] Teams = [0, 1, 2];
+
+    public static Color TeamColor(int teamId) => teamId switch { 0 => Team0Color, 1 => Team1Color, _ => Team2Color };
+
+    /// <summary>The pool manager, the bridge and the crowds of teams 0, 1 and 2, in the order they must wake.</summary>
+    public static UnitStage Build(World world, ContentLoader? loader = null)
+    {
+        loader ??= ContentLoader.FindDefault();
+        var pools = world.CreateObject("PoolManager").AddComponent<PoolManager>();
+        var templates = UnitContent.BuildTemplates(world, loader);
+
+        var bridgeObject = world.CreateObject("GameControllerBridge");
+        var bridge = bridgeObject.AddComponent(new GameControllerBridge
+        {
+            Unit2DObject = UnitObjectPrefab(),
+            AllyNormalTemplate = templates.AllyNormal,
+            AllyGiantTemplate = templates.AllyGiant,
+            EnemyNormalTemplate = templates.EnemyNormal,
+            EnemyGiantTemplate = templates.EnemyGiant,
+            BoostDepleteCurve = Engine.Mathematics.Curve.Linear(0f, 1f, 1f, 0f),
+            force2DUnits = true,
+        });
+        // A broken sprite sheet stops start-up here rather than in the first frame.
+        bridge.InitAnimation2D();
+
+        var stage = new UnitStage(pools, bridge, templates);
+        foreach (int team in Teams) stage.Crowds[team] = BuildCrowd(world, team, templates);
+        return stage;
+    }
+
+    public static CrowdController BuildCrowd(World world, int teamId, UnitTemplateSet templates)
+    {
+        var go = world.CreateObject($"Crowd Team {teamId}");
+        var normal = teamId == 0 ? templates.AllyNormal : templates.EnemyNormal;
+        var crowd = new CrowdController
+        {
+            m_TeamID = teamId,
+            m_UnitPool = UnitPool($"Unit Team {teamId}", normal),
+            m_DeathFXPool = new PoolDatas($"Death FX Team {teamId}", DeathFXPrefab(TeamColor(teamId))),
+            m_MultipliedFXPool = new PoolDatas($"Multiply FX Team {teamId}", MultiplyFXPrefab(TeamColor(teamId))),
+        };
+        return go.AddComponent(crowd);
+    }
+
+    /// <summary>A unit pool names the kind of its template; it is never drawn from.</summary>
+    public static PoolDatas UnitPool(string name, Unit template) => new(name, null, template.m_UnitType);
+
+    /// <summary>
+    /// The pooled unit object: body and sphere on the root, the sprite under a "Visual" object
+    /// that faces the camera and grows in each time the unit is taken from the pool.
+    /// </summary>
+    public static Prefab UnitObjectPrefab() => new("UnitOpti", (world, parent) =>
+    {
+        var go = world.CreateObject("UnitOpti", parent, active: false);
+        var body = go.AddComponent<Rigidbody>();
+        var sphere = go.AddComponent<SphereCollider>();
+        var visual = world.CreateObject("Visual", go.Transform);
+        visual.AddComponent(new UnitSpawnScaleUp { m_StartScale = 0.2f, m_EndScale = 1f, m_Time = 0.22f, m_Ease = Ease.OutBack });
+        var sprite = world.CreateObject("Sprite", visual.Transform);
+        var unit = new UnitOptiBridge
+        {
+            m_Rigidbody = body,
+            m_Collider = sphere,
+            Visual2D = sprite.Transform,
+            Visual2DNormalTeam0 = new VisualData2D { SpriteMaterial = Team0Color, SpriteScale = NormalHeight },
+            Visual2DGiantTeam0 = new VisualData2D { SpriteMaterial = Team0Color, SpriteScale = GiantHeight },
+            Visual2DNormalTeam1 = new VisualData2D { SpriteMaterial = Team1Color, SpriteScale = NormalHeight },
+            Visual2DGiantTeam1 = new VisualData2D { SpriteMaterial = Team1Color, SpriteScale = GiantHeight },
+            Visual2DNormalTeam2 = new VisualData2D { SpriteMaterial = Team2Color, SpriteScale = NormalHeight },
+            Visual2DGiantTeam2 = new VisualData2D { SpriteMaterial = Team2Color, SpriteScale = GiantHeight },
+        };
+        go.AddComponent(unit);
+        return go;
+    });
+
+    /// <summary>White-hot sparks cooling to the team colour where a unit falls.</summary>
+    public static Prefab DeathFXPrefab(Color team) => new("Death FX", (world, parent) =>
+    {
+        var go = world.CreateObject("Death FX", parent, active: false);
+        go.AddComponent(new ParticleSystem
+        {
+            BurstCount = 7,
+            StartColor = Color.Lerp(Color.White, team, 0.25f),
+            EndColor = new Color(team.R, team.G, team.B, 0f),
+            StartSize = 0.26f,
+            EndSizeFactor = 0.3f,
+            Lifetime = 0.45f,
+            Speed = 3.2f,
+            UpwardBias = 0.9f,
+            Gravity = -9f,
+            Sprite = "spark",
+        });
+        go.AddComponent<ParticleBurstFX>();
+        return go;
+    });
+
+    /// <summary>A bright ring of stars where a gate's copy appears.</summary>
+    public static Prefab MultiplyFXPrefab(Color team) => new("Multiply FX", (world, parent) =>
+    {
+        var go = world.CreateObject("Multiply FX", parent, active: false);
+        go.AddComponent(new ParticleSystem
+        {
+            BurstCount = 10,
+            StartColor = Color.Lerp(Color.FromHex("#FFF6B0"), team, 0.15f),
+            EndColor = new Color(1f, 1f, 1f, 0f),
+            StartSize = 0.3f,
+            EndSizeFactor = 0.1f,
+            Lifetime = 0.4f,
+            Speed = 2.6f,
+            UpwardBias = 0.3f,
+            Gravity = 0f,
+            Sprite = "star",
+        });
+        go.AddComponent<ParticleBurstFX>();
+        return go;
+    });
+}

@@ -1,0 +1,336 @@
+using System.Diagnostics;
+using System.Numerics;
+using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Engine.Mathematics;
+using Gatestorm.Engine.Rendering;
+using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Crowd;
+
+namespace Gatestorm.Game.Simulation;
+
+/// <summary>
+/// Connects the unit simulation to the scene: builds the four unit kinds from their templates,
+/// pools the unit objects, ticks the simulation once per frame, keeps the shared sprite frame
+/// and fills the world's sprite list with one sprite per unit.
+/// </summary>
+public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGameControllerBridge
+{
+    public const float AVERAGE_FPS_MOVING_WINDOW = 5f;
+    public const int INITIAL_POOL_SIZE = 10;
+    public const float FAST_ANIMATION_ENTER_FPS = 25f;
+    public const float FAST_ANIMATION_LEAVE_FPS = 35f;
+
+    /// <summary>The unit object copied into the pool.</summary>
+    public Prefab? Unit2DObject;
+    public Unit? AllyNormalTemplate;
+    public Unit? AllyGiantTemplate;
+    public Unit? EnemyNormalTemplate;
+    public Unit? EnemyGiantTemplate;
+    /// <summary>Share of a boost's extra speed left over its course; none eases out linearly.</summary>
+    public Curve? BoostDepleteCurve;
+    /// <summary>Units are drawn as sprites whatever the remote setting says.</summary>
+    public bool force2DUnits;
+    public int Animation2DFrameRate = 30;
+    public int Animation2DNumberFrames = 16;
+    public AnimationSprites UnitSpriteSheet = AnimationSprites.Sequential(16);
+    public AnimationSprites GiantSpriteSheet = AnimationSprites.Sequential(16);
+    public AnimationSprites MutantSpriteSheet = AnimationSprites.Sequential(16);
+
+    private int[][]? mSpriteSheetsUnit;
+    private int[][]? mSpriteSheetsGiant;
+    private int[][]? mSpriteSheetsMutant;
+
+    private UnitData mAllyNormalUnitData = new();
+    private UnitData mAllyGiantUnitData = new();
+    private UnitData mEnemyNormalUnitData = new();
+    private UnitData mEnemyGiantUnitData = new();
+
+    private readonly Dictionary<int, CrowdController> mCrowdControllers = new();
+    private readonly HashSet<int> m_TeamsWarnedWithoutCrowd = new();
+    private readonly List<UnitOptiBridge> mUnits = new();
+    private readonly Queue<UnitOptiBridge> mPooledUnit = new(INITIAL_POOL_SIZE);
+    private GameObject? mPoolParentObject;
+    // PERF: a queue, so dropping the stamps older than the window is O(1) each.
+    private readonly Queue<float> mFrameTimings = new();
+    private readonly Stopwatch m_Stopwatch = new();
+    private Camera? m_Camera;
+    private bool m_SpritesReady;
+
+    /// <summary>Units are drawn as sprites. This build has no 3D unit models, so it is always true.</summary>
+    public bool Use2DUnits { get; private set; } = true;
+    public bool UseFast2DAnimations { get; private set; }
+    /// <summary>Heading of enemy units: the reverse of the player line's forward axis, set at each chunk start.</summary>
+    public Vector3 EnemyUnitDirection { get; set; }
+    public float Animation2DTimePerFrame { get; private set; } = 1f / 30f;
+    public int Animation2DCurrentFrame { get; private set; }
+    public float Animation2DCurrentFrameTime { get; private set; }
+    /// <summary>Frames per second over the last five seconds of real time.</summary>
+    public float AverageFPS { get; private set; }
+    /// <summary>Milliseconds spent filling the sprite list, summed (frame-rate overlay).</summary>
+    public double SpriteAssignmentMilliseconds { get; private set; }
+
+    public IReadOnlyList<UnitOptiBridge> Units => mUnits;
+    public int PooledUnitCount => mPooledUnit.Count;
+    public GameObject? PoolParentObject => mPoolParentObject;
+
+    public Vector3 CameraForward => (m_Camera != null && !m_Camera.IsDestroyed ? m_Camera : m_Camera = Camera.Main(World))?.Transform.Forward ?? Vector3.UnitZ;
+    public float GameTime => World.Time.Time;
+
+    protected override void OnSingletonAwake()
+    {
+        // No 3D unit models and no remote switch in this build: sprites either way.
+        Use2DUnits = true;
+        GameController.AssignBridge(this);
+        m_Stopwatch.Start();
+
+        mAllyNormalUnitData = ReadTemplate(AllyNormalTemplate, nameof(AllyNormalTemplate));
+        mAllyGiantUnitData = ReadTemplate(AllyGiantTemplate, nameof(AllyGiantTemplate));
+        mEnemyNormalUnitData = ReadTemplate(EnemyNormalTemplate, nameof(EnemyNormalTemplate));
+        mEnemyGiantUnitData = ReadTemplate(EnemyGiantTemplate, nameof(EnemyGiantTemplate));
+
+        mPoolParentObject = World.CreateObject("UnitOpti pool", PoolManager.Instance?.Transform);
+        if (Unit2DObject == null) Log.Error("GameControllerBridge: no unit object to pool.");
+        else for (int i = 0; i < INITIAL_POOL_SIZE; i++) mPooledUnit.Enqueue(CreateUnitObject());
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (GameController.Bridge == this) GameController.AssignBridge(null);
+    }
+
+    private static UnitData ReadTemplate(Unit? template, string field)
+    {
+        if (template != null) return new UnitData().Init(template);
+        Log.Error($"GameControllerBridge: {field} is not set; that unit kind uses plain settings.");
+        return new UnitData { CurrentSetBaseSpeed = static () => 1f };
+    }
+
+    protected override void Start() => InitAnimation2D();
+
+    /// <summary>
+    /// Prepares the sprite tables and checks every sheet. Scene builders call it early so that
+    /// a broken sheet stops start-up before the first frame.
+    /// </summary>
+    public void InitAnimation2D()
+    {
+        if (!Use2DUnits || m_SpritesReady) return;
+        Animation2DFrameRate = Math.Max(1, Animation2DFrameRate);
+        Animation2DCurrentFrameTime = 0f;
+        Animation2DTimePerFrame = 1f / Animation2DFrameRate;
+        if (Animation2DNumberFrames < 1)
+        {
+            // A sheet with no frames cannot be shown: every frame index would wrap by zero.
+            Enabled = false;
+            throw new InvalidOperationException($"Animation2DNumberFrames must be at least 1 (is {Animation2DNumberFrames})");
+        }
+        mSpriteSheetsUnit = BuildSheet(UnitSpriteSheet);
+        mSpriteSheetsGiant = BuildSheet(GiantSpriteSheet);
+        mSpriteSheetsMutant = BuildSheet(MutantSpriteSheet);
+        CheckSheet(mSpriteSheetsUnit, "Unit");
+        CheckSheet(mSpriteSheetsGiant, "Giant");
+        CheckSheet(mSpriteSheetsMutant, "Mutant");
+        m_SpritesReady = true;
+    }
+
+    private static int[][] BuildSheet(AnimationSprites? sheet)
+    {
+        var table = new int[8][];
+        for (int i = 0; i < 8; i++) table[i] = sheet?.Get((AnimationDirection)i) ?? [];
+        return table;
+    }
+
+    private void CheckSheet(int[][] table, string name)
+    {
+        foreach (var list in table)
+        {
+            if (list.Length == Animation2DNumberFrames) continue;
+            Enabled = false;
+            throw new InvalidOperationException($"Spritesheet for {name} doesn't have enough Sprites");
+        }
+    }
+
+    // ----- crowds and kinds ----------------------------------------------------------------------
+
+    public UnitData GetUnitData(int teamId, UnitType type) => teamId == 0
+        ? (type == UnitType.GIANT ? mAllyGiantUnitData : mAllyNormalUnitData)
+        : (type == UnitType.GIANT ? mEnemyGiantUnitData : mEnemyNormalUnitData);
+
+    /// <summary>The crowd of its team id; a later crowd of the same team replaces the earlier.</summary>
+    public void RegisterCrowdController(CrowdController crowdController)
+    {
+        mCrowdControllers[crowdController.m_TeamID] = crowdController;
+        m_TeamsWarnedWithoutCrowd.Remove(crowdController.m_TeamID);
+    }
+
+    public CrowdController? GetCrowdController(int teamId) =>
+        mCrowdControllers.TryGetValue(teamId, out var c) && !c.IsDestroyed ? c : null;
+
+    /// <summary>As <see cref="GetCrowdController"/>, saying once per team when there is none.</summary>
+    internal CrowdController? GetCrowdControllerForUnits(int teamId)
+    {
+        var crowd = GetCrowdController(teamId);
+        if (crowd == null && m_TeamsWarnedWithoutCrowd.Add(teamId)) UnitOptiBridge.WarnNoCrowd(teamId);
+        return crowd;
+    }
+
+    public float EvaluateBoostDepleteCurve(float t) => BoostDepleteCurve?.Evaluate(t) ?? 1f - t;
+
+    // ----- pool ----------------------------------------------------------------------------------
+
+    private UnitOptiBridge CreateUnitObject()
+    {
+        var go = World.Instantiate(Unit2DObject!, mPoolParentObject!.Transform);
+        go.SetActive(false);
+        return go.GetComponent<UnitOptiBridge>() ?? go.AddComponent<UnitOptiBridge>();
+    }
+
+    public IUnitOptiBridge SpawnUnit()
+    {
+        var unit = mPooledUnit.Count > 0 ? mPooledUnit.Dequeue() : CreateUnitObject();
+        unit.GameObject.SetActive(true);
+        unit.m_BridgeIndex = mUnits.Count;
+        mUnits.Add(unit);
+        return unit;
+    }
+
+    public void DespawnUnit(UnitOptiBridge unit)
+    {
+        int i = unit.m_BridgeIndex;
+        if (i < 0 || i >= mUnits.Count || mUnits[i] != unit) return;
+        // PERF: swap with the last, so clearing a whole crowd stays linear.
+        int last = mUnits.Count - 1;
+        var moved = mUnits[last];
+        mUnits[i] = moved;
+        moved.m_BridgeIndex = i;
+        mUnits.RemoveAt(last);
+        unit.m_BridgeIndex = -1;
+        unit.CleanBeforePooling();
+        unit.GameObject.SetActive(false);
+        mPooledUnit.Enqueue(unit);
+    }
+
+    // ----- chunks --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A chunk starts: only the elements inside <paramref name="chunk"/> take part in the
+    /// simulation, and enemies head back along the player line.
+    /// </summary>
+    public void OnChunkStarted(GameObject? chunk)
+    {
+        foreach (var element in World.FindObjectsOfType<IChunkElement>(includeInactive: true))
+            element.ActivateInChunk(chunk != null && IsInside(element.GameObject.Transform, chunk.Transform));
+        var line = World.FindObjectOfType<IPlayerLineBridge>() as Component;
+        if (line == null)
+        {
+            Log.Error("GameControllerBridge: Failed to find the Player object");
+            return;
+        }
+        EnemyUnitDirection = -line.Transform.Forward;
+    }
+
+    private static bool IsInside(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
+    // ----- frame ---------------------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        MeasureFrameRate(World.Time.UnscaledTime);
+        GameController.Tick();
+        if (Use2DUnits)
+        {
+            UpdateFastAnimationMode();
+            AdvanceFrame(World.Time.DeltaTime);
+        }
+
+        float now = GameTime;
+        for (int i = 0; i < mUnits.Count;)
+        {
+            var unit = mUnits[i];
+            if (unit.NeedToPlayMultiplyFX)
+            {
+                unit.NeedToPlayMultiplyFX = false;
+                unit.CrowdController?.OnUnitMultiply(unit);
+            }
+            if (unit.IsWaitingToDisappear && now > unit.TimeOfDeath)
+            {
+                // The last unit moves into this slot: look at it at once.
+                DespawnUnit(unit);
+                continue;
+            }
+            i++;
+        }
+
+        if (Use2DUnits) Animate2D();
+    }
+
+    internal void MeasureFrameRate(float now)
+    {
+        mFrameTimings.Enqueue(now);
+        while (mFrameTimings.Count > 0 && mFrameTimings.Peek() < now - AVERAGE_FPS_MOVING_WINDOW) mFrameTimings.Dequeue();
+        // One stamp gives an infinite rate, which keeps the fast mode off on the first frame.
+        if (mFrameTimings.Count > 0) AverageFPS = mFrameTimings.Count / (now - mFrameTimings.Peek());
+    }
+
+    internal void UpdateFastAnimationMode()
+    {
+        if (UseFast2DAnimations && AverageFPS > FAST_ANIMATION_LEAVE_FPS) UseFast2DAnimations = false;
+        else if (!UseFast2DAnimations && AverageFPS < FAST_ANIMATION_ENTER_FPS) UseFast2DAnimations = true;
+    }
+
+    internal void AdvanceFrame(float deltaTime)
+    {
+        if (Animation2DNumberFrames < 1) return;
+        float t = Animation2DCurrentFrameTime + deltaTime;
+        int n = (int)(t / Animation2DTimePerFrame);
+        Animation2DCurrentFrameTime = t - n * Animation2DTimePerFrame;
+        Animation2DCurrentFrame = (Animation2DCurrentFrame + n) % Animation2DNumberFrames;
+    }
+
+    /// <summary>One sprite per unit object in use, dying ones included, into the world's list.</summary>
+    internal void Animate2D()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        var sprites = World.Sprites;
+        sprites.Clear();
+        if (!m_SpritesReady) return;
+        var forward = CameraForward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        var facing = MathUtil.LookRotation(flat);
+        int frames = Animation2DNumberFrames;
+        int current = Animation2DCurrentFrame;
+        bool fast = UseFast2DAnimations;
+        for (int i = 0; i < mUnits.Count; i++)
+        {
+            var unit = mUnits[i];
+            var data = unit.Data;
+            if (data == null) continue;
+            var parent = unit.Visual2DParent;
+            if (parent != null && parent != unit.Transform) parent.Rotation = facing;
+
+            bool giant = data.Type == UnitType.GIANT;
+            int sheet = !giant ? 0 : data.TeamId == 0 ? 1 : 2;
+            var table = sheet == 0 ? mSpriteSheetsUnit! : sheet == 1 ? mSpriteSheetsGiant! : mSpriteSheetsMutant!;
+            int f = !giant && fast ? current : current + data.FrameOffset;
+            int dir = (int)data.AnimDirection & 7;
+            var visual = unit.CurrentVisual2D;
+
+            float height = unit.Transform.LocalScale.Y;
+            if (parent != null && parent != unit.Transform) height *= parent.LocalScale.Y;
+            height *= unit.Visual2D != null ? unit.Visual2D.LocalScale.Y : visual?.SpriteScale ?? 1f;
+
+            ref var s = ref sprites.Add();
+            s.Position = unit.Transform.Position;
+            s.Height = height;
+            s.Sheet = sheet;
+            s.Direction = dir;
+            s.Frame = table[dir][((f % frames) + frames) % frames];
+            s.Tint = visual?.SpriteMaterial ?? Color.White;
+        }
+        SpriteAssignmentMilliseconds += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+}

@@ -18,13 +18,13 @@ internal static class DesktopArt
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var built = AtlasBuilder.Build();
         s_Atlas = Raylib.LoadTextureFromImage(built.Image);
-        Raylib.UnloadImage(built.Image);
         Raylib.SetTextureFilter(s_Atlas, TextureFilter.Point);
         var layout = built.Layout;
         Log.Debug($"Atlas {layout.Width}x{layout.Height} built in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
         var white = layout.WhiteRect;
         Raylib.SetShapesTexture(s_Atlas, new Rectangle(white.X, white.Y, white.Width, white.Height));
-        s_Pass = new SpritePass(s_Atlas, layout);
+        s_Pass = new SpritePass(s_Atlas, layout, built.Image);
+        Raylib.UnloadImage(built.Image);
         renderer.WorldPasses.Add(s_Pass);
         float aw = s_Atlas.Width, ah = s_Atlas.Height;
         renderer.WorldPasses.Add(new ParticlePass(s_Atlas, name => layout.TryGetIcon(name, out var r)

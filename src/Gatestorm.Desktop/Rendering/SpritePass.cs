@@ -7,12 +7,16 @@ using Raylib_cs;
 namespace Gatestorm.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world's sprite list (the units) as yaw-only billboards from the one atlas, in a
-/// single texture batch. An alpha-cutout shader lets the depth buffer sort them, so no
-/// per-frame sort is needed. PERF: one texture, no allocation, a few rlgl calls per sprite.
+/// Draws the world's sprite list (the units) as yaw-only billboards from the one atlas.
+/// PERF: the quads are written straight into dynamic meshes of 16,384 quads each and drawn
+/// with one call per mesh, instead of a dozen native calls per sprite; each quad is trimmed to
+/// the area its sheet's figures actually cover, which halves the pixels the rasteriser fills;
+/// an alpha-cutout shader lets the depth buffer sort the figures, so nothing is sorted on the CPU.
 /// </summary>
-internal sealed class SpritePass : IWorldPass, IDisposable
+internal sealed unsafe class SpritePass : IWorldPass, IDisposable
 {
+    private const int QuadsPerMesh = 16384; // 65,536 vertices: the most 16-bit indices can address
+
     private const string CutoutShader = """
         #version 330
         in vec2 fragTexCoord;
@@ -29,34 +33,45 @@ internal sealed class SpritePass : IWorldPass, IDisposable
         """;
 
     private readonly Texture2D m_Atlas;
-    private readonly AtlasLayout m_Layout;
     private readonly Shader m_Shader;
-    private readonly bool m_HasShader;
-    // PERF: per-sheet cell geometry and UVs precomputed once.
-    private readonly (float W, float H, float PivotX, float PivotY, float FigureH)[] m_Sheets;
+    private Material m_Material;
+    private readonly List<Mesh> m_Meshes = new();
+    // Per sheet: the trimmed quad as offsets from the feet in figure-heights, and its UV origin shift.
+    private readonly SheetGeometry[] m_Sheets;
     private readonly Vector4[][] m_Uvs;
 
-    public SpritePass(Texture2D atlas, AtlasLayout layout)
+    private readonly struct SheetGeometry(float left, float right, float top, float bottom)
+    {
+        public readonly float Left = left, Right = right, Top = top, Bottom = bottom;
+    }
+
+    public SpritePass(Texture2D atlas, AtlasLayout layout, Image atlasImage)
     {
         m_Atlas = atlas;
-        m_Layout = layout;
         m_Shader = Raylib.LoadShaderFromMemory(null, CutoutShader);
-        m_HasShader = m_Shader.Id != 0 && Raylib.IsShaderValid(m_Shader);
+        m_Material = Raylib.LoadMaterialDefault();
+        if (m_Shader.Id != 0 && Raylib.IsShaderValid(m_Shader)) m_Material.Shader = m_Shader;
+        Raylib.SetMaterialTexture(ref m_Material, MaterialMapIndex.Albedo, atlas);
+
         int sheetCount = Enum.GetValues<SheetKind>().Length;
-        m_Sheets = new (float, float, float, float, float)[sheetCount];
+        m_Sheets = new SheetGeometry[sheetCount];
         m_Uvs = new Vector4[sheetCount][];
         for (int s = 0; s < sheetCount; s++)
         {
-            var info = layout.GetSheet((SheetKind)s);
-            m_Sheets[s] = (info.CellWidth, info.CellHeight, info.PivotX, info.PivotY, info.FigureHeight);
+            var kind = (SheetKind)s;
+            var info = layout.GetSheet(kind);
+            var (x0, y0, x1, y1) = OpaqueBounds(atlasImage, layout, kind);
+            float perPixel = 1f / info.FigureHeight;
+            m_Sheets[s] = new SheetGeometry((x0 - info.PivotX) * perPixel, (x1 - info.PivotX) * perPixel,
+                (info.PivotY - y0) * perPixel, (info.PivotY - y1) * perPixel);
             var uvs = new Vector4[AtlasLayout.DirectionCount * AtlasLayout.FramesPerDirection];
             for (int d = 0; d < AtlasLayout.DirectionCount; d++)
                 for (int f = 0; f < AtlasLayout.FramesPerDirection; f++)
                 {
-                    var r = layout.GetFrame((SheetKind)s, d, f);
+                    var r = layout.GetFrame(kind, d, f);
                     uvs[d * AtlasLayout.FramesPerDirection + f] = new Vector4(
-                        r.X / (float)atlas.Width, r.Y / (float)atlas.Height,
-                        (r.X + r.Width) / (float)atlas.Width, (r.Y + r.Height) / (float)atlas.Height);
+                        (r.X + x0) / (float)atlas.Width, (r.Y + y0) / (float)atlas.Height,
+                        (r.X + x1) / (float)atlas.Width, (r.Y + y1) / (float)atlas.Height);
                 }
             m_Uvs[s] = uvs;
         }
@@ -64,48 +79,125 @@ internal sealed class SpritePass : IWorldPass, IDisposable
 
     public int LastDrawn { get; private set; }
 
+    /// <summary>The union of every cell's opaque pixels in a sheet, in cell pixels (end exclusive).</summary>
+    private static (int X0, int Y0, int X1, int Y1) OpaqueBounds(Image image, AtlasLayout layout, SheetKind kind)
+    {
+        var info = layout.GetSheet(kind);
+        int x0 = info.CellWidth, y0 = info.CellHeight, x1 = 0, y1 = 0;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null)
+            return (0, 0, info.CellWidth, info.CellHeight);
+        byte* px = (byte*)image.Data;
+        for (int d = 0; d < AtlasLayout.DirectionCount; d++)
+            for (int f = 0; f < AtlasLayout.FramesPerDirection; f++)
+            {
+                var r = layout.GetFrame(kind, d, f);
+                for (int y = 0; y < r.Height; y++)
+                    for (int x = 0; x < r.Width; x++)
+                    {
+                        if (px[((r.Y + y) * image.Width + r.X + x) * 4 + 3] < 8) continue;
+                        if (x < x0) x0 = x;
+                        if (y < y0) y0 = y;
+                        if (x + 1 > x1) x1 = x + 1;
+                        if (y + 1 > y1) y1 = y + 1;
+                    }
+            }
+        if (x1 <= x0 || y1 <= y0) return (0, 0, info.CellWidth, info.CellHeight);
+        return (x0, y0, x1, y1);
+    }
+
+    private Mesh CreateMesh()
+    {
+        const int vertices = QuadsPerMesh * 4;
+        var mesh = new Mesh
+        {
+            VertexCount = vertices,
+            TriangleCount = QuadsPerMesh * 2,
+            Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(vertices * 2 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4)),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(QuadsPerMesh * 6 * sizeof(ushort))),
+        };
+        for (int q = 0; q < QuadsPerMesh; q++)
+        {
+            ushort b = (ushort)(q * 4);
+            ushort* i = mesh.Indices + q * 6;
+            i[0] = b; i[1] = (ushort)(b + 1); i[2] = (ushort)(b + 2);
+            i[3] = b; i[4] = (ushort)(b + 2); i[5] = (ushort)(b + 3);
+        }
+        new Span<byte>(mesh.Vertices, vertices * 3 * sizeof(float)).Clear();
+        new Span<byte>(mesh.TexCoords, vertices * 2 * sizeof(float)).Clear();
+        new Span<byte>(mesh.Colors, vertices * 4).Clear();
+        Raylib.UploadMesh(ref mesh, true);
+        return mesh;
+    }
+
     public void Draw(World world, Camera3D camera, int viewWidth, int viewHeight)
     {
         var items = world.Sprites.Items;
         LastDrawn = items.Length;
         if (items.Length == 0) return;
         var fwd = camera.Target - camera.Position;
-        var right = Vector3.Normalize(new Vector3(fwd.Z, 0f, -fwd.X)) * -1f;
+        var right = Vector3.Normalize(new Vector3(-fwd.Z, 0f, fwd.X));
         if (!float.IsFinite(right.X)) right = Vector3.UnitX;
-        var up = Vector3.UnitY;
-        if (m_HasShader) Raylib.BeginShaderMode(m_Shader);
         int frames = AtlasLayout.FramesPerDirection;
-        foreach (ref readonly var s in items)
+        int meshesNeeded = (items.Length + QuadsPerMesh - 1) / QuadsPerMesh;
+        while (m_Meshes.Count < meshesNeeded) m_Meshes.Add(CreateMesh());
+
+        // Shapes drawn so far sit in rlgl's batch; draw them before the meshes.
+        Rlgl.DrawRenderBatchActive();
+        for (int m = 0; m < meshesNeeded; m++)
         {
-            int sheet = (uint)s.Sheet < (uint)m_Sheets.Length ? s.Sheet : 0;
-            var (w, h, px, py, fh) = m_Sheets[sheet];
-            float scale = s.Height / fh;
-            int dir = s.Direction & 7;
-            int frame = ((s.Frame % frames) + frames) % frames;
-            var uv = m_Uvs[sheet][dir * frames + frame];
-            var left = right * (-px * scale);
-            var rgt = right * ((w - px) * scale);
-            var top = up * (py * scale);
-            var bottom = up * ((py - h) * scale);
-            var p = SceneRenderer.ToRender(s.Position);
-            var c = s.Tint;
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(m_Atlas.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub((byte)(c.R * 255f), (byte)(c.G * 255f), (byte)(c.B * 255f), (byte)(c.A * 255f));
-            var a = p + left + top; var b = p + left + bottom; var d = p + rgt + bottom; var e = p + rgt + top;
-            Rlgl.TexCoord2f(uv.X, uv.Y); Rlgl.Vertex3f(a.X, a.Y, a.Z);
-            Rlgl.TexCoord2f(uv.X, uv.W); Rlgl.Vertex3f(b.X, b.Y, b.Z);
-            Rlgl.TexCoord2f(uv.Z, uv.W); Rlgl.Vertex3f(d.X, d.Y, d.Z);
-            Rlgl.TexCoord2f(uv.Z, uv.Y); Rlgl.Vertex3f(e.X, e.Y, e.Z);
-            Rlgl.End();
+            var mesh = m_Meshes[m];
+            int start = m * QuadsPerMesh;
+            int count = Math.Min(QuadsPerMesh, items.Length - start);
+            float* v = mesh.Vertices;
+            float* t = mesh.TexCoords;
+            uint* c = (uint*)mesh.Colors;
+            for (int k = 0; k < count; k++)
+            {
+                ref readonly var s = ref items[start + k];
+                int sheet = (uint)s.Sheet < (uint)m_Sheets.Length ? s.Sheet : 0;
+                var g = m_Sheets[sheet];
+                float h = s.Height;
+                var uv = m_Uvs[sheet][(s.Direction & 7) * frames + ((s.Frame % frames) + frames) % frames];
+                // Render space mirrors X (see SceneRenderer).
+                float px = -s.Position.X, py = s.Position.Y, pz = s.Position.Z;
+                float lx = right.X * g.Left * h, lz = right.Z * g.Left * h;
+                float rx = right.X * g.Right * h, rz = right.Z * g.Right * h;
+                float top = py + g.Top * h, bottom = py + g.Bottom * h;
+                v[0] = px + lx; v[1] = top; v[2] = pz + lz;
+                v[3] = px + lx; v[4] = bottom; v[5] = pz + lz;
+                v[6] = px + rx; v[7] = bottom; v[8] = pz + rz;
+                v[9] = px + rx; v[10] = top; v[11] = pz + rz;
+                v += 12;
+                t[0] = uv.X; t[1] = uv.Y; t[2] = uv.X; t[3] = uv.W; t[4] = uv.Z; t[5] = uv.W; t[6] = uv.Z; t[7] = uv.Y;
+                t += 8;
+                uint rgba = Pack(s.Tint);
+                c[0] = rgba; c[1] = rgba; c[2] = rgba; c[3] = rgba;
+                c += 4;
+            }
+            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, count * 12 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, count * 8 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, count * 16, 0);
+            var draw = mesh;
+            draw.TriangleCount = count * 2;
+            Raylib.DrawMesh(draw, m_Material, Matrix4x4.Identity);
         }
-        Rlgl.SetTexture(0);
-        if (m_HasShader) Raylib.EndShaderMode();
+    }
+
+    private static uint Pack(Gatestorm.Engine.Rendering.Color c)
+    {
+        uint r = (uint)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255);
+        uint g = (uint)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255);
+        uint b = (uint)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255);
+        uint a = (uint)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255);
+        return r | (g << 8) | (b << 16) | (a << 24);
     }
 
     public void Dispose()
     {
-        if (m_HasShader) Raylib.UnloadShader(m_Shader);
+        foreach (var m in m_Meshes) Raylib.UnloadMesh(m);
+        m_Meshes.Clear();
+        if (m_Shader.Id != 0) Raylib.UnloadShader(m_Shader);
     }
 }

@@ -8,6 +8,8 @@ public static class Program
     public static readonly List<Func<IQuickBench>> QuickBenches = new()
     {
         () => new HeadlessFrameBench(),
+        () => new SimulationTickBench(),
+        () => new PhysicsStepBench(),
     };
 
     public static int Main(string[] args)

@@ -9,9 +9,15 @@ public sealed partial class PhysicsWorld
 {
     private int[] m_CellStart = new int[64];
     private int[] m_CellFill = new int[64];
-    private int[] m_GridItems = new int[16];
+    private int[] m_BodyCell = new int[16];
     private int m_GridNx, m_GridNz;
     private float m_GridMinX, m_GridMinZ, m_GridInvCell;
+
+    // PERF: the spheres copied out in cell order (x, y, z, radius, flags and layer, dense index),
+    // so the pair tests walk memory in step with the grid.
+    private int m_SortedCount;
+    private float[] m_SX = new float[16], m_SY = new float[16], m_SZ = new float[16], m_SR = new float[16];
+    private int[] m_SInfo = new int[16], m_SIndex = new int[16];
 
     // PERF: counting sort into reused arrays; no allocation once the arrays have grown.
     private void BuildGrid()
@@ -33,6 +39,7 @@ public sealed partial class PhysicsWorld
             if (p.Z > maxZ) maxZ = p.Z;
             if (m_Radius[i] > maxR) maxR = m_Radius[i];
         }
+        m_SortedCount = 0;
         if (count == 0)
         {
             m_GridNx = m_GridNz = 0;
@@ -59,25 +66,43 @@ public sealed partial class PhysicsWorld
             m_CellStart = new int[(cells + 1) * 2];
             m_CellFill = new int[(cells + 1) * 2];
         }
-        if (m_GridItems.Length < count) m_GridItems = new int[count * 2];
+        if (m_SX.Length < count)
+        {
+            int size = count * 2;
+            m_SX = new float[size];
+            m_SY = new float[size];
+            m_SZ = new float[size];
+            m_SR = new float[size];
+            m_SInfo = new int[size];
+            m_SIndex = new int[size];
+        }
+        if (m_BodyCell.Length < n) m_BodyCell = new int[m_Position.Length];
         var start = m_CellStart;
+        var bodyCell = m_BodyCell;
         Array.Clear(start, 0, cells + 1);
         for (int i = 0; i < n; i++)
         {
-            if ((flags[i] & FlagSphere) == 0) continue;
-            int c = CellOf(pos[i]);
+            int c = (flags[i] & FlagSphere) == 0 ? -1 : CellOf(pos[i]);
+            bodyCell[i] = c;
             if (c >= 0) start[c + 1]++;
         }
         for (int c = 0; c < cells; c++) start[c + 1] += start[c];
         var fill = m_CellFill;
         Array.Copy(start, fill, cells);
-        var items = m_GridItems;
         for (int i = 0; i < n; i++)
         {
-            if ((flags[i] & FlagSphere) == 0) continue;
-            int c = CellOf(pos[i]);
-            if (c >= 0) items[fill[c]++] = i;
+            int c = bodyCell[i];
+            if (c < 0) continue;
+            int k = fill[c]++;
+            Vector3 p = pos[i];
+            m_SX[k] = p.X;
+            m_SY[k] = p.Y;
+            m_SZ[k] = p.Z;
+            m_SR[k] = m_Radius[i];
+            m_SInfo[k] = flags[i] | (m_Layer[i] << 8);
+            m_SIndex[k] = i;
         }
+        m_SortedCount = count;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -94,7 +119,6 @@ public sealed partial class PhysicsWorld
         int nx = m_GridNx, nz = m_GridNz;
         if (nx == 0) return;
         var start = m_CellStart;
-        var items = m_GridItems;
         for (int cz = 0; cz < nz; cz++)
         {
             for (int cx = 0; cx < nx; cx++)
@@ -105,55 +129,67 @@ public sealed partial class PhysicsWorld
                 bool right = cx + 1 < nx, up = cz + 1 < nz, left = cx > 0;
                 for (int a = s; a < e; a++)
                 {
-                    int i = items[a];
-                    for (int b = a + 1; b < e; b++) ResolvePair(i, items[b]);
+                    for (int b = a + 1; b < e; b++) ResolvePair(a, b);
                     // Half of the neighbourhood, so each pair of cells is visited once.
-                    if (right) ResolveAgainstCell(i, c + 1);
+                    if (right) ResolveAgainstCell(a, c + 1);
                     if (up)
                     {
-                        if (left) ResolveAgainstCell(i, c + nx - 1);
-                        ResolveAgainstCell(i, c + nx);
-                        if (right) ResolveAgainstCell(i, c + nx + 1);
+                        if (left) ResolveAgainstCell(a, c + nx - 1);
+                        ResolveAgainstCell(a, c + nx);
+                        if (right) ResolveAgainstCell(a, c + nx + 1);
                     }
                 }
             }
         }
+        // Back into the bodies.
+        for (int k = 0; k < m_SortedCount; k++) m_Position[m_SIndex[k]] = new Vector3(m_SX[k], m_SY[k], m_SZ[k]);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void ResolveAgainstCell(int i, int cell)
+    private void ResolveAgainstCell(int a, int cell)
     {
         int s = m_CellStart[cell], e = m_CellStart[cell + 1];
-        for (int b = s; b < e; b++) ResolvePair(i, m_GridItems[b]);
+        for (int b = s; b < e; b++) ResolvePair(a, b);
     }
 
-    private void ResolvePair(int i, int j)
+    /// <summary>Pushes two sorted spheres apart (a kinematic one does not move).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void ResolvePair(int a, int b)
     {
-        byte fi = m_Flags[i], fj = m_Flags[j];
-        bool ki = (fi & FlagKinematic) != 0, kj = (fj & FlagKinematic) != 0;
-        if (ki && kj) return;
-        Vector3 d = m_Position[j] - m_Position[i];
-        float rs = m_Radius[i] + m_Radius[j];
-        float dist2 = d.LengthSquared();
+        float dx = m_SX[b] - m_SX[a], dy = m_SY[b] - m_SY[a], dz = m_SZ[b] - m_SZ[a];
+        float rs = m_SR[a] + m_SR[b];
+        float dist2 = dx * dx + dy * dy + dz * dz;
         if (dist2 >= rs * rs) return;
-        if (!LayersCollide(m_Layer[i], m_Layer[j])) return;
+        ResolveOverlap(a, b, dx, dy, dz, dist2, rs);
+    }
+
+    private void ResolveOverlap(int a, int b, float dx, float dy, float dz, float dist2, float rs)
+    {
+        int ia = m_SInfo[a], ib = m_SInfo[b];
+        bool ka = (ia & FlagKinematic) != 0, kb = (ib & FlagKinematic) != 0;
+        if (ka && kb) return;
+        if (!LayersCollide(ia >> 8, ib >> 8)) return;
         Vector3 normal;
         float dist;
         if (dist2 < 1e-12f)
         {
-            normal = CoincidentNormal(m_DenseToSlot[i], m_DenseToSlot[j]);
+            normal = CoincidentNormal(m_DenseToSlot[m_SIndex[a]], m_DenseToSlot[m_SIndex[b]]);
             dist = 0f;
         }
         else
         {
             dist = MathF.Sqrt(dist2);
-            normal = d / dist;
+            normal = new Vector3(dx, dy, dz) / dist;
         }
         float pen = rs - dist;
-        float wi = ki ? 0f : kj ? 1f : 0.5f;
-        float wj = kj ? 0f : ki ? 1f : 0.5f;
-        m_Position[i] -= normal * (pen * wi);
-        m_Position[j] += normal * (pen * wj);
+        float wa = ka ? 0f : kb ? pen : pen * 0.5f;
+        float wb = kb ? 0f : ka ? pen : pen * 0.5f;
+        m_SX[a] -= normal.X * wa;
+        m_SY[a] -= normal.Y * wa;
+        m_SZ[a] -= normal.Z * wa;
+        m_SX[b] += normal.X * wb;
+        m_SY[b] += normal.Y * wb;
+        m_SZ[b] += normal.Z * wb;
     }
 
     /// <summary>

@@ -171,8 +171,20 @@ public sealed partial class PhysicsWorld
 
     public Vector3 GetVelocity(BodyHandle h) => m_Velocity[Dense(h)];
 
-    // PERF: the simulation writes every unit's velocity each frame; one check, one store.
     public void SetVelocity(BodyHandle h, Vector3 velocity) => m_Velocity[Dense(h)] = velocity;
+
+    // PERF: the simulation writes every unit's velocity each frame; one check, one store.
+    /// <summary>Sets the velocity if the body is still in the world.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool TrySetVelocity(BodyHandle h, Vector3 velocity)
+    {
+        int slot = h.Slot;
+        if ((uint)slot >= (uint)m_SlotCount || m_SlotGeneration[slot] != h.Generation) return false;
+        int d = m_SlotToDense[slot];
+        if (d < 0) return false;
+        m_Velocity[d] = velocity;
+        return true;
+    }
 
     public float GetRadius(BodyHandle h) => m_Radius[Dense(h)];
 

@@ -14,6 +14,7 @@ public sealed class Rigidbody : Component
     private bool m_IsKinematic;
     private bool m_KeepOnGround = true;
     private SphereCollider? m_Sphere;
+    private PhysicsWorld? m_Physics;
 
     public BodyHandle Handle { get; private set; } = BodyHandle.None;
     public bool HasBody => !Handle.IsNone && World.Physics.Contains(Handle);
@@ -27,7 +28,7 @@ public sealed class Rigidbody : Component
         {
             m_Velocity = value;
             // PERF: written for every unit each frame; straight to the body arrays.
-            if (!Handle.IsNone) World.Physics.SetVelocity(Handle, value);
+            if (m_Physics != null) m_Physics.TrySetVelocity(Handle, value);
         }
     }
 
@@ -52,6 +53,9 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>The world this body is in while enabled.</summary>
+    public PhysicsWorld? Physics => m_Physics;
+
     /// <summary>Moves the body and the object at once.</summary>
     public Vector3 Position
     {
@@ -75,7 +79,8 @@ public sealed class Rigidbody : Component
         m_Sphere = sphere != null && sphere.IsActiveAndEnabled ? sphere : null;
         m_Sphere?.ReleaseOwnBody();
         float radius = m_Sphere?.ShapeRadius ?? 0f;
-        Handle = World.Physics.CreateBody(Transform.Position, radius, GameObject.Layer, m_IsKinematic, m_KeepOnGround, Transform, GameObject);
+        m_Physics = World.Physics;
+        Handle = m_Physics.CreateBody(Transform.Position, radius, GameObject.Layer, m_IsKinematic, m_KeepOnGround, Transform, GameObject);
         World.Physics.SetVelocity(Handle, m_Velocity);
     }
 
@@ -87,6 +92,7 @@ public sealed class Rigidbody : Component
             World.Physics.RemoveBody(Handle);
         }
         Handle = BodyHandle.None;
+        m_Physics = null;
         var sphere = m_Sphere;
         m_Sphere = null;
         if (sphere != null && sphere.IsActiveAndEnabled) sphere.CreateOwnBody();

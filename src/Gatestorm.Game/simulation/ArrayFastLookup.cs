@@ -28,6 +28,9 @@ public sealed class ArrayFastLookup<T> where T : notnull
     // PERF: the tick walks the backing array directly; slots at and past Count are default.
     internal T[] Items => mArray;
 
+    /// <summary>Told each element's new index when it enters or moves, and −1 when it leaves.</summary>
+    internal Action<T, int>? IndexChanged;
+
     public bool Add(T element)
     {
         if (mElementToIndex.ContainsKey(element)) return false;
@@ -39,6 +42,7 @@ public sealed class ArrayFastLookup<T> where T : notnull
         }
         mArray[mCount] = element;
         mElementToIndex[element] = mCount;
+        IndexChanged?.Invoke(element, mCount);
         mCount++;
         return true;
     }
@@ -52,7 +56,12 @@ public sealed class ArrayFastLookup<T> where T : notnull
         mArray[last] = default!;
         mCount--;
         mElementToIndex.Remove(element);
-        if (index != last) mElementToIndex[moved] = index;
+        IndexChanged?.Invoke(element, -1);
+        if (index != last)
+        {
+            mElementToIndex[moved] = index;
+            IndexChanged?.Invoke(moved, index);
+        }
         return true;
     }
 

@@ -15,14 +15,47 @@ public static partial class GameController
     private static bool s_InTick;
 
     // PERF: packed copies of mUnits for the combat and contact scans, rebuilt each tick.
-    private static float[] s_UX = new float[64], s_UY = new float[64], s_UZ = new float[64];
+    private static float[] s_UX = new float[64], s_UZ = new float[64];
     private static float[] s_URAttack = new float[64], s_URHalf = new float[64];
     private static float s_MaxUnitRadius;
 
-    // PERF: packed enemy attackables (what allies may fight) for stage 3.
+    // PERF: what allies may fight, slot for slot with mAttackablesByAllies: the list keeps the
+    // records in place as it changes, the first pass of each tick writes the units' positions.
+    // Entries that are not units sit at NaN, which no distance test passes.
+    private static float[] s_BX = new float[64], s_BY = new float[64], s_BZ = new float[64], s_BR = new float[64];
+    private static AttackableOpti[] s_BAtt = new AttackableOpti[64];
+
+    // Enemy units in list order for the faction pass.
     private static float[] s_EX = new float[64], s_EY = new float[64], s_EZ = new float[64], s_ER = new float[64];
     private static AttackableOpti[] s_EAtt = new AttackableOpti[64];
     private static int[] s_ETeam = new int[64];
+
+    private static void OnByAlliesIndexChanged(AttackableOpti attackable, int index)
+    {
+        if (attackable.Unit != null) attackable.Unit.mByAlliesIndex = index;
+        if (index < 0) return;
+        if (index >= s_BX.Length)
+        {
+            int size = Math.Max(index + 1, s_BX.Length * 2);
+            Array.Resize(ref s_BX, size);
+            Array.Resize(ref s_BY, size);
+            Array.Resize(ref s_BZ, size);
+            Array.Resize(ref s_BR, size);
+            Array.Resize(ref s_BAtt, size);
+        }
+        s_BAtt[index] = attackable;
+        var u = attackable.Unit;
+        if (u == null)
+        {
+            s_BX[index] = s_BY[index] = s_BZ[index] = float.NaN;
+            s_BR[index] = 0f;
+            return;
+        }
+        s_BX[index] = u.Position.X;
+        s_BY[index] = u.Position.Y;
+        s_BZ[index] = u.Position.Z;
+        s_BR[index] = u.AttackRadius;
+    }
 
     // PERF: contact candidates, sorted back into (unit, trigger) order before use.
     private static long[] s_Hits = new long[64];
@@ -56,16 +89,20 @@ public static partial class GameController
             mTriggerCollisionsPushableBuffer.Clear();
             mAttackableDamageTakenEventDataBuffer.Clear();
 
-            ReadUnitPositionAndScale();          // stages 1 and 2
-            ComputeUnitsUnitsAttacks();          // 3
-            ComputeCollisionUnits();             // 4
-            ComputeCollisionResults();           // 5
-            ComputePushableCollisionResults();   // 6
-            ComputeAttackableDamageTakenEvents(); // 7
-            ComputeEntityDeath();                // 8
-            ComputePlayerLineCheck();            // 9
-            ComputeUpdateTarget();               // 10
-            ComputeUnitsMotion();                // 11 to 15
+            if (DeepProfiling) TickProfiled();
+            else
+            {
+                ReadUnitPositionAndScale();          // stages 1 and 2
+                ComputeUnitsUnitsAttacks();          // 3
+                ComputeCollisionUnits();             // 4
+                ComputeCollisionResults();           // 5
+                ComputePushableCollisionResults();   // 6
+                ComputeAttackableDamageTakenEvents(); // 7
+                ComputeEntityDeath();                // 8
+                ComputePlayerLineCheck();            // 9
+                ComputeUpdateTarget();               // 10
+                ComputeUnitsMotion(MotionAll);       // 11 to 15
+            }
 
             mUpdatedTargetsBuffer.Clear();
             mDisappearedTargetsBuffer.Clear();
@@ -78,32 +115,86 @@ public static partial class GameController
         }
     }
 
+    // ----- profiling ---------------------------------------------------------------------------
+
+    /// <summary>Times each group of stages separately into <see cref="StageMilliseconds"/> (frame-rate overlay).</summary>
+    public static bool DeepProfiling { get; set; }
+
+    /// <summary>Names of the profiled groups, in tick order.</summary>
+    public static readonly string[] StageNames =
+    [
+        "ReadUnitTime", "UnitVsUnitAttacksTime", "CollisionUnitsTime", "CollisionResultsTime", "DamageTakenTime",
+        "CheckDeathTime", "UpdateTargetsTime", "SpeedUnitTime", "WriteUnitTime", "AnimationDirection",
+    ];
+
+    /// <summary>Milliseconds per group since start while <see cref="DeepProfiling"/> is on.</summary>
+    public static readonly double[] StageMilliseconds = new double[10];
+
+    private static void TickProfiled()
+    {
+        long t = Stopwatch.GetTimestamp();
+        ReadUnitPositionAndScale(); Lap(0, ref t);
+        ComputeUnitsUnitsAttacks(); Lap(1, ref t);
+        ComputeCollisionUnits(); Lap(2, ref t);
+        ComputeCollisionResults();
+        ComputePushableCollisionResults(); Lap(3, ref t);
+        ComputeAttackableDamageTakenEvents(); Lap(4, ref t);
+        ComputeEntityDeath();
+        ComputePlayerLineCheck(); Lap(5, ref t);
+        ComputeUpdateTarget();
+        ComputeUnitsMotion(MotionTargeting); Lap(6, ref t);
+        ComputeUnitsMotion(MotionSpeed); Lap(7, ref t);
+        ComputeUnitsMotion(MotionWrite); Lap(8, ref t);
+        ComputeUnitsMotion(MotionAnimation); Lap(9, ref t);
+    }
+
+    private static void Lap(int group, ref long t)
+    {
+        long now = Stopwatch.GetTimestamp();
+        StageMilliseconds[group] += (now - t) * 1000.0 / Stopwatch.Frequency;
+        t = now;
+    }
+
     // ----- stages 1 and 2 ------------------------------------------------------------------------
 
+    // PERF: in slot order over the packed unit array (reading positions and scales has no order);
+    // what the ordered stages need is written to their own packed arrays at each unit's place.
     private static void ReadUnitPositionAndScale()
     {
-        int n = mUnits.Count;
-        EnsurePacked(n);
-        var items = mUnits.Items;
+        EnsurePacked(mUnits.Count);
+        var hot = s_Hot;
+        var transforms = s_SlotTransform;
+        int slots = s_SlotCount;
         float maxR = 0f;
-        for (int i = 0; i < n; i++)
+        for (int slot = 0; slot < slots; slot++)
         {
-            var u = items[i];
-            if (u.Transform != null) u.Position = u.Transform.Position;
-            if (u.UseScaler)
+            ref UnitHot h = ref hot[slot];
+            if (!h.Live) continue;
+            var t = transforms[slot];
+            if (t != null) h.Position = t.Position;
+            if (h.UseScaler)
             {
-                var att = u.Attackable;
+                var att = s_SlotUnit[slot]!.Attackable;
                 float ratio = att.DefaultMaxLife > 0 ? MathUtil.Clamp01((float)att.CurrentLife / att.DefaultMaxLife) : 1f;
-                u.Scale = MathUtil.Lerp(u.ScalerMinScale, u.DefaultScale, ratio);
+                h.Scale = MathUtil.Lerp(h.ScalerMinScale, h.DefaultScale, ratio);
             }
-            u.AttackRadius = u.Scale * u.AttackRadiusMultiplier;
-            Vector3 p = u.Position;
+            h.AttackRadius = h.Scale * h.AttackRadiusMultiplier;
+            Vector3 p = h.Position;
+            int i = h.UnitsIndex;
             s_UX[i] = p.X;
-            s_UY[i] = p.Y;
             s_UZ[i] = p.Z;
-            s_URAttack[i] = u.AttackRadius;
-            s_URHalf[i] = u.Scale * 0.5f;
-            if (u.AttackRadius > maxR) maxR = u.AttackRadius;
+            s_URAttack[i] = h.AttackRadius;
+            s_URHalf[i] = h.Scale * 0.5f;
+            int k = h.ByAlliesIndex;
+            if (k >= 0)
+            {
+                s_BX[k] = p.X;
+                s_BY[k] = p.Y;
+                s_BZ[k] = p.Z;
+                s_BR[k] = h.AttackRadius;
+            }
+            float reach = MathF.Max(h.AttackRadius, h.Scale * 0.5f);
+            if (reach > maxR) maxR = reach;
         }
         s_MaxUnitRadius = maxR;
     }
@@ -113,7 +204,6 @@ public static partial class GameController
         if (s_UX.Length >= n) return;
         int size = Math.Max(n, s_UX.Length * 2);
         s_UX = new float[size];
-        s_UY = new float[size];
         s_UZ = new float[size];
         s_URAttack = new float[size];
         s_URHalf = new float[size];
@@ -129,43 +219,9 @@ public static partial class GameController
         mAllyAttackFirstIndex += MAX_NUMBER_ALLY_ATTACK_PER_FRAME;
         if (mAllyAttackFirstIndex >= allyCount) mAllyAttackFirstIndex = 0;
 
-        if (end > start)
-        {
-            int m = PackEnemyAttackables();
-            var allies = mAllyUnits.Items;
-            for (int a = start; a < end; a++)
-            {
-                var ally = allies[a];
-                var att = ally.Attackable;
-                if (!att.IsAlive || !att.CanBeDamaged) continue;
-                FightAllyAgainstPacked(att, ally.Position, ally.AttackRadius, m);
-            }
-        }
+        if (end > start) FightAllyWindow(start, end, mAttackablesByAllies.Count);
 
         if (GetUnitCount(1) >= 1 && GetUnitCount(2) >= 1) ComputeFactionAttacks();
-    }
-
-    /// <summary>Packs the live, damageable unit entries of mAttackablesByAllies in list order.</summary>
-    private static int PackEnemyAttackables()
-    {
-        int count = mAttackablesByAllies.Count;
-        EnsureEnemyPacked(count);
-        var items = mAttackablesByAllies.Items;
-        int m = 0;
-        for (int k = 0; k < count; k++)
-        {
-            var e = items[k];
-            // Lives only fall during the stage, so entries dead now stay out of every fight.
-            if (!e.IsLinkedToUnit || !e.IsAlive || !e.CanBeDamaged || e.Unit == null) continue;
-            var u = e.Unit;
-            s_EX[m] = u.Position.X;
-            s_EY[m] = u.Position.Y;
-            s_EZ[m] = u.Position.Z;
-            s_ER[m] = u.AttackRadius;
-            s_EAtt[m] = e;
-            m++;
-        }
-        return m;
     }
 
     private static void EnsureEnemyPacked(int count)
@@ -180,44 +236,86 @@ public static partial class GameController
         s_ETeam = new int[size];
     }
 
-    // PERF: eight distance tests per instruction; hits are handled in list order, so the result
-    // is the same as the plain double loop.
-    private static void FightAllyAgainstPacked(AttackableOpti ally, Vector3 p, float radius, int m)
+    private static float[] s_WX = new float[64], s_WY = new float[64], s_WZ = new float[64], s_WR = new float[64];
+
+    // PERF: the window's allies are tested against each block of eight enemies while the block
+    // is at hand (the enemy arrays are streamed once, not once per ally). The pairs in reach are
+    // then sorted into ally-then-list order and fought in that order, so lives change exactly as
+    // in the plain ally-by-ally loop: positions and reaches do not change during the stage.
+    private static void FightAllyWindow(int start, int end, int m)
     {
+        int w = end - start;
+        if (s_WX.Length < w)
+        {
+            s_WX = new float[w];
+            s_WY = new float[w];
+            s_WZ = new float[w];
+            s_WR = new float[w];
+        }
+        var allies = mAllyUnits.Items;
+        for (int a = 0; a < w; a++)
+        {
+            ref UnitHot h = ref allies[start + a].H;
+            s_WX[a] = h.Position.X;
+            s_WY[a] = h.Position.Y;
+            s_WZ[a] = h.Position.Z;
+            s_WR[a] = h.AttackRadius;
+        }
+        int hits = 0;
         int k = 0;
         if (Vector256.IsHardwareAccelerated && m >= 8)
         {
-            var ax = Vector256.Create(p.X);
-            var ay = Vector256.Create(p.Y);
-            var az = Vector256.Create(p.Z);
-            var ar = Vector256.Create(radius);
-            ref float ex = ref s_EX[0], ey = ref s_EY[0], ez = ref s_EZ[0], er = ref s_ER[0];
+            ref float ex = ref s_BX[0], ey = ref s_BY[0], ez = ref s_BZ[0], er = ref s_BR[0];
             for (; k + 8 <= m; k += 8)
             {
-                var dx = Vector256.LoadUnsafe(ref ex, (nuint)k) - ax;
-                var dy = Vector256.LoadUnsafe(ref ey, (nuint)k) - ay;
-                var dz = Vector256.LoadUnsafe(ref ez, (nuint)k) - az;
-                var r = Vector256.Max(ar, Vector256.LoadUnsafe(ref er, (nuint)k));
-                var d2 = dx * dx + dy * dy + dz * dz;
-                uint mask = Vector256.LessThanOrEqual(d2, r * r).ExtractMostSignificantBits();
-                while (mask != 0)
+                var bx = Vector256.LoadUnsafe(ref ex, (nuint)k);
+                var by = Vector256.LoadUnsafe(ref ey, (nuint)k);
+                var bz = Vector256.LoadUnsafe(ref ez, (nuint)k);
+                var br = Vector256.LoadUnsafe(ref er, (nuint)k);
+                for (int a = 0; a < w; a++)
                 {
-                    int lane = BitOperations.TrailingZeroCount(mask);
-                    mask &= mask - 1;
-                    var e = s_EAtt[k + lane];
-                    if (e.IsAlive) AttackEachOther(ally, e, true);
+                    var dx = bx - Vector256.Create(s_WX[a]);
+                    var dy = by - Vector256.Create(s_WY[a]);
+                    var dz = bz - Vector256.Create(s_WZ[a]);
+                    var r = Vector256.Max(Vector256.Create(s_WR[a]), br);
+                    uint mask = Vector256.LessThanOrEqual(dx * dx + dy * dy + dz * dz, r * r).ExtractMostSignificantBits();
+                    while (mask != 0)
+                    {
+                        int lane = BitOperations.TrailingZeroCount(mask);
+                        mask &= mask - 1;
+                        AddHit(ref hits, (long)a * m + k + lane);
+                    }
                 }
             }
         }
         for (; k < m; k++)
         {
-            float dx = s_EX[k] - p.X, dy = s_EY[k] - p.Y, dz = s_EZ[k] - p.Z;
-            float r = MathF.Max(radius, s_ER[k]);
-            if (dx * dx + dy * dy + dz * dz <= r * r)
+            float x = s_BX[k], y = s_BY[k], z = s_BZ[k], re = s_BR[k];
+            for (int a = 0; a < w; a++)
             {
-                var e = s_EAtt[k];
-                if (e.IsAlive) AttackEachOther(ally, e, true);
+                float dx = x - s_WX[a], dy = y - s_WY[a], dz = z - s_WZ[a];
+                float r = MathF.Max(s_WR[a], re);
+                if (dx * dx + dy * dy + dz * dz <= r * r) AddHit(ref hits, (long)a * m + k);
             }
+        }
+        if (hits == 0) return;
+        s_Hits.AsSpan(0, hits).Sort();
+        int current = -1;
+        bool allyFights = false;
+        AttackableOpti ally = null!;
+        for (int h = 0; h < hits; h++)
+        {
+            int a = (int)(s_Hits[h] / m), e = (int)(s_Hits[h] % m);
+            if (a != current)
+            {
+                current = a;
+                ally = allies[start + a].Attackable;
+                // Checked when the ally's turn comes; once spent it goes on "fighting" for nothing.
+                allyFights = ally.IsAlive && ally.CanBeDamaged;
+            }
+            if (!allyFights) continue;
+            var enemy = s_BAtt[e];
+            if (enemy.IsLinkedToUnit && enemy.IsAlive && enemy.CanBeDamaged) AttackEachOther(ally, enemy, true);
         }
     }
 
@@ -364,48 +462,89 @@ public static partial class GameController
         return s;
     }
 
-    // PERF: a bounds test of every unit against each trigger, eight units at a time; only the
-    // candidates get the exact test, in unit-then-trigger order after sorting.
+    private static int[] s_CellStart = new int[65];
+    private static int[] s_CellItems = new int[64];
+    private static int[] s_CellFill = new int[65];
+
+    // PERF: the triggers are binned into a coarse grid over their bounds grown by the largest unit
+    // reach of this tick, so a unit looks only at the triggers of its own cell. A cell lists its
+    // triggers in list order, so candidates come out in unit-then-trigger order; each still gets
+    // the exact test afterwards.
     private static int FindContactCandidates(int n, int triggerCount)
     {
-        int hits = 0;
+        var shapes = s_Shapes;
+        float margin = s_MaxUnitRadius;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        int live = 0;
         for (int t = 0; t < triggerCount; t++)
         {
-            ref readonly var s = ref s_Shapes[t];
-            if (!s.Ally && !s.Enemy) continue;
-            float[] radii = s.UseAttackRadius ? s_URAttack : s_URHalf;
-            int i = 0;
-            if (Vector256.IsHardwareAccelerated && n >= 8)
+            ref readonly var sh = ref shapes[t];
+            if ((!sh.Ally && !sh.Enemy) || !float.IsFinite(sh.MinX + sh.MaxX + sh.MinZ + sh.MaxZ)) continue;
+            live++;
+            minX = MathF.Min(minX, sh.MinX - margin);
+            maxX = MathF.Max(maxX, sh.MaxX + margin);
+            minZ = MathF.Min(minZ, sh.MinZ - margin);
+            maxZ = MathF.Max(maxZ, sh.MaxZ + margin);
+        }
+        if (live == 0) return 0;
+        const int maxCells = 64;
+        float cell = MathF.Max(MathF.Max(maxX - minX, maxZ - minZ) / maxCells, 1e-3f);
+        int nx = Math.Min(maxCells, (int)((maxX - minX) / cell) + 1);
+        int nz = Math.Min(maxCells, (int)((maxZ - minZ) / cell) + 1);
+        float inv = 1f / cell;
+        int cells = nx * nz;
+        if (s_CellStart.Length < cells + 1)
+        {
+            s_CellStart = new int[cells + 1];
+            s_CellFill = new int[cells + 1];
+        }
+        Array.Clear(s_CellStart, 0, cells + 1);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int total = 0;
+            for (int t = 0; t < triggerCount; t++)
             {
-                var minX = Vector256.Create(s.MinX);
-                var maxX = Vector256.Create(s.MaxX);
-                var minZ = Vector256.Create(s.MinZ);
-                var maxZ = Vector256.Create(s.MaxZ);
-                ref float ux = ref s_UX[0], uz = ref s_UZ[0], ur = ref radii[0];
-                for (; i + 8 <= n; i += 8)
+                ref readonly var sh = ref shapes[t];
+                if ((!sh.Ally && !sh.Enemy) || !float.IsFinite(sh.MinX + sh.MaxX + sh.MinZ + sh.MaxZ)) continue;
+                int x0 = Math.Clamp((int)((sh.MinX - margin - minX) * inv), 0, nx - 1);
+                int x1 = Math.Clamp((int)((sh.MaxX + margin - minX) * inv), 0, nx - 1);
+                int z0 = Math.Clamp((int)((sh.MinZ - margin - minZ) * inv), 0, nz - 1);
+                int z1 = Math.Clamp((int)((sh.MaxZ + margin - minZ) * inv), 0, nz - 1);
+                for (int cz = z0; cz <= z1; cz++)
+                for (int cx = x0; cx <= x1; cx++)
                 {
-                    var x = Vector256.LoadUnsafe(ref ux, (nuint)i);
-                    var z = Vector256.LoadUnsafe(ref uz, (nuint)i);
-                    var r = Vector256.LoadUnsafe(ref ur, (nuint)i);
-                    var inside = Vector256.GreaterThanOrEqual(x + r, minX) & Vector256.LessThanOrEqual(x - r, maxX) &
-                                 Vector256.GreaterThanOrEqual(z + r, minZ) & Vector256.LessThanOrEqual(z - r, maxZ);
-                    uint mask = inside.ExtractMostSignificantBits();
-                    while (mask != 0)
-                    {
-                        int lane = BitOperations.TrailingZeroCount(mask);
-                        mask &= mask - 1;
-                        AddHit(ref hits, (long)(i + lane) * triggerCount + t);
-                    }
+                    int c = cz * nx + cx;
+                    if (pass == 0) s_CellStart[c + 1]++;
+                    else s_CellItems[s_CellFill[c]++] = t;
+                    total++;
                 }
             }
-            for (; i < n; i++)
+            if (pass == 0)
             {
-                float x = s_UX[i], z = s_UZ[i], r = radii[i];
-                if (x + r >= s.MinX && x - r <= s.MaxX && z + r >= s.MinZ && z - r <= s.MaxZ)
+                for (int c = 0; c < cells; c++) s_CellStart[c + 1] += s_CellStart[c];
+                Array.Copy(s_CellStart, s_CellFill, cells + 1);
+                if (s_CellItems.Length < total) s_CellItems = new int[total * 2];
+            }
+        }
+
+        int hits = 0;
+        var ux = s_UX;
+        var uz = s_UZ;
+        for (int i = 0; i < n; i++)
+        {
+            float x = ux[i], z = uz[i];
+            if (!(x >= minX && x <= maxX && z >= minZ && z <= maxZ)) continue;
+            int c = Math.Min((int)((z - minZ) * inv), nz - 1) * nx + Math.Min((int)((x - minX) * inv), nx - 1);
+            int end = s_CellStart[c + 1];
+            for (int k = s_CellStart[c]; k < end; k++)
+            {
+                int t = s_CellItems[k];
+                ref readonly var sh = ref shapes[t];
+                float r = sh.UseAttackRadius ? s_URAttack[i] : s_URHalf[i];
+                if (x + r >= sh.MinX && x - r <= sh.MaxX && z + r >= sh.MinZ && z - r <= sh.MaxZ)
                     AddHit(ref hits, (long)i * triggerCount + t);
             }
         }
-        s_Hits.AsSpan(0, hits).Sort();
         return hits;
     }
 
@@ -576,66 +715,80 @@ public static partial class GameController
         foreach (int id in mDisappearedTargetsBuffer) s_DisappearedTargets.Add(id);
 
         Vector3 enemyDirection = EnemyDirection;
-        var units = mUnits.Items;
-        int n = mUnits.Count;
-        for (int i = 0; i < n; i++)
+        var hot = s_Hot;
+        for (int slot = 0; slot < s_SlotCount; slot++)
         {
-            var u = units[i];
-            int target = u.TargetEntityId;
-            if (target == -1) continue;
+            ref UnitHot h = ref hot[slot];
+            int target = h.TargetEntityId;
+            if (!h.Live || target == -1) continue;
             // Every unit walking to a moved target follows it, whichever side the target is for:
             // guides hand enemies targets that are not marked as theirs.
-            if (s_UpdatedTargets.TryGetValue(target, out var pos)) u.TargetPosition = pos;
+            if (s_UpdatedTargets.TryGetValue(target, out var pos)) h.TargetPosition = pos;
             if (s_DisappearedTargets.Contains(target))
             {
-                u.HasTarget = false;
-                u.TargetEntityId = -1;
-                u.TargetPosition = Vector3.Zero;
-                if (u.TeamId != 0) u.Direction = u.DefaultDirection = u.BoostDirection = enemyDirection;
+                h.HasTarget = false;
+                h.TargetEntityId = -1;
+                h.TargetPosition = Vector3.Zero;
+                if (h.TeamId != 0) h.Direction = h.DefaultDirection = h.BoostDirection = enemyDirection;
             }
         }
     }
 
     // ----- stages 11 to 15 -----------------------------------------------------------------------
 
-    // PERF: targeting, speed, velocity, transform and sprite heading in one pass over the units.
-    // Each reads only its own unit (and the fixed target list), and none calls the scene.
-    private static void ComputeUnitsMotion()
-    {
-        int targetCount = PackTargets();
-        var bridge = mBridge;
-        float now = GameTime;
-        bool animate = bridge != null && bridge.Use2DUnits;
-        bool fast = animate && bridge!.UseFast2DAnimations;
-        Vector3 camera = animate ? bridge!.CameraForward : Vector3.Zero;
-        Vector2 h = new(camera.X, camera.Z);
-        bool cameraChanged = h != s_LastCameraHeading || fast != s_LastFastMode;
-        s_LastCameraHeading = h;
-        s_LastFastMode = fast;
-
-        var units = mUnits.Items;
-        int n = mUnits.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var u = units[i];
-            if (u.TeamId == 0 && !u.HasTarget && !(u.OnlyTargetIfOverwatch && !u.Overwatch)) FindTarget(u, targetCount);
-            UpdateSpeed(u, now, bridge);
-            UpdateVelocity(u);
-            WriteTransform(u);
-            if (animate && (cameraChanged || u.Direction != u.mAnimDirectionFor))
-            {
-                u.mAnimDirectionFor = u.Direction;
-                u.AnimDirection = HeadingFor(h, new Vector2(u.Direction.X, u.Direction.Z), fast);
-            }
-        }
-    }
+    private const int MotionTargeting = 1, MotionSpeed = 2, MotionWrite = 4, MotionAnimation = 8, MotionAll = 15;
 
     private static Vector2 s_LastCameraHeading = new(float.NaN);
     private static bool s_LastFastMode;
 
+    // PERF: targeting, speed, velocity, transform and sprite heading in one pass over the packed
+    // units. Each reads only its own unit (and the fixed target list) and none calls the scene,
+    // so the fused pass, in any unit order, gives what the stages give one after the other.
+    private static void ComputeUnitsMotion(int parts)
+    {
+        int targetCount = PackTargets();
+        var bridge = mBridge;
+        float now = GameTime;
+        bool animate = (parts & MotionAnimation) != 0 && bridge != null && bridge.Use2DUnits;
+        bool fast = animate && bridge!.UseFast2DAnimations;
+        Vector3 camera = animate ? bridge!.CameraForward : Vector3.Zero;
+        Vector2 camH = new(camera.X, camera.Z);
+        bool cameraChanged = camH != s_LastCameraHeading || fast != s_LastFastMode;
+        if (animate)
+        {
+            s_LastCameraHeading = camH;
+            s_LastFastMode = fast;
+        }
+        bool target = (parts & MotionTargeting) != 0, speed = (parts & MotionSpeed) != 0, write = (parts & MotionWrite) != 0;
+
+        var hot = s_Hot;
+        for (int slot = 0; slot < s_SlotCount; slot++)
+        {
+            ref UnitHot h = ref hot[slot];
+            if (!h.Live) continue;
+            if (target && h.TeamId == 0 && !h.HasTarget && !(h.OnlyTargetIfOverwatch && !h.Overwatch)) FindTarget(ref h, targetCount);
+            if (speed)
+            {
+                UpdateSpeed(ref h, now, bridge);
+                UpdateVelocity(ref h, slot);
+            }
+            if (write) WriteTransform(ref h, slot);
+            if (animate && (cameraChanged || h.Direction != h.AnimDirectionFor))
+            {
+                h.AnimDirectionFor = h.Direction;
+                h.AnimDirection = HeadingFor(camH, new Vector2(h.Direction.X, h.Direction.Z), fast);
+            }
+        }
+    }
+
+    // Bounds of all targets: an ally farther from the box than its reach cannot see any of them.
+    private static Vector3 s_TargetMin, s_TargetMax;
+
     private static int PackTargets()
     {
         int n = mTargets.Count;
+        s_TargetMin = new Vector3(float.MaxValue);
+        s_TargetMax = new Vector3(float.MinValue);
         if (s_TargetPos.Length < n)
         {
             s_TargetPos = new Vector3[n * 2];
@@ -646,90 +799,102 @@ public static partial class GameController
         {
             s_TargetPos[i] = items[i].Position;
             s_TargetIds[i] = items[i].EntityId;
+            s_TargetMin = Vector3.Min(s_TargetMin, items[i].Position);
+            s_TargetMax = Vector3.Max(s_TargetMax, items[i].Position);
         }
         return n;
     }
 
     /// <summary>The nearest target within detection reach; ties keep the earlier one.</summary>
-    private static void FindTarget(UnitOpti u, int targetCount)
+    private static void FindTarget(ref UnitHot h, int targetCount)
     {
+        Vector3 p = h.Position;
+        float reach = h.DetectionRadiusSqr;
+        // PERF: every target is at least as far as the box that holds them all.
+        if (targetCount == 0 || Vector3.DistanceSquared(p, Vector3.Clamp(p, s_TargetMin, s_TargetMax)) > reach) return;
         float best = float.MaxValue;
         int found = -1;
-        Vector3 p = u.Position;
+        var targets = s_TargetPos;
         for (int t = 0; t < targetCount; t++)
         {
-            float d2 = Vector3.DistanceSquared(p, s_TargetPos[t]);
-            if (d2 < best && d2 <= u.DetectionRadiusSqr)
+            float d2 = Vector3.DistanceSquared(p, targets[t]);
+            if (d2 < best && d2 <= reach)
             {
                 best = d2;
                 found = t;
             }
         }
         if (found < 0) return;
-        u.HasTarget = true;
-        u.TargetEntityId = s_TargetIds[found];
-        u.TargetPosition = s_TargetPos[found];
+        h.HasTarget = true;
+        h.TargetEntityId = s_TargetIds[found];
+        h.TargetPosition = targets[found];
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void UpdateSpeed(UnitOpti u, float now, IGameControllerBridge? bridge)
+    private static void UpdateSpeed(ref UnitHot h, float now, IGameControllerBridge? bridge)
     {
-        if (!u.IsBoosting)
+        if (!h.IsBoosting)
         {
-            u.Speed = u.BaseSpeed;
+            h.Speed = h.BaseSpeed;
             return;
         }
-        u.Direction = u.BoostDirection;
-        if (now < u.BoostStartTime + u.BoostDuration)
+        h.Direction = h.BoostDirection;
+        if (now < h.BoostStartTime + h.BoostDuration)
         {
-            float t = (now - u.BoostStartTime) / u.BoostDuration;
+            float t = (now - h.BoostStartTime) / h.BoostDuration;
             float k = bridge?.EvaluateBoostDepleteCurve(t) ?? 1f - t;
-            u.Speed = u.BaseSpeed + k * (u.BoostSpeed - u.BaseSpeed);
+            h.Speed = h.BaseSpeed + k * (h.BoostSpeed - h.BaseSpeed);
         }
         else
         {
-            u.IsBoosting = false;
-            if (!u.HasTarget) u.Direction = u.DefaultDirection;
-            u.Speed = u.BaseSpeed;
+            h.IsBoosting = false;
+            if (!h.HasTarget) h.Direction = h.DefaultDirection;
+            h.Speed = h.BaseSpeed;
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void UpdateVelocity(UnitOpti u)
+    private static void UpdateVelocity(ref UnitHot h, int slot)
     {
         bool standing = false;
-        if (u.HasTarget)
+        if (h.HasTarget)
         {
-            Vector3 offset = u.TargetPosition - u.Position;
+            Vector3 offset = h.TargetPosition - h.Position;
             float len2 = offset.LengthSquared();
             // On the target itself there is no heading to take: keep the last one and stand.
-            if (len2 > 1e-12f) u.Direction = u.BoostDirection = offset / MathF.Sqrt(len2);
+            if (len2 > 1e-12f) h.Direction = h.BoostDirection = offset / MathF.Sqrt(len2);
             else standing = true;
         }
-        var body = u.Body;
+        Vector3 v = standing || (h.Overwatch && !h.HasTarget) ? Vector3.Zero : h.Direction * h.Speed;
+        // PERF: straight into the physics arrays; through the component if the body was re-made.
+        var physics = s_SlotPhysics[slot];
+        if (physics != null && physics.TrySetVelocity(h.Body, v)) return;
+        var body = s_SlotUnit[slot]!.Body;
         if (body == null) return;
-        body.Velocity = standing || (u.Overwatch && !u.HasTarget) ? Vector3.Zero : u.Direction * u.Speed;
+        body.Velocity = v;
+        s_SlotPhysics[slot] = body.Physics;
+        h.Body = body.Handle;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void WriteTransform(UnitOpti u)
+    private static void WriteTransform(ref UnitHot h, int slot)
     {
-        var t = u.Transform;
+        var t = s_SlotTransform[slot];
         if (t == null) return;
-        Vector3 d = u.Direction;
+        Vector3 d = h.Direction;
         // A zero heading has no rotation; the unit keeps facing where it faced.
-        if (d != u.mWrittenDirection && d.LengthSquared() > 1e-12f)
+        if (d != h.WrittenDirection && d.LengthSquared() > 1e-12f)
         {
-            u.mWrittenDirection = d;
+            h.WrittenDirection = d;
             t.Rotation = MathUtil.LookRotation(d);
         }
-        float s = u.Scale;
-        if (s != u.mWrittenScale)
+        float s = h.Scale;
+        if (s != h.WrittenScale)
         {
-            u.mWrittenScale = s;
+            h.WrittenScale = s;
             t.LocalScale = new Vector3(s, s, s);
             // The body's sphere scales with the unit.
-            u.Bridge?.ColliderComponent?.RefreshRadius();
+            s_SlotUnit[slot]!.Bridge?.ColliderComponent?.RefreshRadius();
         }
     }
 

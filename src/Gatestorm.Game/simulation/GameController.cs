@@ -53,12 +53,26 @@ public static partial class GameController
 
     internal static int mAllyAttackFirstIndex;
 
+    // PERF: the per-frame fields of every live unit, packed; a unit holds its slot while alive.
+    internal static UnitHot[] s_Hot = new UnitHot[64];
+    internal static UnitOpti?[] s_SlotUnit = new UnitOpti?[64];
+    internal static Engine.Scene.Transform?[] s_SlotTransform = new Engine.Scene.Transform?[64];
+    internal static Engine.Physics.PhysicsWorld?[] s_SlotPhysics = new Engine.Physics.PhysicsWorld?[64];
+    internal static int s_SlotCount;
+    private static readonly Stack<int> s_FreeSlots = new();
+
     // PERF: contact memories are recycled when their unit leaves.
     private static readonly Stack<CollisionMemory> s_FreeMemories = new();
 
     /// <summary>Milliseconds spent in ticks since start (for the frame-rate overlay).</summary>
     public static double TotalTickMilliseconds { get; private set; }
     public static long TickCount { get; private set; }
+
+    static GameController()
+    {
+        mAttackablesByAllies.IndexChanged = OnByAlliesIndexChanged;
+        mUnits.IndexChanged = static (u, i) => u.H.UnitsIndex = i;
+    }
 
     public static IGameControllerBridge? Bridge => mBridge;
 
@@ -74,6 +88,13 @@ public static partial class GameController
     {
         if (s_InTick) throw new InvalidOperationException("The simulation cannot be reset during its tick.");
         ENTITY_ID = 0;
+        for (int i = 0; i < s_SlotCount; i++) s_SlotUnit[i]?.Detach();
+        Array.Clear(s_Hot, 0, s_SlotCount);
+        Array.Clear(s_SlotUnit, 0, s_SlotCount);
+        Array.Clear(s_SlotTransform, 0, s_SlotCount);
+        Array.Clear(s_SlotPhysics, 0, s_SlotCount);
+        s_SlotCount = 0;
+        s_FreeSlots.Clear();
         mUnitsPerEntityId.Clear();
         mTargetsPerEntityId.Clear();
         mOpponentsPerEntityId.Clear();
@@ -104,6 +125,7 @@ public static partial class GameController
         mDeadEntitiesList.Clear();
         mAllyAttackFirstIndex = 0;
         TotalTickMilliseconds = 0;
+        Array.Clear(StageMilliseconds);
         TickCount = 0;
     }
 
@@ -155,6 +177,7 @@ public static partial class GameController
             return 0;
         }
         var unit = new UnitOpti { EntityId = NewEntityId() };
+        TakeSlot(unit);
         mUnitsPerEntityId[unit.EntityId] = unit;
         mUnits.Add(unit);
         if (teamId == 0) mAllyUnits.Add(unit);
@@ -164,6 +187,7 @@ public static partial class GameController
         var view = bridge.SpawnUnit();
         unit.Bridge = view;
         unit.Transform = view.Transform;
+        s_SlotTransform[unit.mSlot] = view.Transform;
         unit.Type = type;
         unit.TeamId = teamId;
 
@@ -177,6 +201,8 @@ public static partial class GameController
         {
             body.RefreshLayer();
             body.IsKinematic = false;
+            s_SlotPhysics[unit.mSlot] = body.Physics;
+            unit.H.Body = body.Handle;
         }
         var collider = view.ColliderComponent;
         if (collider != null)
@@ -276,6 +302,41 @@ public static partial class GameController
             s_FreeMemories.Push(unit.Memory);
             unit.Memory = null;
         }
+        ReleaseSlot(unit);
+    }
+
+    private static void TakeSlot(UnitOpti unit)
+    {
+        int slot;
+        if (s_FreeSlots.Count > 0) slot = s_FreeSlots.Pop();
+        else
+        {
+            slot = s_SlotCount++;
+            if (slot >= s_Hot.Length)
+            {
+                int size = s_Hot.Length * 2;
+                Array.Resize(ref s_Hot, size);
+                Array.Resize(ref s_SlotUnit, size);
+                Array.Resize(ref s_SlotTransform, size);
+                Array.Resize(ref s_SlotPhysics, size);
+            }
+        }
+        s_Hot[slot] = UnitHot.Fresh();
+        s_Hot[slot].Live = true;
+        s_SlotUnit[slot] = unit;
+        unit.mSlot = slot;
+    }
+
+    private static void ReleaseSlot(UnitOpti unit)
+    {
+        int slot = unit.mSlot;
+        if (slot < 0) return;
+        unit.Detach();
+        s_Hot[slot].Live = false;
+        s_SlotUnit[slot] = null;
+        s_SlotTransform[slot] = null;
+        s_SlotPhysics[slot] = null;
+        s_FreeSlots.Push(slot);
     }
 
     /// <summary>Removes every unit of the team at once.</summary>

@@ -5,40 +5,66 @@ using Gatestorm.Engine.Scene;
 namespace Gatestorm.Game.Simulation;
 
 /// <summary>One live unit of the simulation. Scene objects keep only its id.</summary>
+/// <remarks>
+/// The per-frame fields live in the simulation's packed unit array while the unit is alive and
+/// are copied back into the record when it leaves, so a dying unit's object can still read them.
+/// </remarks>
 public sealed class UnitOpti
 {
     public int EntityId;
     public IUnitOptiBridge? Bridge;
     public Transform? Transform;
     public UnitType Type;
-    public int TeamId;
-    public Vector3 Position;
-    public Vector3 Direction;
-    public Vector3 DefaultDirection;
-    public float Scale;
-    public float DefaultScale;
-    public float BaseSpeed;
-    public float Speed;
-    public bool HasTarget;
-    public int TargetEntityId = -1;
-    public Vector3 TargetPosition;
     public int FrameOffset;
-    public AnimationDirection AnimDirection;
-    public bool UseScaler;
-    public float ScalerMinScale;
     public bool ScalerLimitColliderRadius;
     public Vector2 ScalerMinMaxTargetRadius;
-    public float BoostSpeed;
-    public float BoostDuration;
-    public Vector3 BoostDirection;
-    public bool IsBoosting;
-    public float BoostStartTime;
     public float DetectionRadius;
-    public float DetectionRadiusSqr;
-    public float AttackRadius;
-    public float AttackRadiusMultiplier;
-    public bool OnlyTargetIfOverwatch;
-    public bool Overwatch;
+
+    // PERF: slot in the packed array; −1 before spawning and after leaving.
+    internal int mSlot = -1;
+    private UnitHot mDetached = UnitHot.Fresh();
+
+    internal ref UnitHot H
+    {
+        get
+        {
+            if (mSlot >= 0) return ref GameController.s_Hot[mSlot];
+            return ref mDetached;
+        }
+    }
+
+    internal void Detach()
+    {
+        if (mSlot < 0) return;
+        mDetached = GameController.s_Hot[mSlot];
+        mDetached.Live = false;
+        mSlot = -1;
+    }
+
+    public int TeamId { get => H.TeamId; set => H.TeamId = value; }
+    public Vector3 Position { get => H.Position; set => H.Position = value; }
+    public Vector3 Direction { get => H.Direction; set => H.Direction = value; }
+    public Vector3 DefaultDirection { get => H.DefaultDirection; set => H.DefaultDirection = value; }
+    public float Scale { get => H.Scale; set => H.Scale = value; }
+    public float DefaultScale { get => H.DefaultScale; set => H.DefaultScale = value; }
+    public float BaseSpeed { get => H.BaseSpeed; set => H.BaseSpeed = value; }
+    public float Speed { get => H.Speed; set => H.Speed = value; }
+    public bool HasTarget { get => H.HasTarget; set => H.HasTarget = value; }
+    public int TargetEntityId { get => H.TargetEntityId; set => H.TargetEntityId = value; }
+    public Vector3 TargetPosition { get => H.TargetPosition; set => H.TargetPosition = value; }
+    public AnimationDirection AnimDirection { get => H.AnimDirection; set => H.AnimDirection = value; }
+    public bool UseScaler { get => H.UseScaler; set => H.UseScaler = value; }
+    public float ScalerMinScale { get => H.ScalerMinScale; set => H.ScalerMinScale = value; }
+    public float BoostSpeed { get => H.BoostSpeed; set => H.BoostSpeed = value; }
+    public float BoostDuration { get => H.BoostDuration; set => H.BoostDuration = value; }
+    public Vector3 BoostDirection { get => H.BoostDirection; set => H.BoostDirection = value; }
+    public bool IsBoosting { get => H.IsBoosting; set => H.IsBoosting = value; }
+    public float BoostStartTime { get => H.BoostStartTime; set => H.BoostStartTime = value; }
+    public float DetectionRadiusSqr { get => H.DetectionRadiusSqr; set => H.DetectionRadiusSqr = value; }
+    public float AttackRadius { get => H.AttackRadius; set => H.AttackRadius = value; }
+    public float AttackRadiusMultiplier { get => H.AttackRadiusMultiplier; set => H.AttackRadiusMultiplier = value; }
+    public bool OnlyTargetIfOverwatch { get => H.OnlyTargetIfOverwatch; set => H.OnlyTargetIfOverwatch = value; }
+    public bool Overwatch { get => H.Overwatch; set => H.Overwatch = value; }
 
     public bool IsAlly => TeamId == 0;
 
@@ -47,8 +73,5 @@ public sealed class UnitOpti
     internal Rigidbody? Body;
     internal CollisionMemory? Memory;
 
-    // PERF: what the transform last received, so unchanged headings and scales are not rewritten.
-    internal Vector3 mWrittenDirection = new(float.NaN);
-    internal float mWrittenScale = float.NaN;
-    internal Vector3 mAnimDirectionFor = new(float.NaN);
+    internal int mByAlliesIndex { get => H.ByAlliesIndex; set => H.ByAlliesIndex = value; }
 }

@@ -7,7 +7,7 @@ namespace Gatestorm.Game.Elements;
 /// A chunk element that acts on units (gates, obstacles, unit guides), with its on/off state
 /// and its index in the chunk.
 /// </summary>
-public abstract class Effector : Component
+public abstract class Effector : Component, IChunkElement
 {
     private bool m_IsActive = true;
 

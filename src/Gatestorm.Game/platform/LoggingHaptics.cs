@@ -1,0 +1,17 @@
+using Gatestorm.Engine.Diagnostics;
+
+namespace Gatestorm.Game.Platform;
+
+/// <summary>The desktop has no vibration motor: pulses are counted and written to the debug log.</summary>
+public sealed class LoggingHaptics : IHapticsService
+{
+    public int PlayedCount { get; private set; }
+    public HapticTypes LastPlayed { get; private set; } = HapticTypes.None;
+
+    public void Play(HapticTypes type)
+    {
+        PlayedCount++;
+        LastPlayed = type;
+        Log.Debug("haptic " + type);
+    }
+}

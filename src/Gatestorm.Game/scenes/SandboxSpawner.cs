@@ -18,8 +18,8 @@ public sealed class SandboxSpawner : Component
     /// <summary>One unit in this many is a giant.</summary>
     public int GiantEvery = 40;
     public float LaneHalfWidth = 3.3f;
-    public float BottomZ = -3f;
-    public float TopZ = 24f;
+    public float BottomZ = -4.5f;
+    public float TopZ = 18f;
     public float SpawnDepth = 1.5f;
 
     public CrowdController? AllyCrowd;

@@ -5,6 +5,7 @@ using Gatestorm.Engine.Mathematics;
 using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Game.Crowd;
+using Gatestorm.Game.Elements;
 
 namespace Gatestorm.Game.Simulation;
 
@@ -218,9 +219,12 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
     /// </summary>
     public void OnChunkStarted(GameObject? chunk)
     {
+        // Effectors (gates, obstacles, pushables, guides) and the other chunk elements (bases).
+        foreach (var effector in World.FindObjectsOfType<Effector>(includeInactive: true))
+            effector.ActivateInChunk(IsInside(effector.Transform, chunk));
         foreach (var element in World.FindObjectsOfType<IChunkElement>(includeInactive: true))
-            element.ActivateInChunk(chunk != null && IsInside(element.GameObject.Transform, chunk.Transform));
-        var line = World.FindObjectOfType<IPlayerLineBridge>() as Component;
+            if (element is not Effector) element.ActivateInChunk(IsInside(element.GameObject.Transform, chunk));
+        var line = World.FindObjectOfType<PlayerLine>();
         if (line == null)
         {
             Log.Error("GameControllerBridge: Failed to find the Player object");
@@ -229,9 +233,10 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
         EnemyUnitDirection = -line.Transform.Forward;
     }
 
-    private static bool IsInside(Transform t, Transform root)
+    private static bool IsInside(Transform t, GameObject? chunk)
     {
-        for (var p = t; p != null; p = p.Parent) if (p == root) return true;
+        if (chunk == null) return false;
+        for (var p = t; p != null; p = p.Parent) if (p == chunk.Transform) return true;
         return false;
     }
 

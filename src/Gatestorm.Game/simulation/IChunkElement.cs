@@ -4,7 +4,7 @@ namespace Gatestorm.Game.Simulation;
 
 /// <summary>
 /// A level element that takes part in the simulation only while its chunk is the one being
-/// played (opponents, gates, obstacles, pushables, enemy unit guides).
+/// played and that is not an <see cref="Elements.Effector"/> (which has its own switch): enemy bases.
 /// </summary>
 public interface IChunkElement
 {

@@ -27,15 +27,19 @@ public static class UnitSceneBuilder
 
     public static Color TeamColor(int teamId) => teamId switch { 0 => Team0Color, 1 => Team1Color, _ => Team2Color };
 
-    /// <summary>The pool manager, the bridge and the crowds of teams 0, 1 and 2, in the order they must wake.</summary>
-    public static UnitStage Build(World world, ContentLoader? loader = null)
+    /// <summary>
+    /// The pool manager, the bridge and the crowds of <paramref name="teams"/> (0, 1 and 2 unless
+    /// told), in the order they must wake. <paramref name="configure"/> sees the bridge before it wakes.
+    /// </summary>
+    public static UnitStage Build(World world, ContentLoader? loader = null, Action<GameControllerBridge>? configure = null,
+        IEnumerable<int>? teams = null)
     {
         loader ??= ContentLoader.FindDefault();
         var pools = world.CreateObject("PoolManager").AddComponent<PoolManager>();
         var templates = UnitContent.BuildTemplates(world, loader);
 
         var bridgeObject = world.CreateObject("GameControllerBridge");
-        var bridge = bridgeObject.AddComponent(new GameControllerBridge
+        var bridge = new GameControllerBridge
         {
             Unit2DObject = UnitObjectPrefab(),
             AllyNormalTemplate = templates.AllyNormal,
@@ -44,12 +48,14 @@ public static class UnitSceneBuilder
             EnemyGiantTemplate = templates.EnemyGiant,
             BoostDepleteCurve = Engine.Mathematics.Curve.Linear(0f, 1f, 1f, 0f),
             force2DUnits = true,
-        });
+        };
+        configure?.Invoke(bridge);
+        bridgeObject.AddComponent(bridge);
         // A broken sprite sheet stops start-up here rather than in the first frame.
         bridge.InitAnimation2D();
 
         var stage = new UnitStage(pools, bridge, templates);
-        foreach (int team in Teams) stage.Crowds[team] = BuildCrowd(world, team, templates);
+        foreach (int team in teams ?? Teams) stage.Crowds[team] = BuildCrowd(world, team, templates);
         return stage;
     }
 

@@ -11,8 +11,8 @@ namespace Gatestorm.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// A body may follow a scene transform: before a step a kinematic body takes its transform's
-/// position and a moving body takes it when something else moved the transform (a teleport);
-/// after the step moving bodies write their position back.
+/// position; after the step a moving body writes its position back, unless something else moved
+/// the transform since the last step, in which case the body is placed there (a teleport).
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
@@ -160,6 +160,21 @@ public sealed partial class PhysicsWorld
 
     public Vector3 GetPosition(BodyHandle h) => m_Position[Dense(h)];
 
+    /// <summary>The body's position, if it is still in the world.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool TryGetPosition(BodyHandle h, out Vector3 position)
+    {
+        int slot = h.Slot;
+        int d;
+        if ((uint)slot >= (uint)m_SlotCount || m_SlotGeneration[slot] != h.Generation || (d = m_SlotToDense[slot]) < 0)
+        {
+            position = default;
+            return false;
+        }
+        position = m_Position[d];
+        return true;
+    }
+
     /// <summary>Moves the body at once (and its transform, if it follows one).</summary>
     public void SetPosition(BodyHandle h, Vector3 position)
     {
@@ -266,18 +281,13 @@ public sealed partial class PhysicsWorld
 
         for (int i = 0; i < n; i++)
         {
-            var t = transforms[i];
-            if (t is not null)
+            if ((flags[i] & FlagKinematic) != 0)
             {
-                Vector3 tp = t.Position;
-                // A kinematic body follows its transform; a moving one only when the transform was moved by hand.
-                if ((flags[i] & FlagKinematic) != 0 || tp != m_LastSynced[i])
-                {
-                    pos[i] = tp;
-                    m_LastSynced[i] = tp;
-                }
+                // A kinematic body follows its transform, before it pushes anything.
+                var t = transforms[i];
+                if (t is not null) pos[i] = m_LastSynced[i] = t.Position;
+                continue;
             }
-            if ((flags[i] & FlagKinematic) != 0) continue;
             Vector3 p = pos[i] + vel[i] * dt;
             if ((flags[i] & FlagOnGround) != 0) p.Y = ground;
             pos[i] = p;
@@ -290,11 +300,20 @@ public sealed partial class PhysicsWorld
         }
         ResolveBoxes();
 
+        // PERF: one visit per moving body's transform: a transform moved by hand since the last
+        // step (it no longer shows what was written) places its body there; any other takes the
+        // body's new position.
         for (int i = 0; i < n; i++)
         {
             if ((flags[i] & FlagKinematic) != 0) continue;
+            var t = transforms[i];
+            if (t is not null)
+            {
+                Vector3 tp = t.Position;
+                if (tp != m_LastSynced[i]) pos[i] = tp;
+            }
             if ((flags[i] & FlagOnGround) != 0) pos[i].Y = ground;
-            if (transforms[i] is not null) WriteTransform(i);
+            if (t is not null) WriteTransform(i);
         }
     }
 }

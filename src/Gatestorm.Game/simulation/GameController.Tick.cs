@@ -144,8 +144,8 @@ public static partial class GameController
         ComputeUpdateTarget();
         ComputeUnitsMotion(MotionTargeting); Lap(6, ref t);
         ComputeUnitsMotion(MotionSpeed); Lap(7, ref t);
-        ComputeUnitsMotion(MotionWrite); Lap(8, ref t);
         ComputeUnitsMotion(MotionAnimation); Lap(9, ref t);
+        ComputeUnitsMotion(MotionWrite); Lap(8, ref t);
     }
 
     private static void Lap(int group, ref long t)
@@ -164,19 +164,26 @@ public static partial class GameController
         EnsurePacked(mUnits.Count);
         var hot = s_Hot;
         var transforms = s_SlotTransform;
+        var physicsOf = s_SlotPhysics;
         int slots = s_SlotCount;
         float maxR = 0f;
         for (int slot = 0; slot < slots; slot++)
         {
             ref UnitHot h = ref hot[slot];
             if (!h.Live) continue;
-            var t = transforms[slot];
-            if (t != null) h.Position = t.Position;
+            // PERF: a unit's position comes from its body's slot in the physics arrays rather than
+            // from its scene object: the physics writes every body back to its transform after
+            // each step and takes over a transform moved by hand at the next one, so the two agree
+            // whenever the tick runs. Units without a body are read from their transform.
+            var physics = physicsOf[slot];
+            if (physics != null && physics.TryGetPosition(h.Body, out Vector3 bodyPosition)) h.Position = bodyPosition;
+            else if (transforms[slot] is { } t) h.Position = t.Position;
             if (h.UseScaler)
             {
                 var att = s_SlotUnit[slot]!.Attackable;
+                ref UnitCold c = ref s_Cold[slot];
                 float ratio = att.DefaultMaxLife > 0 ? MathUtil.Clamp01((float)att.CurrentLife / att.DefaultMaxLife) : 1f;
-                h.Scale = MathUtil.Lerp(h.ScalerMinScale, h.DefaultScale, ratio);
+                h.Scale = MathUtil.Lerp(c.ScalerMinScale, c.DefaultScale, ratio);
             }
             h.AttackRadius = h.Scale * h.AttackRadiusMultiplier;
             Vector3 p = h.Position;
@@ -716,20 +723,23 @@ public static partial class GameController
 
         Vector3 enemyDirection = EnemyDirection;
         var hot = s_Hot;
+        var cold = s_Cold;
         for (int slot = 0; slot < s_SlotCount; slot++)
         {
             ref UnitHot h = ref hot[slot];
-            int target = h.TargetEntityId;
-            if (!h.Live || target == -1) continue;
+            if (!h.Live || !h.HasTarget) continue;
+            ref UnitCold c = ref cold[slot];
+            int target = c.TargetEntityId;
+            if (target == -1) continue;
             // Every unit walking to a moved target follows it, whichever side the target is for:
             // guides hand enemies targets that are not marked as theirs.
-            if (s_UpdatedTargets.TryGetValue(target, out var pos)) h.TargetPosition = pos;
+            if (s_UpdatedTargets.TryGetValue(target, out var pos)) c.TargetPosition = pos;
             if (s_DisappearedTargets.Contains(target))
             {
                 h.HasTarget = false;
-                h.TargetEntityId = -1;
-                h.TargetPosition = Vector3.Zero;
-                if (h.TeamId != 0) h.Direction = h.DefaultDirection = h.BoostDirection = enemyDirection;
+                c.TargetEntityId = -1;
+                c.TargetPosition = Vector3.Zero;
+                if (h.TeamId != 0) h.Direction = c.DefaultDirection = c.BoostDirection = enemyDirection;
             }
         }
     }
@@ -740,6 +750,7 @@ public static partial class GameController
 
     private static Vector2 s_LastCameraHeading = new(float.NaN);
     private static bool s_LastFastMode;
+    private static bool s_WasAnimating;
 
     // PERF: targeting, speed, velocity, transform and sprite heading in one pass over the packed
     // units. Each reads only its own unit (and the fixed target list) and none calls the scene,
@@ -753,31 +764,34 @@ public static partial class GameController
         bool fast = animate && bridge!.UseFast2DAnimations;
         Vector3 camera = animate ? bridge!.CameraForward : Vector3.Zero;
         Vector2 camH = new(camera.X, camera.Z);
-        bool cameraChanged = camH != s_LastCameraHeading || fast != s_LastFastMode;
+        bool cameraChanged = camH != s_LastCameraHeading || fast != s_LastFastMode || !s_WasAnimating;
         if (animate)
         {
             s_LastCameraHeading = camH;
             s_LastFastMode = fast;
         }
+        if ((parts & MotionAnimation) != 0) s_WasAnimating = animate;
         bool target = (parts & MotionTargeting) != 0, speed = (parts & MotionSpeed) != 0, write = (parts & MotionWrite) != 0;
 
         var hot = s_Hot;
+        var cold = s_Cold;
         for (int slot = 0; slot < s_SlotCount; slot++)
         {
             ref UnitHot h = ref hot[slot];
             if (!h.Live) continue;
-            if (target && h.TeamId == 0 && !h.HasTarget && !(h.OnlyTargetIfOverwatch && !h.Overwatch)) FindTarget(ref h, targetCount);
+            ref UnitCold c = ref cold[slot];
+            if (target && h.TeamId == 0 && !h.HasTarget && !(h.OnlyTargetIfOverwatch && !h.Overwatch)) FindTarget(ref h, ref c, targetCount);
             if (speed)
             {
-                UpdateSpeed(ref h, now, bridge);
-                UpdateVelocity(ref h, slot);
+                UpdateSpeed(ref h, ref c, now, bridge);
+                UpdateVelocity(ref h, ref c, slot);
             }
+            // The sprite heading is a function of the heading (and the camera): it is picked again
+            // only when one of them changed. It is checked before the transform write, which
+            // records the heading as written.
+            if (animate && (cameraChanged || h.Direction != h.WrittenDirection))
+                c.AnimDirection = HeadingFor(camH, new Vector2(h.Direction.X, h.Direction.Z), fast);
             if (write) WriteTransform(ref h, slot);
-            if (animate && (cameraChanged || h.Direction != h.AnimDirectionFor))
-            {
-                h.AnimDirectionFor = h.Direction;
-                h.AnimDirection = HeadingFor(camH, new Vector2(h.Direction.X, h.Direction.Z), fast);
-            }
         }
     }
 
@@ -806,7 +820,7 @@ public static partial class GameController
     }
 
     /// <summary>The nearest target within detection reach; ties keep the earlier one.</summary>
-    private static void FindTarget(ref UnitHot h, int targetCount)
+    private static void FindTarget(ref UnitHot h, ref UnitCold c, int targetCount)
     {
         Vector3 p = h.Position;
         float reach = h.DetectionRadiusSqr;
@@ -826,43 +840,43 @@ public static partial class GameController
         }
         if (found < 0) return;
         h.HasTarget = true;
-        h.TargetEntityId = s_TargetIds[found];
-        h.TargetPosition = targets[found];
+        c.TargetEntityId = s_TargetIds[found];
+        c.TargetPosition = targets[found];
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void UpdateSpeed(ref UnitHot h, float now, IGameControllerBridge? bridge)
+    private static void UpdateSpeed(ref UnitHot h, ref UnitCold c, float now, IGameControllerBridge? bridge)
     {
         if (!h.IsBoosting)
         {
             h.Speed = h.BaseSpeed;
             return;
         }
-        h.Direction = h.BoostDirection;
-        if (now < h.BoostStartTime + h.BoostDuration)
+        h.Direction = c.BoostDirection;
+        if (now < c.BoostStartTime + c.BoostDuration)
         {
-            float t = (now - h.BoostStartTime) / h.BoostDuration;
+            float t = (now - c.BoostStartTime) / c.BoostDuration;
             float k = bridge?.EvaluateBoostDepleteCurve(t) ?? 1f - t;
-            h.Speed = h.BaseSpeed + k * (h.BoostSpeed - h.BaseSpeed);
+            h.Speed = h.BaseSpeed + k * (c.BoostSpeed - h.BaseSpeed);
         }
         else
         {
             h.IsBoosting = false;
-            if (!h.HasTarget) h.Direction = h.DefaultDirection;
+            if (!h.HasTarget) h.Direction = c.DefaultDirection;
             h.Speed = h.BaseSpeed;
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void UpdateVelocity(ref UnitHot h, int slot)
+    private static void UpdateVelocity(ref UnitHot h, ref UnitCold c, int slot)
     {
         bool standing = false;
         if (h.HasTarget)
         {
-            Vector3 offset = h.TargetPosition - h.Position;
+            Vector3 offset = c.TargetPosition - h.Position;
             float len2 = offset.LengthSquared();
             // On the target itself there is no heading to take: keep the last one and stand.
-            if (len2 > 1e-12f) h.Direction = h.BoostDirection = offset / MathF.Sqrt(len2);
+            if (len2 > 1e-12f) h.Direction = c.BoostDirection = offset / MathF.Sqrt(len2);
             else standing = true;
         }
         Vector3 v = standing || (h.Overwatch && !h.HasTarget) ? Vector3.Zero : h.Direction * h.Speed;

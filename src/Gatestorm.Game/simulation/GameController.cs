@@ -55,6 +55,7 @@ public static partial class GameController
 
     // PERF: the per-frame fields of every live unit, packed; a unit holds its slot while alive.
     internal static UnitHot[] s_Hot = new UnitHot[64];
+    internal static UnitCold[] s_Cold = new UnitCold[64];
     internal static UnitOpti?[] s_SlotUnit = new UnitOpti?[64];
     internal static Engine.Scene.Transform?[] s_SlotTransform = new Engine.Scene.Transform?[64];
     internal static Engine.Physics.PhysicsWorld?[] s_SlotPhysics = new Engine.Physics.PhysicsWorld?[64];
@@ -90,6 +91,7 @@ public static partial class GameController
         ENTITY_ID = 0;
         for (int i = 0; i < s_SlotCount; i++) s_SlotUnit[i]?.Detach();
         Array.Clear(s_Hot, 0, s_SlotCount);
+        Array.Clear(s_Cold, 0, s_SlotCount);
         Array.Clear(s_SlotUnit, 0, s_SlotCount);
         Array.Clear(s_SlotTransform, 0, s_SlotCount);
         Array.Clear(s_SlotPhysics, 0, s_SlotCount);
@@ -316,12 +318,14 @@ public static partial class GameController
             {
                 int size = s_Hot.Length * 2;
                 Array.Resize(ref s_Hot, size);
+                Array.Resize(ref s_Cold, size);
                 Array.Resize(ref s_SlotUnit, size);
                 Array.Resize(ref s_SlotTransform, size);
                 Array.Resize(ref s_SlotPhysics, size);
             }
         }
         s_Hot[slot] = UnitHot.Fresh();
+        s_Cold[slot] = UnitCold.Fresh();
         s_Hot[slot].Live = true;
         s_SlotUnit[slot] = unit;
         unit.mSlot = slot;

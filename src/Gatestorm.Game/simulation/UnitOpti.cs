@@ -23,6 +23,7 @@ public sealed class UnitOpti
     // PERF: slot in the packed array; −1 before spawning and after leaving.
     internal int mSlot = -1;
     private UnitHot mDetached = UnitHot.Fresh();
+    private UnitCold mDetachedCold = UnitCold.Fresh();
 
     internal ref UnitHot H
     {
@@ -33,10 +34,20 @@ public sealed class UnitOpti
         }
     }
 
+    internal ref UnitCold C
+    {
+        get
+        {
+            if (mSlot >= 0) return ref GameController.s_Cold[mSlot];
+            return ref mDetachedCold;
+        }
+    }
+
     internal void Detach()
     {
         if (mSlot < 0) return;
         mDetached = GameController.s_Hot[mSlot];
+        mDetachedCold = GameController.s_Cold[mSlot];
         mDetached.Live = false;
         mSlot = -1;
     }
@@ -44,22 +55,22 @@ public sealed class UnitOpti
     public int TeamId { get => H.TeamId; set => H.TeamId = value; }
     public Vector3 Position { get => H.Position; set => H.Position = value; }
     public Vector3 Direction { get => H.Direction; set => H.Direction = value; }
-    public Vector3 DefaultDirection { get => H.DefaultDirection; set => H.DefaultDirection = value; }
+    public Vector3 DefaultDirection { get => C.DefaultDirection; set => C.DefaultDirection = value; }
     public float Scale { get => H.Scale; set => H.Scale = value; }
-    public float DefaultScale { get => H.DefaultScale; set => H.DefaultScale = value; }
+    public float DefaultScale { get => C.DefaultScale; set => C.DefaultScale = value; }
     public float BaseSpeed { get => H.BaseSpeed; set => H.BaseSpeed = value; }
     public float Speed { get => H.Speed; set => H.Speed = value; }
     public bool HasTarget { get => H.HasTarget; set => H.HasTarget = value; }
-    public int TargetEntityId { get => H.TargetEntityId; set => H.TargetEntityId = value; }
-    public Vector3 TargetPosition { get => H.TargetPosition; set => H.TargetPosition = value; }
-    public AnimationDirection AnimDirection { get => H.AnimDirection; set => H.AnimDirection = value; }
+    public int TargetEntityId { get => C.TargetEntityId; set => C.TargetEntityId = value; }
+    public Vector3 TargetPosition { get => C.TargetPosition; set => C.TargetPosition = value; }
+    public AnimationDirection AnimDirection { get => C.AnimDirection; set => C.AnimDirection = value; }
     public bool UseScaler { get => H.UseScaler; set => H.UseScaler = value; }
-    public float ScalerMinScale { get => H.ScalerMinScale; set => H.ScalerMinScale = value; }
-    public float BoostSpeed { get => H.BoostSpeed; set => H.BoostSpeed = value; }
-    public float BoostDuration { get => H.BoostDuration; set => H.BoostDuration = value; }
-    public Vector3 BoostDirection { get => H.BoostDirection; set => H.BoostDirection = value; }
+    public float ScalerMinScale { get => C.ScalerMinScale; set => C.ScalerMinScale = value; }
+    public float BoostSpeed { get => C.BoostSpeed; set => C.BoostSpeed = value; }
+    public float BoostDuration { get => C.BoostDuration; set => C.BoostDuration = value; }
+    public Vector3 BoostDirection { get => C.BoostDirection; set => C.BoostDirection = value; }
     public bool IsBoosting { get => H.IsBoosting; set => H.IsBoosting = value; }
-    public float BoostStartTime { get => H.BoostStartTime; set => H.BoostStartTime = value; }
+    public float BoostStartTime { get => C.BoostStartTime; set => C.BoostStartTime = value; }
     public float DetectionRadiusSqr { get => H.DetectionRadiusSqr; set => H.DetectionRadiusSqr = value; }
     public float AttackRadius { get => H.AttackRadius; set => H.AttackRadius = value; }
     public float AttackRadiusMultiplier { get => H.AttackRadiusMultiplier; set => H.AttackRadiusMultiplier = value; }

@@ -203,5 +203,6 @@ public abstract class SimulationTest : IDisposable
     protected static int Life(int id) => GameController.mAttackablesPerEntityId.TryGetValue(id, out var a) ? a.CurrentLife : 0;
     protected static bool Alive(int id) => GameController.IsUnit(id);
 
-    protected static void MoveTo(int id, float x, float z) => Unit(id).Transform!.Position = new Vector3(x, 0f, z);
+    /// <summary>Moves a unit's body (and with it its object), as the physics would.</summary>
+    protected static void MoveTo(int id, float x, float z) => Unit(id).Body!.Position = new Vector3(x, 0f, z);
 }

@@ -31,7 +31,7 @@ public sealed class HandDisplay : Component
 
     protected override void Start()
     {
-        m_Camera = MainCamera.Instance?.MainCam ?? Camera.Main(World);
+        m_Camera = MainCamera.CameraOf(World);
         if (m_TargetTransform == null) Log.Warning("The target for hand display is not set !");
         Place();
     }

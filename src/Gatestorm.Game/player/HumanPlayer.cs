@@ -16,7 +16,7 @@ public sealed class HumanPlayer : Player
     protected override void OnCreate()
     {
         base.OnCreate();
-        m_GameCamera ??= MainCamera.Instance?.MainCam ?? Camera.Main(World);
+        m_GameCamera ??= MainCamera.CameraOf(World);
         AddControls();
     }
 

@@ -28,6 +28,14 @@ public sealed class MainCamera : Singleton<MainCamera>
     public Vector3 Offset { get => m_Offset; set => m_Offset = value; }
     public Vector3 InitialOffset => m_InitialOffset;
 
+    /// <summary>The game camera of <paramref name="world"/>: the following camera's, else the main one.</summary>
+    public static Camera? CameraOf(World world)
+    {
+        var follow = Instance;
+        if (follow != null && !follow.IsDestroyed && follow.World == world && follow.MainCam != null) return follow.MainCam;
+        return Camera.Main(world);
+    }
+
     protected override void OnSingletonAwake()
     {
         MainCam = GetComponent<Camera>();

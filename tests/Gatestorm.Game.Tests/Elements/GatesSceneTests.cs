@@ -13,6 +13,7 @@ public sealed class GatesSceneTests
     [Fact]
     public void The_computer_fires_through_the_gates_and_they_multiply_its_units()
     {
+        int errorsBefore = Gatestorm.Engine.Diagnostics.Log.ErrorCount;
         using var app = new GameApp(new GameAppOptions { Scene = "gates", Autoplay = true, Seed = 3 });
         var host = new HeadlessHost(app.World);
         host.RunFrames(900);
@@ -21,7 +22,7 @@ public sealed class GatesSceneTests
         Assert.True(fired > 20, $"fired {fired}");
         Assert.True(s.GetProperty("gateCopies").GetInt32() > fired);
         Assert.True(s.GetProperty("liveUnits").GetInt32() > fired);
-        Assert.Equal(0, s.GetProperty("errors").GetInt32());
+        Assert.Equal(errorsBefore, s.GetProperty("errors").GetInt32()); // the count is process-wide
         var ai = app.World.FindObjectOfType<AIPlayer>()!;
         Assert.True(MathF.Abs(ai.LocalPhysicPosition.X) > 0.01f, "the computer never moved");
     }

@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
 {
     private int[] m_CellStart = new int[64];
     private int[] m_CellFill = new int[64];
+    private int[] m_LargeCellStart = new int[64];
     private int[] m_BodyCell = new int[16];
     private int m_GridNx, m_GridNz;
     private float m_GridMinX, m_GridMinZ, m_GridInvCell;
@@ -16,8 +17,15 @@ public sealed partial class PhysicsWorld
     // PERF: the spheres copied out in cell order (x, y, z, radius, flags and layer, dense index),
     // so the pair tests walk memory in step with the grid.
     private int m_SortedCount;
-    private float[] m_SX = new float[16], m_SY = new float[16], m_SZ = new float[16], m_SR = new float[16];
-    private int[] m_SInfo = new int[16], m_SIndex = new int[16];
+    private int m_LargeStart;
+    private float m_CellRadius, m_MaxRadius;
+    private SortedSphere[] m_Sorted = new SortedSphere[16];
+
+    private struct SortedSphere
+    {
+        public float X, Y, Z, R;
+        public int Info, Index;
+    }
 
     // PERF: counting sort into reused arrays; no allocation once the arrays have grown.
     private void BuildGrid()
@@ -26,6 +34,7 @@ public sealed partial class PhysicsWorld
         var pos = m_Position;
         var flags = m_Flags;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue, maxR = 0f;
+        double sumR = 0;
         int count = 0;
         for (int i = 0; i < n; i++)
         {
@@ -38,14 +47,29 @@ public sealed partial class PhysicsWorld
             if (p.Z < minZ) minZ = p.Z;
             if (p.Z > maxZ) maxZ = p.Z;
             if (m_Radius[i] > maxR) maxR = m_Radius[i];
+            sumR += m_Radius[i];
         }
         m_SortedCount = 0;
+        m_LargeStart = 0;
         if (count == 0)
         {
             m_GridNx = m_GridNz = 0;
             return;
         }
-        double cell = Math.Max(2.0 * maxR, 1e-3);
+        // Cells fit the common sphere. A few much bigger ones (giants) would make every cell big
+        // and every crowd test slower; they stay out of the cells and look around themselves.
+        float cellRadius = maxR;
+        float meanR = (float)(sumR / count);
+        if (maxR > 1.25f * meanR)
+        {
+            int large = 0;
+            for (int i = 0; i < n; i++)
+                if ((flags[i] & FlagSphere) != 0 && m_Radius[i] > 1.25f * meanR) large++;
+            if (large * 8 <= count) cellRadius = 1.25f * meanR;
+        }
+        m_CellRadius = cellRadius;
+        m_MaxRadius = maxR;
+        double cell = Math.Max(2.0 * cellRadius, 1e-3);
         long maxCells = Math.Clamp(2L * count, 64, 1 << 22);
         long nx, nz;
         while (true)
@@ -65,44 +89,57 @@ public sealed partial class PhysicsWorld
         {
             m_CellStart = new int[(cells + 1) * 2];
             m_CellFill = new int[(cells + 1) * 2];
+            m_LargeCellStart = new int[(cells + 1) * 2];
         }
-        if (m_SX.Length < count)
-        {
-            int size = count * 2;
-            m_SX = new float[size];
-            m_SY = new float[size];
-            m_SZ = new float[size];
-            m_SR = new float[size];
-            m_SInfo = new int[size];
-            m_SIndex = new int[size];
-        }
+        if (m_Sorted.Length < count) m_Sorted = new SortedSphere[count * 2];
         if (m_BodyCell.Length < n) m_BodyCell = new int[m_Position.Length];
         var start = m_CellStart;
+        var largeStart = m_LargeCellStart;
         var bodyCell = m_BodyCell;
         Array.Clear(start, 0, cells + 1);
+        Array.Clear(largeStart, 0, cells + 1);
+        int largeCount = 0;
         for (int i = 0; i < n; i++)
         {
             int c = (flags[i] & FlagSphere) == 0 ? -1 : CellOf(pos[i]);
+            if (c >= 0 && m_Radius[i] > cellRadius)
+            {
+                largeCount++;
+                largeStart[c + 1]++;
+                c = -2 - c;
+            }
             bodyCell[i] = c;
             if (c >= 0) start[c + 1]++;
         }
-        for (int c = 0; c < cells; c++) start[c + 1] += start[c];
+        // Small spheres fill [0, count − large) in cell order, large ones the rest, also by cell.
+        m_LargeStart = count - largeCount;
+        largeStart[0] = m_LargeStart;
+        for (int c = 0; c < cells; c++)
+        {
+            start[c + 1] += start[c];
+            largeStart[c + 1] += largeStart[c];
+        }
         var fill = m_CellFill;
         Array.Copy(start, fill, cells);
+        var largeFill = m_BodyCellFillLarge(cells);
         for (int i = 0; i < n; i++)
         {
             int c = bodyCell[i];
-            if (c < 0) continue;
-            int k = fill[c]++;
+            if (c == -1) continue;
+            int k = c >= 0 ? fill[c]++ : largeFill[-2 - c]++;
             Vector3 p = pos[i];
-            m_SX[k] = p.X;
-            m_SY[k] = p.Y;
-            m_SZ[k] = p.Z;
-            m_SR[k] = m_Radius[i];
-            m_SInfo[k] = flags[i] | (m_Layer[i] << 8);
-            m_SIndex[k] = i;
+            m_Sorted[k] = new SortedSphere { X = p.X, Y = p.Y, Z = p.Z, R = m_Radius[i], Info = flags[i] | (m_Layer[i] << 8), Index = i };
         }
         m_SortedCount = count;
+    }
+
+    private int[] m_LargeFill = new int[64];
+
+    private int[] m_BodyCellFillLarge(int cells)
+    {
+        if (m_LargeFill.Length < cells) m_LargeFill = new int[m_CellStart.Length];
+        Array.Copy(m_LargeCellStart, m_LargeFill, cells);
+        return m_LargeFill;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -141,8 +178,41 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+        SeparateLargeSpheres();
         // Back into the bodies.
-        for (int k = 0; k < m_SortedCount; k++) m_Position[m_SIndex[k]] = new Vector3(m_SX[k], m_SY[k], m_SZ[k]);
+        var sorted = m_Sorted;
+        for (int k = 0; k < m_SortedCount; k++)
+        {
+            ref var sp = ref sorted[k];
+            m_Position[sp.Index] = new Vector3(sp.X, sp.Y, sp.Z);
+        }
+    }
+
+    /// <summary>The spheres kept out of the cells meet every sphere in reach, and each other.</summary>
+    private void SeparateLargeSpheres()
+    {
+        int first = m_LargeStart, count = m_SortedCount;
+        if (first >= count) return;
+        int nx = m_GridNx, nz = m_GridNz;
+        float inv = m_GridInvCell;
+        for (int a = first; a < count; a++)
+        {
+            // Reach of the biggest sphere covers both the small and the large neighbours.
+            ref var sa = ref m_Sorted[a];
+            float reach = sa.R + m_MaxRadius;
+            int x0 = Math.Clamp((int)MathF.Floor((sa.X - reach - m_GridMinX) * inv), 0, nx - 1);
+            int x1 = Math.Clamp((int)MathF.Floor((sa.X + reach - m_GridMinX) * inv), 0, nx - 1);
+            int z0 = Math.Clamp((int)MathF.Floor((sa.Z - reach - m_GridMinZ) * inv), 0, nz - 1);
+            int z1 = Math.Clamp((int)MathF.Floor((sa.Z + reach - m_GridMinZ) * inv), 0, nz - 1);
+            for (int cz = z0; cz <= z1; cz++)
+            for (int cx = x0; cx <= x1; cx++)
+            {
+                int c = cz * nx + cx;
+                ResolveAgainstCell(a, c);
+                int e = m_LargeCellStart[c + 1];
+                for (int b = Math.Max(a + 1, m_LargeCellStart[c]); b < e; b++) ResolvePair(a, b);
+            }
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -156,24 +226,25 @@ public sealed partial class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void ResolvePair(int a, int b)
     {
-        float dx = m_SX[b] - m_SX[a], dy = m_SY[b] - m_SY[a], dz = m_SZ[b] - m_SZ[a];
-        float rs = m_SR[a] + m_SR[b];
+        ref var sa = ref m_Sorted[a];
+        ref var sb = ref m_Sorted[b];
+        float dx = sb.X - sa.X, dy = sb.Y - sa.Y, dz = sb.Z - sa.Z;
+        float rs = sa.R + sb.R;
         float dist2 = dx * dx + dy * dy + dz * dz;
         if (dist2 >= rs * rs) return;
-        ResolveOverlap(a, b, dx, dy, dz, dist2, rs);
+        ResolveOverlap(ref sa, ref sb, dx, dy, dz, dist2, rs);
     }
 
-    private void ResolveOverlap(int a, int b, float dx, float dy, float dz, float dist2, float rs)
+    private void ResolveOverlap(ref SortedSphere sa, ref SortedSphere sb, float dx, float dy, float dz, float dist2, float rs)
     {
-        int ia = m_SInfo[a], ib = m_SInfo[b];
-        bool ka = (ia & FlagKinematic) != 0, kb = (ib & FlagKinematic) != 0;
+        bool ka = (sa.Info & FlagKinematic) != 0, kb = (sb.Info & FlagKinematic) != 0;
         if (ka && kb) return;
-        if (!LayersCollide(ia >> 8, ib >> 8)) return;
+        if (!LayersCollide(sa.Info >> 8, sb.Info >> 8)) return;
         Vector3 normal;
         float dist;
         if (dist2 < 1e-12f)
         {
-            normal = CoincidentNormal(m_DenseToSlot[m_SIndex[a]], m_DenseToSlot[m_SIndex[b]]);
+            normal = CoincidentNormal(m_DenseToSlot[sa.Index], m_DenseToSlot[sb.Index]);
             dist = 0f;
         }
         else
@@ -184,12 +255,12 @@ public sealed partial class PhysicsWorld
         float pen = rs - dist;
         float wa = ka ? 0f : kb ? pen : pen * 0.5f;
         float wb = kb ? 0f : ka ? pen : pen * 0.5f;
-        m_SX[a] -= normal.X * wa;
-        m_SY[a] -= normal.Y * wa;
-        m_SZ[a] -= normal.Z * wa;
-        m_SX[b] += normal.X * wb;
-        m_SY[b] += normal.Y * wb;
-        m_SZ[b] += normal.Z * wb;
+        sa.X -= normal.X * wa;
+        sa.Y -= normal.Y * wa;
+        sa.Z -= normal.Z * wa;
+        sb.X += normal.X * wb;
+        sb.Y += normal.Y * wb;
+        sb.Z += normal.Z * wb;
     }
 
     /// <summary>

@@ -52,6 +52,7 @@ public static class Program
                 Autoplay = o.Autoplay,
                 Units = o.Units,
                 ResetProgress = o.ResetProgress,
+                ProfileComponents = o.Profile,
             });
         }
         catch (ArgumentException e)

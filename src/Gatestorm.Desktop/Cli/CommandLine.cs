@@ -23,6 +23,7 @@ public static class CommandLine
         ("--levels", "N", "with --autoplay, stop after N finished levels"),
         ("--uncapped", "", "do not cap the frame rate at 60 fps"),
         ("--reset-progress", "", "forget saved progress before starting"),
+        ("--profile", "", "with --stats, also time every component type"),
         ("--size", "WxH", "initial window size in pixels (default 540x960)"),
         ("--log-level", "LEVEL", "debug, info, warning, error or none (default info)"),
         ("--input-script", "STEPS", "scripted pointer, e.g. \"10:270,800,down;14:270,800,up\" (540x960 pixels)"),
@@ -96,6 +97,7 @@ public static class CommandLine
                 case "--levels": o = o with { Levels = (int)Long(a, Value(), 1, 1_000_000) }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--reset-progress": o = o with { ResetProgress = true }; break;
+                case "--profile": o = o with { Profile = true }; break;
                 case "--input-script":
                 {
                     string v = Value();

@@ -16,6 +16,7 @@ public sealed record LaunchOptions
     public int Units { get; init; } = 200;
     public bool Uncapped { get; init; }
     public bool ResetProgress { get; init; }
+    public bool Profile { get; init; }
     public int? Levels { get; init; }
     public string? ExportAtlasPath { get; init; }
     public string LogLevel { get; init; } = "info";

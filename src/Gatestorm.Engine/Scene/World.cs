@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Input;
 using Gatestorm.Engine.Physics;
@@ -50,6 +51,9 @@ public sealed class World
     public Rendering.SpriteDrawList Sprites { get; } = new();
     public GameRandom Random { get; set; } = GameRandom.Shared;
     public IReadOnlyList<GameObject> Roots => m_Roots;
+
+    /// <summary>Where the frame time went, per stage (and per component type when asked).</summary>
+    public FrameProfile Profile { get; } = new();
 
     /// <summary>Frames per second the game asks for; the desktop host caps at it.</summary>
     public int TargetFrameRate { get; set; } = 60;
@@ -214,8 +218,10 @@ public sealed class World
         try
         {
             Time.BeginFrame(unscaledDelta);
+            long t = Stopwatch.GetTimestamp();
             Events.Process();
             RunStarts();
+            t = Mark("events", t);
 
             m_FixedAccumulator += Time.DeltaTime;
             int steps = 0;
@@ -224,7 +230,9 @@ public sealed class World
                 m_FixedAccumulator -= Time.FixedDeltaTime;
                 Time.InFixedStep = true;
                 RunList(m_Fixed, static c => c.FixedUpdate(), "FixedUpdate");
+                t = Mark("fixedUpdate", t);
                 Physics.Step(Time.FixedDeltaTime);
+                t = Mark("physics", t);
                 Time.InFixedStep = false;
                 steps++;
             }
@@ -233,11 +241,17 @@ public sealed class World
 
             RunStarts();
             RunList(m_Update, static c => c.Update(), "Update");
+            t = Mark("update", t);
             Routines.Resume();
+            t = Mark("routines", t);
             Tweens.Update();
+            t = Mark("tweens", t);
             RunList(m_Late, static c => c.LateUpdate(), "LateUpdate");
+            t = Mark("lateUpdate", t);
             FlushDestroyed();
             Compact();
+            Mark("destroy", t);
+            Profile.Frames++;
         }
         finally
         {
@@ -262,16 +276,26 @@ public sealed class World
         }
     }
 
+    private long Mark(string stage, long since)
+    {
+        long now = Stopwatch.GetTimestamp();
+        Profile.AddStage(stage, now - since);
+        return now;
+    }
+
     private void RunList(CallbackList list, Action<Component> call, string stage)
     {
         // Components enabled during the walk wait for the next frame, as do un-started ones.
         int n = list.Count;
+        bool byType = Profile.ByComponentType;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             if (c == null || !c.IsLive || !c.Started) continue;
+            long t0 = byType ? Stopwatch.GetTimestamp() : 0;
             try { call(c); }
             catch (Exception e) { Log.Error($"{stage} of {c.GetType().Name} on {c.Name} failed: {e}"); }
+            if (byType) Profile.AddType(c.GetType(), Stopwatch.GetTimestamp() - t0);
         }
     }
 

@@ -49,6 +49,7 @@ public sealed class GameApp : IDisposable
         GamePrefs.Store = Preferences;
 
         World = new World { Random = GameRandom.Shared };
+        World.Profile.ByComponentType = options.ProfileComponents;
         World.MakeCurrent();
         Economy.IncrementalCurrency.ResetStatics();
         RewardedVideos.Service = new LocalRewardedVideo(World);
@@ -81,6 +82,8 @@ public sealed class GameApp : IDisposable
             ["errors"] = Log.ErrorCount,
         };
         foreach (var p in m_StatProviders) p(d);
+        d["stageMs"] = World.Profile.StageMeansMs();
+        if (World.Profile.ByComponentType) d["topComponentsMs"] = World.Profile.TopTypesMs();
         return d;
     }
 

@@ -10,4 +10,6 @@ public sealed record GameAppOptions
     public bool Autoplay { get; init; }
     public int Units { get; init; } = 200;
     public bool ResetProgress { get; init; }
+    /// <summary>Time every component callback by type, for the stats line.</summary>
+    public bool ProfileComponents { get; init; }
 }

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Gatestorm.Engine.Scene;
+
+/// <summary>
+/// Where frame time goes: totals per stage of the frame loop and, when asked for, per
+/// component type. Cheap enough to stay on: a timestamp per stage per frame.
+/// </summary>
+public sealed class FrameProfile
+{
+    private readonly Dictionary<string, long> m_Stages = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, long> m_Types = new();
+
+    /// <summary>Time every component callback by type as well (a little slower).</summary>
+    public bool ByComponentType { get; set; }
+    public long Frames { get; internal set; }
+
+    internal void AddStage(string stage, long ticks)
+    {
+        m_Stages.TryGetValue(stage, out long t);
+        m_Stages[stage] = t + ticks;
+    }
+
+    internal void AddType(Type type, long ticks)
+    {
+        m_Types.TryGetValue(type, out long t);
+        m_Types[type] = t + ticks;
+    }
+
+    /// <summary>Mean milliseconds per frame of each stage.</summary>
+    public Dictionary<string, double> StageMeansMs() =>
+        m_Stages.ToDictionary(kv => kv.Key, kv => Math.Round(Ms(kv.Value) / Math.Max(1, Frames), 4));
+
+    /// <summary>The component types that took the most time, mean milliseconds per frame.</summary>
+    public Dictionary<string, double> TopTypesMs(int count = 8) =>
+        m_Types.OrderByDescending(kv => kv.Value).Take(count)
+            .ToDictionary(kv => kv.Key.Name, kv => Math.Round(Ms(kv.Value) / Math.Max(1, Frames), 4));
+
+    public void Reset()
+    {
+        m_Stages.Clear();
+        m_Types.Clear();
+        Frames = 0;
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+}

@@ -42,6 +42,24 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void GiantSpheresAmongACrowdPushItAwayAndEachOther()
+    {
+        var w = new PhysicsWorld();
+        var rng = new Random(5);
+        var small = Enumerable.Range(0, 40)
+            .Select(_ => w.CreateBody(new Vector3((float)rng.NextDouble() * 4f, 0f, (float)rng.NextDouble() * 4f), 0.25f)).ToArray();
+        var giantA = w.CreateBody(new Vector3(2f, 0f, 2f), 1f);
+        var giantB = w.CreateBody(new Vector3(2.5f, 0f, 2f), 1f);
+
+        for (int i = 0; i < 200; i++) w.Step(0.02f);
+
+        Assert.True(Vector3.Distance(w.GetPosition(giantA), w.GetPosition(giantB)) > 1.9f);
+        foreach (var g in new[] { giantA, giantB })
+        foreach (var s in small)
+            Assert.True(Vector3.Distance(w.GetPosition(g), w.GetPosition(s)) > 1.1f);
+    }
+
+    [Fact]
     public void WallsStopBodiesAndTakeTheirSpeedIntoTheWall()
     {
         var w = new PhysicsWorld();

@@ -143,4 +143,22 @@ public class GateValueTests : GateTest
         W.RunFrame(1f / 60f);
         Assert.Equal(new Vector3(1f, 0f, 2f), gate.Transform.Position);
     }
+
+    [Theory]
+    [InlineData("gates/super_gates.json")]
+    [InlineData("gates/power_up_gates.json")]
+    public void The_shipped_gate_tuning_loads_and_validates(string file)
+    {
+        var data = Gatestorm.Engine.Content.ContentLoader.FindDefault().Load<GateMultiplierData>(file);
+        Assert.True(data.m_MinMaxMultiplier.X >= 1f);
+        Assert.True(data.m_MinMaxFinalMultiplier.Y > data.m_MinMaxFinalMultiplier.X);
+    }
+
+    [Fact]
+    public void Gate_tuning_with_crossed_bounds_is_refused_naming_the_field()
+    {
+        var e = Assert.Throws<Gatestorm.Engine.Content.ContentException>(() =>
+            Gatestorm.Engine.Content.ContentLoader.Parse<GateMultiplierData>("bad.json", "{ \"minMaxFinalMultiplier\": { \"X\": 9, \"Y\": 2 } }"));
+        Assert.Contains("minMaxFinalMultiplier", e.Message);
+    }
 }

@@ -14,8 +14,6 @@ public sealed class GatesSceneTests
     public void The_computer_fires_through_the_gates_and_they_multiply_its_units()
     {
         int errorsBefore = Gatestorm.Engine.Diagnostics.Log.ErrorCount;
-        // The error count is process-wide; other tests may have logged some before this one.
-        int errorsBefore = Gatestorm.Engine.Diagnostics.Log.ErrorCount;
         using var app = new GameApp(new GameAppOptions { Scene = "gates", Autoplay = true, Seed = 3 });
         var host = new HeadlessHost(app.World);
         host.RunFrames(900);

@@ -77,7 +77,7 @@ public sealed class Rigidbody : Component
     {
         var sphere = GetComponent<SphereCollider>();
         m_Sphere = sphere != null && sphere.IsActiveAndEnabled ? sphere : null;
-        m_Sphere?.ReleaseOwnBody();
+        m_Sphere?.AttachTo(this);
         float radius = m_Sphere?.ShapeRadius ?? 0f;
         m_Physics = World.Physics;
         Handle = m_Physics.CreateBody(Transform.Position, radius, GameObject.Layer, m_IsKinematic, m_KeepOnGround, Transform, GameObject);

@@ -73,7 +73,13 @@ public sealed class SphereCollider : Component
     {
         if (!m_OwnBody.IsNone) World.Physics.RemoveBody(m_OwnBody);
         m_OwnBody = BodyHandle.None;
-        m_Attached = GetComponent<Rigidbody>();
+    }
+
+    /// <summary>Becomes the shape of a rigid body that was just enabled.</summary>
+    internal void AttachTo(Rigidbody body)
+    {
+        ReleaseOwnBody();
+        m_Attached = body;
     }
 
     /// <summary>Re-reads the object's scale into the body's radius (after the game rescaled it).</summary>

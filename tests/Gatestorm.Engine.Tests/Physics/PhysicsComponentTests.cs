@@ -69,6 +69,28 @@ public class PhysicsComponentTests
     }
 
     [Fact]
+    public void ASphereTakesOverFromAndHandsBackToItsRigidbody()
+    {
+        var world = new World();
+        var go = world.CreateObject("Ball");
+        var sphere = go.AddComponent<SphereCollider>();
+        Assert.Equal(1, world.Physics.BodyCount); // a fixed sphere of its own
+        var rb = go.AddComponent<Rigidbody>();
+        Assert.Equal(1, world.Physics.BodyCount);
+        Assert.Equal(rb.Handle, sphere.Body);
+
+        sphere.Enabled = false;
+        sphere.Radius = 3f; // a disabled sphere no longer shapes the body
+        Assert.Equal(0f, world.Physics.GetRadius(rb.Handle));
+
+        sphere.Enabled = true;
+        Assert.Equal(3f, world.Physics.GetRadius(rb.Handle));
+        rb.Enabled = false;
+        Assert.Equal(1, world.Physics.BodyCount);
+        Assert.True(world.Physics.IsKinematic(sphere.Body));
+    }
+
+    [Fact]
     public void LayerNamesAndMasks()
     {
         Assert.Equal(PhysicsLayers.Ally, PhysicsLayers.NameToLayer("Ally"));

@@ -44,7 +44,8 @@ public sealed class ParticleBurstFX : Component, IVisualEffect
 
     private void ReturnToPool()
     {
-        var po = GetComponent<PoolObject>();
-        if (m_Pool != null && po != null && po.PoolType == m_Pool && GameObject.ActiveSelf) PoolManager.ReturnToPool(po);
+        // The burst may sit on a child of the pooled copy.
+        var po = GetComponentInParent<PoolObject>();
+        if (m_Pool != null && po != null && po.PoolType == m_Pool && po.GameObject.ActiveSelf) PoolManager.ReturnToPool(po);
     }
 }

@@ -19,12 +19,14 @@ public static class SandboxSceneBuilder
         var world = app.World;
         GameController.Reset();
         GameSceneBuilder.BuildCameraAndLane(world, LaneLength, LaneWidth);
-        foreach (var name in new[] { "Wall Left", "Wall Right" })
+        foreach (var (name, side) in new[] { ("Wall Left", -1f), ("Wall Right", 1f) })
         {
             var wall = world.Find(name);
             if (wall == null) continue;
             wall.Layer = PhysicsLayers.Wall;
-            wall.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 2f, LaneLength) });
+            // Thick towards the outside, so a crowd pressing a unit into the wall never pops it out
+            // on the far side; the inner face stays where the wall is drawn.
+            wall.AddComponent(new BoxCollider { Center = new Vector3(side * 1.75f, 0f, 0f), Size = new Vector3(4f, 2f, LaneLength) });
         }
 
         var stage = UnitSceneBuilder.Build(world);

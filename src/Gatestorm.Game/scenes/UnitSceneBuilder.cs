@@ -108,20 +108,23 @@ public static class UnitSceneBuilder
     public static Prefab DeathFXPrefab(Color team) => new("Death FX", (world, parent) =>
     {
         var go = world.CreateObject("Death FX", parent, active: false);
-        go.AddComponent(new ParticleSystem
+        // Burst from the chest, so the sparks show above the crowd rather than among its feet.
+        var burst = world.CreateObject("Sparks", go.Transform);
+        burst.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        burst.AddComponent(new ParticleSystem
         {
-            BurstCount = 7,
-            StartColor = Color.Lerp(Color.White, team, 0.25f),
+            BurstCount = 9,
+            StartColor = Color.Lerp(Color.White, team, 0.2f),
             EndColor = new Color(team.R, team.G, team.B, 0f),
-            StartSize = 0.26f,
+            StartSize = 0.34f,
             EndSizeFactor = 0.3f,
-            Lifetime = 0.45f,
-            Speed = 3.2f,
-            UpwardBias = 0.9f,
+            Lifetime = 0.5f,
+            Speed = 3.4f,
+            UpwardBias = 1.2f,
             Gravity = -9f,
             Sprite = "spark",
         });
-        go.AddComponent<ParticleBurstFX>();
+        burst.AddComponent<ParticleBurstFX>();
         return go;
     });
 
@@ -129,7 +132,9 @@ public static class UnitSceneBuilder
     public static Prefab MultiplyFXPrefab(Color team) => new("Multiply FX", (world, parent) =>
     {
         var go = world.CreateObject("Multiply FX", parent, active: false);
-        go.AddComponent(new ParticleSystem
+        var ring = world.CreateObject("Ring", go.Transform);
+        ring.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        ring.AddComponent(new ParticleSystem
         {
             BurstCount = 10,
             StartColor = Color.Lerp(Color.FromHex("#FFF6B0"), team, 0.15f),
@@ -142,7 +147,7 @@ public static class UnitSceneBuilder
             Gravity = 0f,
             Sprite = "star",
         });
-        go.AddComponent<ParticleBurstFX>();
+        ring.AddComponent<ParticleBurstFX>();
         return go;
     });
 }

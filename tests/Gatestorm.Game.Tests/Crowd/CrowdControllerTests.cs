@@ -138,5 +138,5 @@ public class CrowdControllerTests
     }
 
     private static int ActiveBursts(UnitStageFixture f, PoolDatas pool) =>
-        f.World.FindObjectsOfType<ParticleSystem>().Count(p => p.GameObject.GetComponent<PoolObject>()?.PoolType == pool && p.IsPlaying);
+        f.World.FindObjectsOfType<ParticleSystem>().Count(p => p.GameObject.GetComponentInParent<PoolObject>()?.PoolType == pool && p.IsPlaying);
 }

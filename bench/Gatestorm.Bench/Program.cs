@@ -10,6 +10,7 @@ public static class Program
         () => new HeadlessFrameBench(),
         () => new SimulationTickBench(),
         () => new PhysicsStepBench(),
+        () => new SandboxFrameBench(),
     };
 
     public static int Main(string[] args)

@@ -218,4 +218,29 @@ public class ShootTests : GateTest
         }
         finally { GeneralSettings.Reset(); }
     }
+
+    [Theory]
+    [InlineData(ShootHaptic.NONE, true, 0)]
+    [InlineData(ShootHaptic.ON_SINGLE_FIRE, true, 3)]
+    [InlineData(ShootHaptic.ON_FIRE_ALL, true, 1)]
+    [InlineData(ShootHaptic.ON_SINGLE_FIRE, false, 0)]
+    public void A_volley_vibrates_per_unit_once_or_never_and_not_at_all_with_haptics_off(ShootHaptic mode, bool enabled, int pulses)
+    {
+        var haptics = new Gatestorm.Game.Platform.LoggingHaptics();
+        var (service, wasEnabled) = (Gatestorm.Game.Platform.Haptics.Service, Gatestorm.Game.Platform.Haptics.Enabled);
+        Gatestorm.Game.Platform.Haptics.Service = haptics;
+        Gatestorm.Game.Platform.Haptics.Enabled = enabled;
+        try
+        {
+            var shoot = Cannon(new Shoot { m_MagazineCapacity = 3, m_ShootHaptic = mode, m_HapticType = Gatestorm.Game.Platform.HapticTypes.HeavyImpact }, holdToFire: false);
+            shoot.FireAllUnits();
+            Assert.Equal(pulses, haptics.PlayedCount);
+            if (pulses > 0) Assert.Equal(Gatestorm.Game.Platform.HapticTypes.HeavyImpact, haptics.LastPlayed);
+        }
+        finally
+        {
+            Gatestorm.Game.Platform.Haptics.Service = service;
+            Gatestorm.Game.Platform.Haptics.Enabled = wasEnabled;
+        }
+    }
 }

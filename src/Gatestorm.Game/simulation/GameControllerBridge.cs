@@ -53,7 +53,6 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
     private GameObject? mPoolParentObject;
     // PERF: a queue, so dropping the stamps older than the window is O(1) each.
     private readonly Queue<float> mFrameTimings = new();
-    private readonly Stopwatch m_Stopwatch = new();
     private Camera? m_Camera;
     private bool m_SpritesReady;
 
@@ -82,7 +81,6 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
         // No 3D unit models and no remote switch in this build: sprites either way.
         Use2DUnits = true;
         GameController.AssignBridge(this);
-        m_Stopwatch.Start();
 
         mAllyNormalUnitData = ReadTemplate(AllyNormalTemplate, nameof(AllyNormalTemplate));
         mAllyGiantUnitData = ReadTemplate(AllyGiantTemplate, nameof(AllyGiantTemplate));
@@ -93,6 +91,9 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
         if (Unit2DObject == null) Log.Error("GameControllerBridge: no unit object to pool.");
         else for (int i = 0; i < INITIAL_POOL_SIZE; i++) mPooledUnit.Enqueue(CreateUnitObject());
     }
+
+    // A bridge switched off draws nothing, rather than leaving last frame's units on screen.
+    protected override void OnDisable() => World.Sprites.Clear();
 
     protected override void OnDestroy()
     {
@@ -309,13 +310,25 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
         int frames = Animation2DNumberFrames;
         int current = Animation2DCurrentFrame;
         bool fast = UseFast2DAnimations;
+        // PERF: every unit object sits directly under the pool parent, so its world pose is the
+        // pool's pose (taken once per frame) applied to its local one, not a walk up the tree.
+        var pool = mPoolParentObject?.Transform;
+        var poolMatrix = pool?.LocalToWorld ?? Matrix4x4.Identity;
+        var poolRotation = pool?.Rotation ?? Quaternion.Identity;
         for (int i = 0; i < mUnits.Count; i++)
         {
             var unit = mUnits[i];
             var data = unit.Data;
             if (data == null) continue;
+            var root = unit.Transform;
+            bool pooled = root.Parent == pool;
             var parent = unit.Visual2DParent;
-            if (parent != null && parent != unit.Transform) parent.Rotation = facing;
+            if (parent != null && parent != root)
+            {
+                if (pooled && parent.Parent == root)
+                    parent.LocalRotation = Quaternion.Normalize(Quaternion.Inverse(poolRotation * root.LocalRotation) * facing);
+                else parent.Rotation = facing;
+            }
 
             bool giant = data.Type == UnitType.GIANT;
             int sheet = !giant ? 0 : data.TeamId == 0 ? 1 : 2;
@@ -324,12 +337,12 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
             int dir = (int)data.AnimDirection & 7;
             var visual = unit.CurrentVisual2D;
 
-            float height = unit.Transform.LocalScale.Y;
-            if (parent != null && parent != unit.Transform) height *= parent.LocalScale.Y;
+            float height = root.LocalScale.Y;
+            if (parent != null && parent != root) height *= parent.LocalScale.Y;
             height *= unit.Visual2D != null ? unit.Visual2D.LocalScale.Y : visual?.SpriteScale ?? 1f;
 
             ref var s = ref sprites.Add();
-            s.Position = unit.Transform.Position;
+            s.Position = pooled ? Vector3.Transform(root.LocalPosition, poolMatrix) : root.Position;
             s.Height = height;
             s.Sheet = sheet;
             s.Direction = dir;

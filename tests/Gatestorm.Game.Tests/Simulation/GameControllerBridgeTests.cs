@@ -89,6 +89,25 @@ public class GameControllerBridgeTests
     }
 
     [Fact]
+    public void Sprites_stand_at_their_units_world_positions_and_face_the_camera_wherever_the_pool_sits()
+    {
+        using var f = new UnitStageFixture();
+        var pools = f.Stage.Pools.Transform;
+        pools.Position = new Vector3(5f, 0f, -2f);
+        pools.Rotation = Engine.Mathematics.MathUtil.Euler(0f, 30f, 0f);
+        var ids = new[] { f.Spawn(0, x: 1f, z: 2f), f.Spawn(1, x: -1f, z: 9f) };
+        f.Host.RunFrames(10);
+        var forward = f.Bridge.CameraForward;
+        var facing = Engine.Mathematics.MathUtil.LookRotation(new Vector3(forward.X, 0f, forward.Z));
+        foreach (var id in ids)
+        {
+            var view = f.View(id);
+            Assert.Contains(f.World.Sprites.Items.ToArray(), s => Vector3.Distance(s.Position, view.Transform.Position) < 1e-4f);
+            Assert.True(MathF.Abs(Quaternion.Dot(facing, view.Visual2DParent!.Rotation)) > 0.9999f);
+        }
+    }
+
+    [Fact]
     public void In_fast_mode_normal_units_share_the_frame_and_giants_keep_their_offset()
     {
         using var f = new UnitStageFixture();

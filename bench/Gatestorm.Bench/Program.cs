@@ -10,6 +10,7 @@ public static class Program
         () => new HeadlessFrameBench(),
         () => new SimulationTickBench(),
         () => new PhysicsStepBench(),
+        () => new DensePhysicsStepBench(),
         () => new SandboxFrameBench(),
     };
 

@@ -258,9 +258,52 @@ public sealed partial class PhysicsWorld
     {
         var t = m_Transform[d];
         if (t is null) return;
-        t.Position = m_Position[d];
+        m_LastSynced[d] = WriteWorldPosition(t, m_Position[d]);
+    }
+
+    // PERF: units hang under pool objects, so every world position read or written through a
+    // transform would rebuild the parents' matrices (and invert them). The last parent's world
+    // matrix is kept while nothing up its chain has moved.
+    private Transform? m_CachedParent;
+    private long m_CachedParentVersion;
+    private Matrix4x4 m_CachedParentMatrix, m_CachedParentInverse;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void CacheParent(Transform parent)
+    {
+        long version = parent.ChainStamp;
+        if (ReferenceEquals(parent, m_CachedParent) && version == m_CachedParentVersion) return;
+        m_CachedParent = parent;
+        m_CachedParentVersion = version;
+        m_CachedParentMatrix = parent.LocalToWorld;
+        Matrix4x4.Invert(m_CachedParentMatrix, out m_CachedParentInverse);
+    }
+
+    /// <summary>The transform's world position (as <see cref="Transform.Position"/> reads it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector3 ReadWorldPosition(Transform t)
+    {
+        var parent = t.Parent;
+        if (parent is null) return t.LocalPosition;
+        CacheParent(parent);
+        return Vector3.Transform(t.LocalPosition, m_CachedParentMatrix);
+    }
+
+    /// <summary>Places the transform (as <see cref="Transform.Position"/> does) and returns what reads back.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector3 WriteWorldPosition(Transform t, Vector3 position)
+    {
+        var parent = t.Parent;
+        if (parent is null)
+        {
+            t.LocalPosition = position;
+            return position;
+        }
+        CacheParent(parent);
+        Vector3 local = Vector3.Transform(position, m_CachedParentInverse);
+        t.LocalPosition = local;
         // Parented transforms round-trip through matrices; remember what reads back.
-        m_LastSynced[d] = t.Parent is null ? m_Position[d] : t.Position;
+        return Vector3.Transform(local, m_CachedParentMatrix);
     }
 
     // ----- step ----------------------------------------------------------------------------------
@@ -285,7 +328,7 @@ public sealed partial class PhysicsWorld
             {
                 // A kinematic body follows its transform, before it pushes anything.
                 var t = transforms[i];
-                if (t is not null) pos[i] = m_LastSynced[i] = t.Position;
+                if (t is not null) pos[i] = m_LastSynced[i] = ReadWorldPosition(t);
                 continue;
             }
             Vector3 p = pos[i] + vel[i] * dt;
@@ -309,7 +352,7 @@ public sealed partial class PhysicsWorld
             var t = transforms[i];
             if (t is not null)
             {
-                Vector3 tp = t.Position;
+                Vector3 tp = ReadWorldPosition(t);
                 if (tp != m_LastSynced[i]) pos[i] = tp;
             }
             if ((flags[i] & FlagOnGround) != 0) pos[i].Y = ground;

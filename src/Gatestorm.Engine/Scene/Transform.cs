@@ -22,13 +22,62 @@ public sealed class Transform
     public int ChildCount => m_Children.Count;
     public Transform GetChild(int index) => m_Children[index];
 
-    public Vector3 LocalPosition { get => m_LocalPosition; set => m_LocalPosition = value; }
-    public Quaternion LocalRotation { get => m_LocalRotation; set => m_LocalRotation = value; }
-    public Vector3 LocalScale { get => m_LocalScale; set => m_LocalScale = value; }
+    // A transform with children takes a fresh stamp each time it moves or its family changes, so
+    // the highest stamp up a parent chain tells whether a world matrix read earlier still holds
+    // (the physics caches the units' parent matrix this way).
+    private static long s_PoseStamps;
+    private long m_PoseStamp;
+
+    private void Moved()
+    {
+        if (m_Children.Count != 0) m_PoseStamp = Interlocked.Increment(ref s_PoseStamps);
+    }
+
+    /// <summary>Changes whenever this transform's world matrix may have changed (see above).</summary>
+    internal long ChainStamp
+    {
+        get
+        {
+            long v = 0;
+            for (var p = this; p != null; p = p.Parent)
+                if (p.m_PoseStamp > v) v = p.m_PoseStamp;
+            return v;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => m_LocalPosition;
+        set
+        {
+            m_LocalPosition = value;
+            Moved();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => m_LocalRotation;
+        set
+        {
+            m_LocalRotation = value;
+            Moved();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => m_LocalScale;
+        set
+        {
+            m_LocalScale = value;
+            Moved();
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
-        set => m_LocalRotation = MathUtil.Euler(value);
+        set => LocalRotation = MathUtil.Euler(value);
     }
 
     public Matrix4x4 LocalMatrix =>
@@ -42,16 +91,16 @@ public sealed class Transform
         get => Parent is null ? m_LocalPosition : Vector3.Transform(m_LocalPosition, Parent.LocalToWorld);
         set
         {
-            if (Parent is null) { m_LocalPosition = value; return; }
+            if (Parent is null) { LocalPosition = value; return; }
             Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
-            m_LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
     public Quaternion Rotation
     {
         get => Parent is null ? m_LocalRotation : Quaternion.Normalize(Parent.Rotation * m_LocalRotation);
-        set => m_LocalRotation = Parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        set => LocalRotation = Parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
     }
 
     /// <summary>World scale, ignoring skew (parents are scaled uniformly in this game).</summary>
@@ -82,6 +131,8 @@ public sealed class Transform
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
+        m_PoseStamp = Interlocked.Increment(ref s_PoseStamps);
+        if (parent != null) parent.m_PoseStamp = Interlocked.Increment(ref s_PoseStamps);
         Parent?.m_Children.Remove(this);
         if (Parent is null) GameObject.World.RemoveRoot(GameObject);
         Parent = parent;
@@ -92,7 +143,7 @@ public sealed class Transform
             Position = pos;
             Rotation = rot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            m_LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         GameObject.OnHierarchyActiveMayHaveChanged(wasActive);
     }

@@ -50,6 +50,35 @@ public class PhysicsComponentTests
     }
 
     [Fact]
+    public void BodiesUnderAMovingParentKeepTheirWorldPlace()
+    {
+        var world = new World();
+        var pool = world.CreateObject("Pool");
+        pool.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        pool.Transform.LocalScale = new Vector3(2f);
+        var bodies = new Rigidbody[2];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var go = world.CreateObject("Unit", pool.Transform);
+            world.CreateObject("Visual", go.Transform);
+            go.Transform.Position = new Vector3(4f * i, 0f, 1f);
+            bodies[i] = go.AddComponent<Rigidbody>();
+            bodies[i].Velocity = new Vector3(1f, 0f, 0f);
+        }
+
+        world.Physics.Step(0.5f);
+        for (int i = 0; i < bodies.Length; i++)
+            Assert.True(Vector3.Distance(new Vector3(4f * i + 0.5f, 0f, 1f), bodies[i].Transform.Position) < 1e-4f);
+
+        // Moving the parent carries its children, which places their bodies there (a teleport).
+        pool.Transform.Position = new Vector3(0f, 0f, 10f);
+        Vector3 carried = bodies[1].Transform.Position;
+        world.Physics.Step(0.5f);
+        Assert.True(Vector3.Distance(carried, world.Physics.GetPosition(bodies[1].Handle)) < 1e-4f);
+        Assert.True(Vector3.Distance(world.Physics.GetPosition(bodies[1].Handle), bodies[1].Transform.Position) < 1e-4f);
+    }
+
+    [Fact]
     public void ABoxColliderFollowsItsObjectAndStopsUnits()
     {
         var world = new World();

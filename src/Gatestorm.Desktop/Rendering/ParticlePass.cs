@@ -9,7 +9,6 @@ namespace Gatestorm.Desktop.Rendering;
 /// <summary>Draws every playing particle system as camera-facing quads from the atlas.</summary>
 internal sealed class ParticlePass : IWorldPass
 {
-    private readonly List<ParticleSystem> m_Systems = new();
     private readonly Texture2D m_Atlas;
     private readonly Func<string, Vector4?> m_Uv;
     private readonly ParticleVisitor<State> m_Visit;
@@ -29,9 +28,8 @@ internal sealed class ParticlePass : IWorldPass
 
     public void Draw(World world, Camera3D camera, int viewWidth, int viewHeight)
     {
-        m_Systems.Clear();
-        foreach (var root in world.Roots) root.CollectActiveInto(m_Systems);
-        if (m_Systems.Count == 0) return;
+        var systems = world.ParticleSystems.Items;
+        if (systems.Count == 0) return;
         var fwd = Vector3.Normalize(camera.Target - camera.Position);
         var right = Vector3.Normalize(Vector3.Cross(fwd, camera.Up));
         var up = Vector3.Cross(right, fwd);
@@ -39,8 +37,9 @@ internal sealed class ParticlePass : IWorldPass
         // the state change because rlgl draws in batches.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var ps in m_Systems)
+        for (int i = 0; i < systems.Count; i++)
         {
+            var ps = systems[i];
             if (!ps.IsPlaying || ps.AliveCount == 0) continue;
             var uv = m_Uv(ps.Sprite) ?? m_Uv("soft") ?? new Vector4(0, 0, 1, 1);
             var st = new State { Right = right, Up = up, Uv = uv };

@@ -12,7 +12,6 @@ namespace Gatestorm.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private readonly List<ShapeRenderer> m_Shapes = new();
     private readonly List<Label3D> m_Labels = new();
     private readonly UiRenderer m_Ui;
 
@@ -56,9 +55,8 @@ public sealed class SceneRenderer : IDisposable
             // Mirroring flips the winding of every face, so culling stays off in 3D.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
-            m_Shapes.Clear();
-            CollectActive(world, m_Shapes);
-            foreach (var s in m_Shapes) ShapeDrawer.Draw(s);
+            var shapes = world.Shapes.Items;
+            for (int i = 0; i < shapes.Count; i++) ShapeDrawer.Draw(shapes[i]);
             foreach (var pass in WorldPasses) pass.Draw(world, rc, width, height);
             // GL state changes apply at once but rlgl draws in batches: flush before restoring.
             Rlgl.DrawRenderBatchActive();
@@ -69,19 +67,10 @@ public sealed class SceneRenderer : IDisposable
         m_Ui.Draw(world, width, height);
     }
 
-    private static void CollectActive<T>(World world, List<T> into) where T : Component
-    {
-        foreach (var root in world.Roots)
-        {
-            if (!root.ActiveSelf) continue;
-            root.CollectActiveInto(into);
-        }
-    }
-
     private void DrawLabels(World world, Camera cam, Camera3D rc, int width, int height)
     {
         m_Labels.Clear();
-        CollectActive(world, m_Labels);
+        m_Labels.AddRange(world.Labels.Items);
         if (m_Labels.Count == 0) return;
         // Far labels first so near ones sit on top.
         var camPos = cam.Transform.Position;

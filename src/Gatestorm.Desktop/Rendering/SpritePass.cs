@@ -10,7 +10,7 @@ namespace Gatestorm.Desktop.Rendering;
 /// Draws the world's sprite list (the units) as yaw-only billboards from the one atlas.
 /// PERF: the quads are written straight into dynamic meshes of 16,384 quads each and drawn
 /// with one call per mesh, instead of a dozen native calls per sprite; each quad is trimmed to
-/// the area its sheet's figures actually cover, which halves the pixels the rasteriser fills;
+/// the opaque area of its own frame, which more than halves the pixels the rasteriser fills;
 /// an alpha-cutout shader lets the depth buffer sort the figures, so nothing is sorted on the CPU.
 /// </summary>
 internal sealed unsafe class SpritePass : IWorldPass, IDisposable
@@ -36,8 +36,9 @@ internal sealed unsafe class SpritePass : IWorldPass, IDisposable
     private readonly Shader m_Shader;
     private Material m_Material;
     private readonly List<Mesh> m_Meshes = new();
-    // Per sheet: the trimmed quad as offsets from the feet in figure-heights, and its UV origin shift.
-    private readonly SheetGeometry[] m_Sheets;
+    // Per sheet and cell: the quad trimmed to that frame's figure, as offsets from the feet in
+    // figure-heights, and its UVs.
+    private readonly SheetGeometry[][] m_Sheets;
     private readonly Vector4[][] m_Uvs;
 
     private readonly struct SheetGeometry(float left, float right, float top, float bottom)
@@ -54,56 +55,53 @@ internal sealed unsafe class SpritePass : IWorldPass, IDisposable
         Raylib.SetMaterialTexture(ref m_Material, MaterialMapIndex.Albedo, atlas);
 
         int sheetCount = Enum.GetValues<SheetKind>().Length;
-        m_Sheets = new SheetGeometry[sheetCount];
+        int cells = AtlasLayout.DirectionCount * AtlasLayout.FramesPerDirection;
+        m_Sheets = new SheetGeometry[sheetCount][];
         m_Uvs = new Vector4[sheetCount][];
         for (int s = 0; s < sheetCount; s++)
         {
             var kind = (SheetKind)s;
             var info = layout.GetSheet(kind);
-            var (x0, y0, x1, y1) = OpaqueBounds(atlasImage, layout, kind);
             float perPixel = 1f / info.FigureHeight;
-            m_Sheets[s] = new SheetGeometry((x0 - info.PivotX) * perPixel, (x1 - info.PivotX) * perPixel,
-                (info.PivotY - y0) * perPixel, (info.PivotY - y1) * perPixel);
-            var uvs = new Vector4[AtlasLayout.DirectionCount * AtlasLayout.FramesPerDirection];
+            var geometry = new SheetGeometry[cells];
+            var uvs = new Vector4[cells];
             for (int d = 0; d < AtlasLayout.DirectionCount; d++)
                 for (int f = 0; f < AtlasLayout.FramesPerDirection; f++)
                 {
                     var r = layout.GetFrame(kind, d, f);
-                    uvs[d * AtlasLayout.FramesPerDirection + f] = new Vector4(
+                    var (x0, y0, x1, y1) = OpaqueBounds(atlasImage, r);
+                    int k = d * AtlasLayout.FramesPerDirection + f;
+                    geometry[k] = new SheetGeometry((x0 - info.PivotX) * perPixel, (x1 - info.PivotX) * perPixel,
+                        (info.PivotY - y0) * perPixel, (info.PivotY - y1) * perPixel);
+                    uvs[k] = new Vector4(
                         (r.X + x0) / (float)atlas.Width, (r.Y + y0) / (float)atlas.Height,
                         (r.X + x1) / (float)atlas.Width, (r.Y + y1) / (float)atlas.Height);
                 }
+            m_Sheets[s] = geometry;
             m_Uvs[s] = uvs;
         }
     }
 
-    public int LastDrawn { get; private set; }
-
-    /// <summary>The union of every cell's opaque pixels in a sheet, in cell pixels (end exclusive).</summary>
-    private static (int X0, int Y0, int X1, int Y1) OpaqueBounds(Image image, AtlasLayout layout, SheetKind kind)
+    /// <summary>The opaque pixels of one cell, in cell pixels (end exclusive); the whole cell if it cannot tell.</summary>
+    private static (int X0, int Y0, int X1, int Y1) OpaqueBounds(Image image, AtlasRect r)
     {
-        var info = layout.GetSheet(kind);
-        int x0 = info.CellWidth, y0 = info.CellHeight, x1 = 0, y1 = 0;
-        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null)
-            return (0, 0, info.CellWidth, info.CellHeight);
+        int x0 = r.Width, y0 = r.Height, x1 = 0, y1 = 0;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null) return (0, 0, r.Width, r.Height);
         byte* px = (byte*)image.Data;
-        for (int d = 0; d < AtlasLayout.DirectionCount; d++)
-            for (int f = 0; f < AtlasLayout.FramesPerDirection; f++)
+        for (int y = 0; y < r.Height; y++)
+            for (int x = 0; x < r.Width; x++)
             {
-                var r = layout.GetFrame(kind, d, f);
-                for (int y = 0; y < r.Height; y++)
-                    for (int x = 0; x < r.Width; x++)
-                    {
-                        if (px[((r.Y + y) * image.Width + r.X + x) * 4 + 3] < 8) continue;
-                        if (x < x0) x0 = x;
-                        if (y < y0) y0 = y;
-                        if (x + 1 > x1) x1 = x + 1;
-                        if (y + 1 > y1) y1 = y + 1;
-                    }
+                if (px[((r.Y + y) * image.Width + r.X + x) * 4 + 3] < 8) continue;
+                if (x < x0) x0 = x;
+                if (y < y0) y0 = y;
+                if (x + 1 > x1) x1 = x + 1;
+                if (y + 1 > y1) y1 = y + 1;
             }
-        if (x1 <= x0 || y1 <= y0) return (0, 0, info.CellWidth, info.CellHeight);
+        if (x1 <= x0 || y1 <= y0) return (0, 0, r.Width, r.Height);
         return (x0, y0, x1, y1);
     }
+
+    public int LastDrawn { get; private set; }
 
     private Mesh CreateMesh()
     {
@@ -157,9 +155,10 @@ internal sealed unsafe class SpritePass : IWorldPass, IDisposable
             {
                 ref readonly var s = ref items[start + k];
                 int sheet = (uint)s.Sheet < (uint)m_Sheets.Length ? s.Sheet : 0;
-                var g = m_Sheets[sheet];
+                int cell = (s.Direction & 7) * frames + ((s.Frame % frames) + frames) % frames;
+                var g = m_Sheets[sheet][cell];
                 float h = s.Height;
-                var uv = m_Uvs[sheet][(s.Direction & 7) * frames + ((s.Frame % frames) + frames) % frames];
+                var uv = m_Uvs[sheet][cell];
                 // Render space mirrors X (see SceneRenderer).
                 float px = -s.Position.X, py = s.Position.Y, pz = s.Position.Z;
                 float lx = right.X * g.Left * h, lz = right.Z * g.Left * h;

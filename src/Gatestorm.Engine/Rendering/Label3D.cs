@@ -12,4 +12,7 @@ public sealed class Label3D : Component
     /// <summary>Height of a line in world units.</summary>
     public float Size { get; set; } = 1f;
     public Vector3 Offset { get; set; }
+
+    protected internal override void OnEnable() => World.Labels.Add(this);
+    protected internal override void OnDisable() => World.Labels.Remove(this);
 }

@@ -40,11 +40,13 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnEnable()
     {
+        World.ParticleSystems.Add(this);
         if (PlayOnEnable) Play();
     }
 
     protected internal override void OnDisable()
     {
+        World.ParticleSystems.Remove(this);
         m_Count = 0;
         m_Playing = false;
     }

@@ -15,4 +15,7 @@ public sealed class ShapeRenderer : Component
     public Vector3 Offset { get; set; }
     /// <summary>Draws the edges darker, which reads well on flat colours.</summary>
     public bool Outline { get; set; }
+
+    protected internal override void OnEnable() => World.Shapes.Add(this);
+    protected internal override void OnDisable() => World.Shapes.Remove(this);
 }

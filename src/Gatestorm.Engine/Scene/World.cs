@@ -49,6 +49,10 @@ public sealed class World
     public EventSystem Events { get; }
     /// <summary>Camera-facing sprites (the units) to draw this frame.</summary>
     public Rendering.SpriteDrawList Sprites { get; } = new();
+    /// <summary>Enabled shapes, labels and particle systems, kept up to date by the components.</summary>
+    public Rendering.RenderRegistry<Rendering.ShapeRenderer> Shapes { get; } = new();
+    public Rendering.RenderRegistry<Rendering.Label3D> Labels { get; } = new();
+    public Rendering.RenderRegistry<Rendering.ParticleSystem> ParticleSystems { get; } = new();
     public GameRandom Random { get; set; } = GameRandom.Shared;
     public IReadOnlyList<GameObject> Roots => m_Roots;
 

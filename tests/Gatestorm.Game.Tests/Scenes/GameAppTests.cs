@@ -97,4 +97,28 @@ public sealed class GameAppTests : IDisposable
         Assert.True(File.Exists(prefs));
         Assert.Single(Directory.GetFileSystemEntries(m_Dir, "preferences.json.damaged-*"));
     }
+
+    [Fact]
+    public void Coins_and_upgrade_steps_bought_on_the_home_screen_survive_a_restart()
+    {
+        using (var app = new GameApp(new GameAppOptions { DataDirectory = m_Dir }))
+        {
+            var host = new HeadlessHost(app.World);
+            host.RunFrames(2);
+            Assert.Equal(100, Gatestorm.Game.Economy.IncrementalCurrency.GetCurrency());
+            Button(app, "Upgrade Life").Click();
+            host.RunFrames(2);
+            Assert.Equal(0, Gatestorm.Game.Economy.IncrementalCurrency.GetCurrency());
+            Assert.Equal("LV 2", app.World.Find("Upgrade Life")!.Transform.Find("Level")!.GameObject.GetComponent<UIText>()!.Text);
+            // Too poor for the next one: the card refuses.
+            Button(app, "Upgrade Speed").Click();
+            Assert.Equal(0, Gatestorm.Game.Economy.UpgradeCatalog.Current.ChargeSpeed.GetCurrentStep());
+        }
+        using (var again = new GameApp(new GameAppOptions { DataDirectory = m_Dir }))
+        {
+            new HeadlessHost(again.World).RunFrames(2);
+            Assert.Equal(0, Gatestorm.Game.Economy.IncrementalCurrency.GetCurrency());
+            Assert.Equal(1, Gatestorm.Game.Economy.UpgradeCatalog.Current.UnitLife.GetCurrentStep());
+        }
+    }
 }

@@ -54,6 +54,9 @@ public sealed class GameApp : IDisposable
         Economy.IncrementalCurrency.ResetStatics();
         RewardedVideos.Service = new LocalRewardedVideo(World);
 
+        if (Preferences is FilePreferenceStore file)
+            World.CreateObject("Preference Autosave").AddComponent(new PreferenceAutosave { Store = file });
+
         if (!Scenes.TryGetValue(options.Scene, out var build))
             throw new ArgumentException($"unknown scene '{options.Scene}' (known: {string.Join(", ", Scenes.Keys)})");
         build(this);

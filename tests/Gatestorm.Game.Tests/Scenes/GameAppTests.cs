@@ -113,6 +113,9 @@ public sealed class GameAppTests : IDisposable
             // Too poor for the next one: the card refuses.
             Button(app, "Upgrade Speed").Click();
             Assert.Equal(0, Gatestorm.Game.Economy.UpgradeCatalog.Current.ChargeSpeed.GetCurrentStep());
+            // The purchase is on disk within a second, before any exit.
+            host.RunFrames(70);
+            Assert.Equal(1, new Gatestorm.Engine.Persistence.FilePreferenceStore(m_Dir).GetInt(Gatestorm.Game.Economy.UpgradeCatalog.Current.UnitLife.Key));
         }
         using (var again = new GameApp(new GameAppOptions { DataDirectory = m_Dir }))
         {

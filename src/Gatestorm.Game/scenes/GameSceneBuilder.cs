@@ -4,6 +4,7 @@ using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Engine.UI;
 using Gatestorm.Game.Flow;
+using Gatestorm.Game.Player;
 using Gatestorm.Game.UI;
 
 namespace Gatestorm.Game.Scenes;
@@ -19,12 +20,16 @@ public static class GameSceneBuilder
     public static void Build(GameApp app)
     {
         var world = app.World;
-        BuildCameraAndLane(world);
+        // The lane with its gates and cannon stands behind the home screen and is played after PLAY.
+        var field = GatesSceneBuilder.BuildPlayfield(app, app.Options.Autoplay);
 
         var ui = UIFactory.Canvas(world, "UI", active: false);
         ui.AddComponent<PhaseListenerInitializer>();
+        GameInput.Create(ui.Transform).Disable();
         HomeScreenBuilder.Build(ui.Transform);
         BuildGameScreen(ui.Transform);
+        var hand = HandDisplay.Create(ui.Transform, field.Player.Physic?.Transform, new Vector3(0f, 0f, -0.6f));
+        hand.GameObject.SetActive(false);
         ui.SetActive(true);
 
         var loaderObject = world.CreateObject("GameModeLoader");
@@ -32,6 +37,20 @@ public static class GameSceneBuilder
         app.BackKey = back;
         var loader = new BrigorGameModeLoader { m_DefaultGameMode = new BrigorGameMode() };
         loaderObject.AddComponent(loader);
+
+        var play = world.CreateObject("Free Play").AddComponent(new FreePlay
+        {
+            Player = field.Player,
+            Crowd = field.Crowd,
+            Hand = hand,
+            Autoplay = app.Options.Autoplay,
+        });
+        app.AddStats(d =>
+        {
+            d["unitsFired"] = play.UnitsFired;
+            d["gateCopies"] = play.GateCopies;
+            d["liveUnits"] = Simulation.GameController.GetUnitCount(0);
+        });
     }
 
     public static Camera BuildCameraAndLane(World world, float laneLength = 60f, float laneWidth = 8f)
@@ -64,6 +83,7 @@ public static class GameSceneBuilder
         game.AddComponent(new GamePhaseListener { m_GamePhase = GamePhase.GAME });
         var home = UIFactory.Button(game.Transform, "Home Button", "HOME", new Vector2(0f, 0f), new Vector2(40, 60), new Vector2(250, 110), UIFactory.ButtonBlue, 52f);
         home.GameObject.AddComponent<HomeButton>();
-        UIFactory.Label(game.Transform, "Level Label", "LEVEL 1", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(500, 90), 70f, Color.White, outline: 5f);
+        UIFactory.Label(game.Transform, "Level Label", "FREE PLAY", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(500, 90), 70f, Color.White, outline: 5f);
+        UIFactory.Label(game.Transform, "Hint", "Hold to fire, drag to aim", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 70), 46f, Color.White, outline: 3f);
     }
 }

@@ -35,6 +35,32 @@ public static class GatesSceneBuilder
     public static void Build(GameApp app)
     {
         var world = app.World;
+        var field = BuildPlayfield(app, app.Options.Autoplay);
+
+        var loader = world.CreateObject("GameModeLoader");
+        loader.AddComponent(new OOTBGameModeLoader { m_DefaultGameMode = new SandboxGameMode(), m_CurrentPhase = GamePhase.GAME });
+
+        var ui = UIFactory.Canvas(world, "UI");
+        GameInput.Create(ui.Transform);
+        UIFactory.Label(ui.Transform, "Hint", "Drag to aim - hold to fire", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 70), 46f, Color.White, outline: 3f);
+        var hand = HandDisplay.Create(ui.Transform, field.Player.Physic?.Transform, new Vector3(0f, 0f, -0.6f));
+
+        var sandbox = world.CreateObject("Gates Sandbox").AddComponent(new GatesSandbox { Player = field.Player, Hand = hand });
+
+        app.AddStats(d =>
+        {
+            d["unitsFired"] = sandbox.UnitsFired;
+            d["gateCopies"] = sandbox.GateCopies;
+            d["liveUnits"] = GameController.GetUnitCount(0);
+            d["tickMs"] = GameController.TickCount == 0 ? 0.0 : Math.Round(GameController.TotalTickMilliseconds / GameController.TickCount, 3);
+        });
+    }
+
+    /// <summary>What a scene with the gates lane needs: the lane and its walls, units and crowds, the gates,
+    /// the far wall, the player's cannon and the camera following it.</summary>
+    public static Playfield BuildPlayfield(GameApp app, bool autoplay)
+    {
+        var world = app.World;
         GameController.Reset();
         PlayerLine.ResetStatics();
         var cam = GameSceneBuilder.BuildCameraAndLane(world, LaneLength, LaneWidth);
@@ -49,33 +75,16 @@ public static class GatesSceneBuilder
         var stage = UnitSceneBuilder.Build(world);
         stage.Bridge.EnemyUnitDirection = -Vector3.UnitZ;
 
-        var loader = world.CreateObject("GameModeLoader");
-        loader.AddComponent(new OOTBGameModeLoader { m_DefaultGameMode = new SandboxGameMode(), m_CurrentPhase = GamePhase.GAME });
-
         BuildGates(world);
         BuildWall(world);
 
         var crowd = stage.Crowds[0];
-        var (rig, player) = BuildPlayer(world, app.Options.Autoplay, crowd, stage.Templates.AllyNormal.m_SpeedConfigs);
-
-        var follow = cam.GameObject.AddComponent(new MainCamera { m_CameraTarget = rig, m_SmoothTime = 0.25f });
-        _ = follow;
-
-        var ui = UIFactory.Canvas(world, "UI");
-        GameInput.Create(ui.Transform);
-        UIFactory.Label(ui.Transform, "Hint", "Drag to aim - hold to fire", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 70), 46f, Color.White, outline: 3f);
-        var hand = HandDisplay.Create(ui.Transform, player.Physic?.Transform, new Vector3(0f, 0f, -0.6f));
-
-        var sandbox = world.CreateObject("Gates Sandbox").AddComponent(new GatesSandbox { Player = player, Hand = hand });
-
-        app.AddStats(d =>
-        {
-            d["unitsFired"] = sandbox.UnitsFired;
-            d["gateCopies"] = sandbox.GateCopies;
-            d["liveUnits"] = GameController.GetUnitCount(0);
-            d["tickMs"] = GameController.TickCount == 0 ? 0.0 : Math.Round(GameController.TotalTickMilliseconds / GameController.TickCount, 3);
-        });
+        var (rig, player) = BuildPlayer(world, autoplay, crowd, stage.Templates.AllyNormal.m_SpeedConfigs);
+        cam.GameObject.AddComponent(new MainCamera { m_CameraTarget = rig, m_SmoothTime = 0.25f });
+        return new Playfield(stage, crowd, rig, player, cam);
     }
+
+    public sealed record Playfield(UnitStage Stage, Crowd.CrowdController Crowd, Transform Rig, Player.Player Player, Camera Camera);
 
     private static void BuildGates(World world)
     {

@@ -124,4 +124,43 @@ public sealed class GameAppTests : IDisposable
             Assert.Equal(1, Gatestorm.Game.Economy.UpgradeCatalog.Current.UnitLife.GetCurrentStep());
         }
     }
+
+    [Fact]
+    public void The_lane_behind_the_menu_fires_only_after_play_and_home_clears_it()
+    {
+        using var app = new GameApp(new GameAppOptions());
+        var host = new HeadlessHost(app.World);
+        int Stat(string key) => JsonDocument.Parse(app.StatsJson(host.Frames)).RootElement.GetProperty(key).GetInt32();
+        var lane = new System.Numerics.Vector2(270, 300);
+        host.RunFrames(2);
+        app.World.Input.SetPointer(lane, true);
+        host.RunFrames(60);
+        app.World.Input.SetPointer(lane, false);
+        host.RunFrame();
+        Assert.Equal(0, Stat("unitsFired"));
+
+        Button(app, "Play Button").Click();
+        host.RunFrames(2);
+        app.World.Input.SetPointer(lane, true);
+        host.RunFrames(90);
+        app.World.Input.SetPointer(lane, false);
+        host.RunFrames(60);
+        Assert.True(Stat("unitsFired") > 0);
+        Assert.True(Stat("liveUnits") > Stat("unitsFired"), "the gates should have multiplied the stream");
+
+        Button(app, "Home Button").Click();
+        host.RunFrames(60);
+        Assert.Equal(0, Stat("liveUnits"));
+    }
+
+    [Fact]
+    public void Autoplay_presses_play_and_the_computer_fires_through_the_gates()
+    {
+        using var app = new GameApp(new GameAppOptions { Autoplay = true, Seed = 2 });
+        var host = new HeadlessHost(app.World);
+        host.RunFrames(600);
+        var s = JsonDocument.Parse(app.StatsJson(host.Frames)).RootElement;
+        Assert.Equal("GAME", s.GetProperty("phase").GetString());
+        Assert.True(s.GetProperty("gateCopies").GetInt32() > 0);
+    }
 }

@@ -17,6 +17,7 @@ public sealed class FreePlay : Component
     public Player.Player? Player;
     public CrowdController? Crowd;
     public HandDisplay? Hand;
+    public GameInput? Input;
     /// <summary>With autoplay, PLAY is pressed after this many seconds on the home screen.</summary>
     public float AutoplayDelay = 1f;
     public bool Autoplay;
@@ -58,8 +59,8 @@ public sealed class FreePlay : Component
     private void OnPhase(GamePhase phase)
     {
         bool playing = phase == GamePhase.GAME;
-        if (playing) GameInput.Instance?.Enable();
-        else GameInput.Instance?.Disable();
+        if (playing) Input?.Enable();
+        else Input?.Disable();
         if (Hand != null && !Hand.IsDestroyed) Hand.GameObject.SetActive(playing && Player is HumanPlayer);
         if (Player is AIPlayer ai)
         {

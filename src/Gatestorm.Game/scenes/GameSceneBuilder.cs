@@ -25,7 +25,8 @@ public static class GameSceneBuilder
 
         var ui = UIFactory.Canvas(world, "UI", active: false);
         ui.AddComponent<PhaseListenerInitializer>();
-        GameInput.Create(ui.Transform).Disable();
+        var input = GameInput.Create(ui.Transform);
+        input.Disable();
         HomeScreenBuilder.Build(ui.Transform);
         BuildGameScreen(ui.Transform);
         var hand = HandDisplay.Create(ui.Transform, field.Player.Physic?.Transform, new Vector3(0f, 0f, -0.6f));
@@ -43,6 +44,7 @@ public static class GameSceneBuilder
             Player = field.Player,
             Crowd = field.Crowd,
             Hand = hand,
+            Input = input,
             Autoplay = app.Options.Autoplay,
         });
         app.AddStats(d =>

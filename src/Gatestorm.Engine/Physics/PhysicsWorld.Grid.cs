@@ -1,10 +1,14 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Gatestorm.Engine.Physics;
 
 // Crowd separation: spheres are binned into a uniform grid on the ground plane (cell = largest
 // diameter), so each body meets only its neighbours' cells and a step stays linear in the crowd.
+// In cell order a cell and its right neighbour, and the three cells of the row above, sit side by
+// side in the sorted arrays: each body tests two runs of spheres, eight at a time.
 public sealed partial class PhysicsWorld
 {
     private int[] m_CellStart = new int[64];
@@ -14,18 +18,16 @@ public sealed partial class PhysicsWorld
     private int m_GridNx, m_GridNz;
     private float m_GridMinX, m_GridMinZ, m_GridInvCell;
 
-    // PERF: the spheres copied out in cell order (x, y, z, radius, flags and layer, dense index),
-    // so the pair tests walk memory in step with the grid.
+    // PERF: the spheres copied out in cell order, one array per field (x, y, z, radius, flags and
+    // layer, dense index), so the pair tests walk memory in step with the grid and load lanes
+    // straight from it. The arrays run Lanes past the last sphere so a run's tail loads whole.
+    private const int Lanes = 8;
     private int m_SortedCount;
     private int m_LargeStart;
     private float m_CellRadius, m_MaxRadius;
-    private SortedSphere[] m_Sorted = new SortedSphere[16];
-
-    private struct SortedSphere
-    {
-        public float X, Y, Z, R;
-        public int Info, Index;
-    }
+    private float[] m_SX = new float[16 + Lanes], m_SY = new float[16 + Lanes], m_SZ = new float[16 + Lanes], m_SR = new float[16 + Lanes];
+    private int[] m_SInfo = new int[16 + Lanes], m_SIndex = new int[16];
+    private uint[] m_SLayerBit = new uint[16 + Lanes];
 
     // PERF: counting sort into reused arrays; no allocation once the arrays have grown.
     private void BuildGrid()
@@ -63,9 +65,16 @@ public sealed partial class PhysicsWorld
         if (maxR > 1.25f * meanR)
         {
             int large = 0;
+            float maxSmall = 0f;
             for (int i = 0; i < n; i++)
-                if ((flags[i] & FlagSphere) != 0 && m_Radius[i] > 1.25f * meanR) large++;
-            if (large * 8 <= count) cellRadius = 1.25f * meanR;
+            {
+                if ((flags[i] & FlagSphere) == 0) continue;
+                float r = m_Radius[i];
+                if (r > 1.25f * meanR) large++;
+                else if (r > maxSmall) maxSmall = r;
+            }
+            // PERF: as tight as the biggest small sphere; a looser cell only adds tests.
+            if (large * 8 <= count) cellRadius = maxSmall;
         }
         m_CellRadius = cellRadius;
         m_MaxRadius = maxR;
@@ -91,7 +100,16 @@ public sealed partial class PhysicsWorld
             m_CellFill = new int[(cells + 1) * 2];
             m_LargeCellStart = new int[(cells + 1) * 2];
         }
-        if (m_Sorted.Length < count) m_Sorted = new SortedSphere[count * 2];
+        if (m_SIndex.Length < count)
+        {
+            m_SX = new float[count * 2 + Lanes];
+            m_SY = new float[count * 2 + Lanes];
+            m_SZ = new float[count * 2 + Lanes];
+            m_SR = new float[count * 2 + Lanes];
+            m_SInfo = new int[count * 2 + Lanes];
+            m_SLayerBit = new uint[count * 2 + Lanes];
+            m_SIndex = new int[count * 2];
+        }
         if (m_BodyCell.Length < n) m_BodyCell = new int[m_Position.Length];
         var start = m_CellStart;
         var largeStart = m_LargeCellStart;
@@ -128,7 +146,13 @@ public sealed partial class PhysicsWorld
             if (c == -1) continue;
             int k = c >= 0 ? fill[c]++ : largeFill[-2 - c]++;
             Vector3 p = pos[i];
-            m_Sorted[k] = new SortedSphere { X = p.X, Y = p.Y, Z = p.Z, R = m_Radius[i], Info = flags[i] | (m_Layer[i] << 8), Index = i };
+            m_SX[k] = p.X;
+            m_SY[k] = p.Y;
+            m_SZ[k] = p.Z;
+            m_SR[k] = m_Radius[i];
+            m_SInfo[k] = flags[i] | (m_Layer[i] << 8);
+            m_SLayerBit[k] = 1u << (m_Layer[i] & 31);
+            m_SIndex[k] = i;
         }
         m_SortedCount = count;
     }
@@ -163,28 +187,37 @@ public sealed partial class PhysicsWorld
                 int c = cz * nx + cx;
                 int s = start[c], e = start[c + 1];
                 if (s == e) continue;
-                bool right = cx + 1 < nx, up = cz + 1 < nz, left = cx > 0;
+                // Half of the neighbourhood, so each pair of cells is visited once: the rest of
+                // this cell and the one to the right, then the three cells above.
+                int right = cx + 1 < nx ? 1 : 0;
+                int sameEnd = start[c + 1 + right];
+                int upStart = 0, upEnd = 0;
+                if (cz + 1 < nz)
+                {
+                    upStart = start[c + nx - (cx > 0 ? 1 : 0)];
+                    upEnd = start[c + nx + 1 + right];
+                }
                 for (int a = s; a < e; a++)
                 {
-                    for (int b = a + 1; b < e; b++) ResolvePair(a, b);
-                    // Half of the neighbourhood, so each pair of cells is visited once.
-                    if (right) ResolveAgainstCell(a, c + 1);
-                    if (up)
-                    {
-                        if (left) ResolveAgainstCell(a, c + nx - 1);
-                        ResolveAgainstCell(a, c + nx);
-                        if (right) ResolveAgainstCell(a, c + nx + 1);
-                    }
+                    ResolveAgainstRun(a, a + 1, sameEnd);
+                    ResolveAgainstRun(a, upStart, upEnd);
                 }
             }
         }
         SeparateLargeSpheres();
-        // Back into the bodies.
-        var sorted = m_Sorted;
+        // Back into the bodies. A sphere squeezed by many at once adds up all their pushes; it
+        // moves at most its radius a pass, so a press cannot throw it through a wall.
+        var index = m_SIndex;
+        var pos = m_Position;
         for (int k = 0; k < m_SortedCount; k++)
         {
-            ref var sp = ref sorted[k];
-            m_Position[sp.Index] = new Vector3(sp.X, sp.Y, sp.Z);
+            ref Vector3 p = ref pos[index[k]];
+            var moved = new Vector3(m_SX[k], m_SY[k], m_SZ[k]);
+            Vector3 d = moved - p;
+            float d2 = d.LengthSquared();
+            float r = m_SR[k];
+            if (d2 > r * r) moved = p + d * (r / MathF.Sqrt(d2));
+            p = moved;
         }
     }
 
@@ -198,53 +231,151 @@ public sealed partial class PhysicsWorld
         for (int a = first; a < count; a++)
         {
             // Reach of the biggest sphere covers both the small and the large neighbours.
-            ref var sa = ref m_Sorted[a];
-            float reach = sa.R + m_MaxRadius;
-            int x0 = Math.Clamp((int)MathF.Floor((sa.X - reach - m_GridMinX) * inv), 0, nx - 1);
-            int x1 = Math.Clamp((int)MathF.Floor((sa.X + reach - m_GridMinX) * inv), 0, nx - 1);
-            int z0 = Math.Clamp((int)MathF.Floor((sa.Z - reach - m_GridMinZ) * inv), 0, nz - 1);
-            int z1 = Math.Clamp((int)MathF.Floor((sa.Z + reach - m_GridMinZ) * inv), 0, nz - 1);
+            float ax = m_SX[a], az = m_SZ[a];
+            float reach = m_SR[a] + m_MaxRadius;
+            int x0 = Math.Clamp((int)MathF.Floor((ax - reach - m_GridMinX) * inv), 0, nx - 1);
+            int x1 = Math.Clamp((int)MathF.Floor((ax + reach - m_GridMinX) * inv), 0, nx - 1);
+            int z0 = Math.Clamp((int)MathF.Floor((az - reach - m_GridMinZ) * inv), 0, nz - 1);
+            int z1 = Math.Clamp((int)MathF.Floor((az + reach - m_GridMinZ) * inv), 0, nz - 1);
             for (int cz = z0; cz <= z1; cz++)
             for (int cx = x0; cx <= x1; cx++)
             {
                 int c = cz * nx + cx;
-                ResolveAgainstCell(a, c);
-                int e = m_LargeCellStart[c + 1];
-                for (int b = Math.Max(a + 1, m_LargeCellStart[c]); b < e; b++) ResolvePair(a, b);
+                for (int b = m_CellStart[c], e = m_CellStart[c + 1]; b < e; b++) ResolvePair(a, b);
+                int le = m_LargeCellStart[c + 1];
+                for (int b = Math.Max(a + 1, m_LargeCellStart[c]); b < le; b++) ResolvePair(a, b);
             }
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void ResolveAgainstCell(int a, int cell)
+    /// <summary>
+    /// Sphere a against the sorted spheres [s, e), eight at a time (the arrays run Lanes past
+    /// the last sphere; lanes outside the run are masked): every overlapping sphere takes its
+    /// half of the push at once, and a moves by the sum of its halves after the run.
+    /// </summary>
+    /// <remarks>
+    /// PERF: in a pressing crowd a sphere overlaps a dozen others, and settling them one pair
+    /// at a time waits on a square root per pair. Batches always hold the same lanes and add up
+    /// in a fixed order, so a step gives the same result on every machine.
+    /// </remarks>
+    private void ResolveAgainstRun(int a, int s, int e)
     {
-        int s = m_CellStart[cell], e = m_CellStart[cell + 1];
-        for (int b = s; b < e; b++) ResolvePair(a, b);
+        if (s >= e) return;
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(m_SX);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(m_SY);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(m_SZ);
+        ref float rs = ref MemoryMarshal.GetArrayDataReference(m_SR);
+        ref int infos = ref MemoryMarshal.GetArrayDataReference(m_SInfo);
+        int infoA = Unsafe.Add(ref infos, a);
+        bool ka = (infoA & FlagKinematic) != 0;
+        var collides = Vector256.Create(m_LayerCollisions[(infoA >> 8) & 31]);
+        var ar = Vector256.Create(Unsafe.Add(ref rs, a));
+        var kinematic = Vector256.Create((uint)FlagKinematic);
+        var half = Vector256.Create(0.5f);
+        var tiny = Vector256.Create(1e-12f);
+        var shareA = ka ? Vector256<float>.Zero : Vector256<float>.One;
+        // a stays put through the run, so the batches do not wait on each other.
+        float px = Unsafe.Add(ref xs, a), py = Unsafe.Add(ref ys, a), pz = Unsafe.Add(ref zs, a);
+        var pax = Vector256.Create(px);
+        var pay = Vector256.Create(py);
+        var paz = Vector256.Create(pz);
+        var sumX = Vector256<float>.Zero;
+        var sumY = Vector256<float>.Zero;
+        var sumZ = Vector256<float>.Zero;
+        for (int j = s; j < e; j += Lanes)
+        {
+            var bx = Vector256.LoadUnsafe(ref xs, (nuint)j);
+            var by = Vector256.LoadUnsafe(ref ys, (nuint)j);
+            var bz = Vector256.LoadUnsafe(ref zs, (nuint)j);
+            var dx = bx - pax;
+            var dy = by - pay;
+            var dz = bz - paz;
+            var r = ar + Vector256.LoadUnsafe(ref rs, (nuint)j);
+            var d2 = dx * dx + dy * dy + dz * dz;
+            var hit = Vector256.LessThan(d2, r * r);
+            if (e - j < Lanes) hit &= Vector256.LessThan(Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7), Vector256.Create(e - j)).AsSingle();
+            if (hit == Vector256<float>.Zero) continue;
+            var info = Vector256.LoadUnsafe(ref Unsafe.As<int, uint>(ref infos), (nuint)j);
+            var layerBit = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(m_SLayerBit), (nuint)j);
+            var kb = Vector256.Equals(info & kinematic, kinematic);
+            hit &= ~Vector256.Equals(collides & layerBit, Vector256<uint>.Zero).AsSingle();
+            if (ka) hit &= ~kb.AsSingle();
+            if (hit == Vector256<float>.Zero) continue;
+            if ((Vector256.LessThan(d2, tiny) & hit) != Vector256<float>.Zero)
+            {
+                // Spheres on one point take their fixed fan-out heading, one pair at a time,
+                // from where a has got to so far.
+                Unsafe.Add(ref xs, a) = px - Sum(sumX);
+                Unsafe.Add(ref ys, a) = py - Sum(sumY);
+                Unsafe.Add(ref zs, a) = pz - Sum(sumZ);
+                uint lanes = hit.ExtractMostSignificantBits();
+                while (lanes != 0)
+                {
+                    int k = BitOperations.TrailingZeroCount(lanes);
+                    lanes &= lanes - 1;
+                    ResolvePair(a, j + k);
+                }
+                px = Unsafe.Add(ref xs, a);
+                py = Unsafe.Add(ref ys, a);
+                pz = Unsafe.Add(ref zs, a);
+                pax = Vector256.Create(px);
+                pay = Vector256.Create(py);
+                paz = Vector256.Create(pz);
+                sumX = sumY = sumZ = Vector256<float>.Zero;
+                continue;
+            }
+            var dist = Vector256.Sqrt(d2);
+            var inv = Vector256<float>.One / dist;
+            var pen = (r - dist) & hit;
+            // A kinematic sphere does not move: the other one takes the whole push.
+            var kbf = kb.AsSingle();
+            var wb = Vector256.ConditionalSelect(kbf, Vector256<float>.Zero, ka ? pen : pen * half);
+            var wa = Vector256.ConditionalSelect(kbf, pen, pen * half) * shareA;
+            // Lanes left out (padding, spheres past the run) may hold anything: only hits move.
+            var nx = dx * inv;
+            var ny = dy * inv;
+            var nz = dz * inv;
+            (bx + ((nx * wb) & hit)).StoreUnsafe(ref xs, (nuint)j);
+            (by + ((ny * wb) & hit)).StoreUnsafe(ref ys, (nuint)j);
+            (bz + ((nz * wb) & hit)).StoreUnsafe(ref zs, (nuint)j);
+            sumX += (nx * wa) & hit;
+            sumY += (ny * wa) & hit;
+            sumZ += (nz * wa) & hit;
+        }
+        Unsafe.Add(ref xs, a) = px - Sum(sumX);
+        Unsafe.Add(ref ys, a) = py - Sum(sumY);
+        Unsafe.Add(ref zs, a) = pz - Sum(sumZ);
+    }
+
+    /// <summary>Lane sum in a fixed order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Sum(Vector256<float> v)
+    {
+        var q = v.GetLower() + v.GetUpper();
+        return (q.GetElement(0) + q.GetElement(1)) + (q.GetElement(2) + q.GetElement(3));
     }
 
     /// <summary>Pushes two sorted spheres apart (a kinematic one does not move).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void ResolvePair(int a, int b)
     {
-        ref var sa = ref m_Sorted[a];
-        ref var sb = ref m_Sorted[b];
-        float dx = sb.X - sa.X, dy = sb.Y - sa.Y, dz = sb.Z - sa.Z;
-        float rs = sa.R + sb.R;
+        float dx = m_SX[b] - m_SX[a], dy = m_SY[b] - m_SY[a], dz = m_SZ[b] - m_SZ[a];
+        float rs = m_SR[a] + m_SR[b];
         float dist2 = dx * dx + dy * dy + dz * dz;
-        if (dist2 >= rs * rs) return;
-        ResolveOverlap(ref sa, ref sb, dx, dy, dz, dist2, rs);
+        if (!(dist2 < rs * rs)) return;
+        ResolveOverlap(a, b, dx, dy, dz, dist2, rs);
     }
 
-    private void ResolveOverlap(ref SortedSphere sa, ref SortedSphere sb, float dx, float dy, float dz, float dist2, float rs)
+    private void ResolveOverlap(int a, int b, float dx, float dy, float dz, float dist2, float rs)
     {
-        bool ka = (sa.Info & FlagKinematic) != 0, kb = (sb.Info & FlagKinematic) != 0;
+        int ia = m_SInfo[a], ib = m_SInfo[b];
+        bool ka = (ia & FlagKinematic) != 0, kb = (ib & FlagKinematic) != 0;
         if (ka && kb) return;
-        if (!LayersCollide(sa.Info >> 8, sb.Info >> 8)) return;
+        if (!LayersCollide(ia >> 8, ib >> 8)) return;
         Vector3 normal;
         float dist;
         if (dist2 < 1e-12f)
         {
-            normal = CoincidentNormal(m_DenseToSlot[sa.Index], m_DenseToSlot[sb.Index]);
+            normal = CoincidentNormal(m_DenseToSlot[m_SIndex[a]], m_DenseToSlot[m_SIndex[b]]);
             dist = 0f;
         }
         else
@@ -255,12 +386,12 @@ public sealed partial class PhysicsWorld
         float pen = rs - dist;
         float wa = ka ? 0f : kb ? pen : pen * 0.5f;
         float wb = kb ? 0f : ka ? pen : pen * 0.5f;
-        sa.X -= normal.X * wa;
-        sa.Y -= normal.Y * wa;
-        sa.Z -= normal.Z * wa;
-        sb.X += normal.X * wb;
-        sb.Y += normal.Y * wb;
-        sb.Z += normal.Z * wb;
+        m_SX[a] -= normal.X * wa;
+        m_SY[a] -= normal.Y * wa;
+        m_SZ[a] -= normal.Z * wa;
+        m_SX[b] += normal.X * wb;
+        m_SY[b] += normal.Y * wb;
+        m_SZ[b] += normal.Z * wb;
     }
 
     /// <summary>

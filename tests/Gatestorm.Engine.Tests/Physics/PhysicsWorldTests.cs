@@ -42,6 +42,34 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void TwoCrowdsPressingIntoEachOtherStayBetweenTheWallsTheSameWayEveryRun()
+    {
+        Vector3[] Run()
+        {
+            var w = new PhysicsWorld();
+            var rng = new Random(3);
+            // One body per radius²: every sphere starts deep in its neighbours.
+            var bodies = Enumerable.Range(0, 3000).Select(i => w.CreateBody(
+                new Vector3((float)(rng.NextDouble() - 0.5) * 26f, 0f, (float)(rng.NextDouble() - 0.5) * 26f),
+                i % 40 == 0 ? 1f : 0.5f, i % 2 == 0 ? PhysicsLayers.Ally : PhysicsLayers.Enemy)).ToArray();
+            foreach (float side in new[] { -1f, 1f })
+                w.AddBox(new Vector3(side * 13.5f, 1f, 0f), new Vector3(0.5f, 1f, 60f), Quaternion.Identity, PhysicsLayers.Wall);
+            for (int step = 0; step < 150; step++)
+            {
+                foreach (var b in bodies) w.SetVelocity(b, new Vector3(0f, 0f, w.GetPosition(b).Z < 0f ? 4f : -4f));
+                w.Step(0.02f);
+            }
+            return bodies.Select(w.GetPosition).ToArray();
+        }
+
+        var first = Run();
+        Assert.All(first, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Z) && p.Y == 0f));
+        float widest = first.Max(p => MathF.Abs(p.X));
+        Assert.True(widest < 13f, $"a body got through a wall, to x = {widest}");
+        Assert.Equal(first, Run());
+    }
+
+    [Fact]
     public void GiantSpheresAmongACrowdPushItAwayAndEachOther()
     {
         var w = new PhysicsWorld();

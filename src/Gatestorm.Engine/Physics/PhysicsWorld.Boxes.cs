@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gatestorm.Engine.Scene;
 
 namespace Gatestorm.Engine.Physics;
@@ -145,6 +146,7 @@ public sealed partial class PhysicsWorld
         SetBoxPose(box, t.TransformPoint(box.LocalCenter), box.LocalSize * 0.5f * Vector3.Abs(s), r);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncBoxesFromTransforms()
     {
         foreach (var box in m_Boxes)
@@ -156,6 +158,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ResolveBoxes()
     {
         if (BoxCount == 0) return;
@@ -188,6 +191,7 @@ public sealed partial class PhysicsWorld
     /// Moves a sphere out of the box; the world normal points out of the box. A body kept on the
     /// ground only leaves sideways (boxes stand upright), never over or under the box.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool PushOutOfBox(Box box, ref Vector3 p, float r, bool planar, out Vector3 normal)
     {
         Vector3 local = Vector3.Transform(p - box.Center, box.Inverse);

@@ -29,7 +29,10 @@ public sealed partial class PhysicsWorld
     private int[] m_SInfo = new int[16 + Lanes], m_SIndex = new int[16];
     private uint[] m_SLayerBit = new uint[16 + Lanes];
 
-    // PERF: counting sort into reused arrays; no allocation once the arrays have grown.
+    // PERF: counting sort into reused arrays; no allocation once the arrays have grown. The
+    // step's loops are compiled optimised from the first step: a scene that starts with
+    // thousands of bodies would otherwise run them unoptimised for its first seconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildGrid()
     {
         int n = BodyCount;
@@ -175,6 +178,7 @@ public sealed partial class PhysicsWorld
         return cz * m_GridNx + cx;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SeparateSpheres()
     {
         int nx = m_GridNx, nz = m_GridNz;
@@ -222,6 +226,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The spheres kept out of the cells meet every sphere in reach, and each other.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SeparateLargeSpheres()
     {
         int first = m_LargeStart, count = m_SortedCount;
@@ -258,6 +263,7 @@ public sealed partial class PhysicsWorld
     /// at a time waits on a square root per pair. Batches always hold the same lanes and add up
     /// in a fixed order, so a step gives the same result on every machine.
     /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ResolveAgainstRun(int a, int s, int e)
     {
         if (s >= e) return;
@@ -282,6 +288,7 @@ public sealed partial class PhysicsWorld
         var sumX = Vector256<float>.Zero;
         var sumY = Vector256<float>.Zero;
         var sumZ = Vector256<float>.Zero;
+        var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
         for (int j = s; j < e; j += Lanes)
         {
             var bx = Vector256.LoadUnsafe(ref xs, (nuint)j);
@@ -293,14 +300,12 @@ public sealed partial class PhysicsWorld
             var r = ar + Vector256.LoadUnsafe(ref rs, (nuint)j);
             var d2 = dx * dx + dy * dy + dz * dz;
             var hit = Vector256.LessThan(d2, r * r);
-            if (e - j < Lanes) hit &= Vector256.LessThan(Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7), Vector256.Create(e - j)).AsSingle();
-            if (hit == Vector256<float>.Zero) continue;
+            hit &= Vector256.LessThan(lane, Vector256.Create(e - j)).AsSingle();
             var info = Vector256.LoadUnsafe(ref Unsafe.As<int, uint>(ref infos), (nuint)j);
             var layerBit = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(m_SLayerBit), (nuint)j);
             var kb = Vector256.Equals(info & kinematic, kinematic);
             hit &= ~Vector256.Equals(collides & layerBit, Vector256<uint>.Zero).AsSingle();
             if (ka) hit &= ~kb.AsSingle();
-            if (hit == Vector256<float>.Zero) continue;
             if ((Vector256.LessThan(d2, tiny) & hit) != Vector256<float>.Zero)
             {
                 // Spheres on one point take their fixed fan-out heading, one pair at a time,
@@ -356,6 +361,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Pushes two sorted spheres apart (a kinematic one does not move).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ResolvePair(int a, int b)
     {
         float dx = m_SX[b] - m_SX[a], dy = m_SY[b] - m_SY[a], dz = m_SZ[b] - m_SZ[a];
@@ -365,6 +371,7 @@ public sealed partial class PhysicsWorld
         ResolveOverlap(a, b, dx, dy, dz, dist2, rs);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ResolveOverlap(int a, int b, float dx, float dy, float dz, float dist2, float rs)
     {
         int ia = m_SInfo[a], ib = m_SInfo[b];

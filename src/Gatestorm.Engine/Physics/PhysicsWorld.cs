@@ -309,6 +309,7 @@ public sealed partial class PhysicsWorld
     // ----- step ----------------------------------------------------------------------------------
 
     /// <summary>One fixed step: follow transforms, integrate, separate, stop at boxes, write back.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(float dt)
     {
         StepCount++;

@@ -148,14 +148,23 @@ public sealed partial class PhysicsWorld
             int c = bodyCell[i];
             if (c == -1) continue;
             int k = c >= 0 ? fill[c]++ : largeFill[-2 - c]++;
+            m_SIndex[k] = i;
+        }
+        // PERF: one scattered store per body above, then the fields gathered in cell order:
+        // scattering every field thrashes the cache once the crowd outgrows it.
+        var index = m_SIndex;
+        var radius = m_Radius;
+        var layer = m_Layer;
+        for (int k = 0; k < count; k++)
+        {
+            int i = index[k];
             Vector3 p = pos[i];
             m_SX[k] = p.X;
             m_SY[k] = p.Y;
             m_SZ[k] = p.Z;
-            m_SR[k] = m_Radius[i];
-            m_SInfo[k] = flags[i] | (m_Layer[i] << 8);
-            m_SLayerBit[k] = 1u << (m_Layer[i] & 31);
-            m_SIndex[k] = i;
+            m_SR[k] = radius[i];
+            m_SInfo[k] = flags[i] | (layer[i] << 8);
+            m_SLayerBit[k] = 1u << (layer[i] & 31);
         }
         m_SortedCount = count;
     }

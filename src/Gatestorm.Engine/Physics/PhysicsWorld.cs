@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using Gatestorm.Engine.Scene;
 
 namespace Gatestorm.Engine.Physics;
@@ -306,6 +307,20 @@ public sealed partial class PhysicsWorld
         return Vector3.Transform(local, m_CachedParentMatrix);
     }
 
+    // PERF: tens of thousands of transforms do not stay in cache between steps; asking for the
+    // ones a few bodies ahead hides the wait for memory behind the work on the current one.
+    private const int PrefetchAhead = 16;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(Transform? t)
+    {
+        if (!Sse.IsSupported || t is null) return;
+        // Only a hint: an object the collector moved meanwhile costs one wasted fetch.
+        byte* at = (byte*)Unsafe.As<Transform, nint>(ref t);
+        Sse.Prefetch0(at);
+        Sse.Prefetch0(at + 64);
+    }
+
     // ----- step ----------------------------------------------------------------------------------
 
     /// <summary>One fixed step: follow transforms, integrate, separate, stop at boxes, write back.</summary>
@@ -349,6 +364,7 @@ public sealed partial class PhysicsWorld
         // body's new position.
         for (int i = 0; i < n; i++)
         {
+            if (i + PrefetchAhead < n) Prefetch(transforms[i + PrefetchAhead]);
             if ((flags[i] & FlagKinematic) != 0) continue;
             var t = transforms[i];
             if (t is not null)

@@ -28,9 +28,12 @@ public sealed class Transform
     private static long s_PoseStamps;
     private long m_PoseStamp;
 
+    // PERF: kept beside the pose, so moving a unit does not load its child list.
+    private bool m_HasChildren;
+
     private void Moved()
     {
-        if (m_Children.Count != 0) m_PoseStamp = Interlocked.Increment(ref s_PoseStamps);
+        if (m_HasChildren) m_PoseStamp = Interlocked.Increment(ref s_PoseStamps);
     }
 
     /// <summary>Changes whenever this transform's world matrix may have changed (see above).</summary>
@@ -133,11 +136,19 @@ public sealed class Transform
         bool wasActive = GameObject.ActiveInHierarchy;
         m_PoseStamp = Interlocked.Increment(ref s_PoseStamps);
         if (parent != null) parent.m_PoseStamp = Interlocked.Increment(ref s_PoseStamps);
-        Parent?.m_Children.Remove(this);
+        if (Parent != null)
+        {
+            Parent.m_Children.Remove(this);
+            Parent.m_HasChildren = Parent.m_Children.Count != 0;
+        }
         if (Parent is null) GameObject.World.RemoveRoot(GameObject);
         Parent = parent;
         if (parent is null) GameObject.World.AddRoot(GameObject);
-        else parent.m_Children.Add(this);
+        else
+        {
+            parent.m_Children.Add(this);
+            parent.m_HasChildren = true;
+        }
         if (keepWorld)
         {
             Position = pos;
@@ -163,7 +174,11 @@ public sealed class Transform
         return null;
     }
 
-    internal void RemoveChildEntry(Transform child) => m_Children.Remove(child);
+    internal void RemoveChildEntry(Transform child)
+    {
+        m_Children.Remove(child);
+        m_HasChildren = m_Children.Count != 0;
+    }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 }

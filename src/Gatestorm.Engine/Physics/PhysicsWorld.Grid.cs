@@ -149,6 +149,8 @@ public sealed partial class PhysicsWorld
             if (c == -1) continue;
             int k = c >= 0 ? fill[c]++ : largeFill[-2 - c]++;
             m_SIndex[k] = i;
+            // From here on a body's cell is no longer needed, its place in the sorted arrays is.
+            bodyCell[i] = k;
         }
         // PERF: one scattered store per body above, then the fields gathered in cell order:
         // scattering every field thrashes the cache once the crowd outgrows it.
@@ -220,11 +222,14 @@ public sealed partial class PhysicsWorld
         SeparateLargeSpheres();
         // Back into the bodies. A sphere squeezed by many at once adds up all their pushes; it
         // moves at most its radius a pass, so a press cannot throw it through a wall.
-        var index = m_SIndex;
+        // PERF: in body order, so the bodies' positions are written in sequence.
+        var sortedAt = m_BodyCell;
         var pos = m_Position;
-        for (int k = 0; k < m_SortedCount; k++)
+        for (int i = 0; i < BodyCount; i++)
         {
-            ref Vector3 p = ref pos[index[k]];
+            int k = sortedAt[i];
+            if (k < 0) continue;
+            ref Vector3 p = ref pos[i];
             var moved = new Vector3(m_SX[k], m_SY[k], m_SZ[k]);
             Vector3 d = moved - p;
             float d2 = d.LengthSquared();
@@ -252,12 +257,16 @@ public sealed partial class PhysicsWorld
             int z0 = Math.Clamp((int)MathF.Floor((az - reach - m_GridMinZ) * inv), 0, nz - 1);
             int z1 = Math.Clamp((int)MathF.Floor((az + reach - m_GridMinZ) * inv), 0, nz - 1);
             for (int cz = z0; cz <= z1; cz++)
-            for (int cx = x0; cx <= x1; cx++)
             {
-                int c = cz * nx + cx;
-                for (int b = m_CellStart[c], e = m_CellStart[c + 1]; b < e; b++) ResolvePair(a, b);
-                int le = m_LargeCellStart[c + 1];
-                for (int b = Math.Max(a + 1, m_LargeCellStart[c]); b < le; b++) ResolvePair(a, b);
+                // The small spheres of a row of cells sit side by side.
+                int row = cz * nx;
+                ResolveAgainstRun(a, m_CellStart[row + x0], m_CellStart[row + x1 + 1]);
+                for (int cx = x0; cx <= x1; cx++)
+                {
+                    int c = row + cx;
+                    int le = m_LargeCellStart[c + 1];
+                    for (int b = Math.Max(a + 1, m_LargeCellStart[c]); b < le; b++) ResolvePair(a, b);
+                }
             }
         }
     }

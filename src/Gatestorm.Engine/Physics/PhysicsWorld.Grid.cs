@@ -5,8 +5,9 @@ using System.Runtime.Intrinsics;
 
 namespace Gatestorm.Engine.Physics;
 
-// Crowd separation: spheres are binned into a uniform grid on the ground plane (cell = largest
-// diameter), so each body meets only its neighbours' cells and a step stays linear in the crowd.
+// Crowd separation: spheres are binned into a uniform grid on the ground plane (cell = diameter of
+// the common sphere), so each body meets only its neighbours' cells and a step stays linear in
+// the crowd.
 // In cell order a cell and its right neighbour, and the three cells of the row above, sit side by
 // side in the sorted arrays: each body tests two runs of spheres, eight at a time.
 public sealed partial class PhysicsWorld
@@ -19,7 +20,7 @@ public sealed partial class PhysicsWorld
     private float m_GridMinX, m_GridMinZ, m_GridInvCell;
 
     // PERF: the spheres copied out in cell order, one array per field (x, y, z, radius, flags and
-    // layer, dense index), so the pair tests walk memory in step with the grid and load lanes
+    // layer, layer bit, dense index), so the pair tests walk memory in step with the grid and load lanes
     // straight from it. The arrays run Lanes past the last sphere so a run's tail loads whole.
     private const int Lanes = 8;
     private int m_SortedCount;

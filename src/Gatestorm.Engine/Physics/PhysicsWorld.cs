@@ -367,13 +367,16 @@ public sealed partial class PhysicsWorld
             if (i + PrefetchAhead < n) Prefetch(transforms[i + PrefetchAhead]);
             if ((flags[i] & FlagKinematic) != 0) continue;
             var t = transforms[i];
-            if (t is not null)
+            if (t is null)
             {
-                Vector3 tp = ReadWorldPosition(t);
-                if (tp != m_LastSynced[i]) pos[i] = tp;
+                if ((flags[i] & FlagOnGround) != 0) pos[i].Y = ground;
+                continue;
             }
+            Vector3 tp = ReadWorldPosition(t);
+            if (tp != m_LastSynced[i]) pos[i] = m_LastSynced[i] = tp;
             if ((flags[i] & FlagOnGround) != 0) pos[i].Y = ground;
-            if (t is not null) WriteTransform(i);
+            // A body at rest leaves its transform alone.
+            if (pos[i] != tp) m_LastSynced[i] = WriteWorldPosition(t, pos[i]);
         }
     }
 }

@@ -47,6 +47,12 @@ public class PhysicsComponentTests
 
         Assert.Equal(new Vector3(10f, 0f, 0f), world.Physics.GetPosition(rb.Handle));
         Assert.Equal(new Vector3(-4f, 0f, 0f), world.Physics.GetPosition(krb.Handle));
+
+        // Placed, the body moves on from there.
+        rb.Velocity = new Vector3(0f, 0f, 10f);
+        world.Physics.Step(0.1f);
+        world.Physics.Step(0.1f);
+        Assert.True(Vector3.Distance(new Vector3(10f, 0f, 2f), mover.Transform.Position) < 1e-4f);
     }
 
     [Fact]

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Gatestorm.Engine.Diagnostics;
-using Gatestorm.Engine.Scene;
 
 namespace Gatestorm.Game.Simulation;
 
@@ -8,9 +6,8 @@ namespace Gatestorm.Game.Simulation;
 /// A rectangle trigger on the ground plane centred on the object: <see cref="Width"/> along its
 /// forward axis, <see cref="Height"/> along its right axis.
 /// </summary>
-public sealed class GeoRectangleTrigger : Component
+public sealed class GeoRectangleTrigger : GeoTrigger
 {
-    private bool mIsActive = true;
     private Vector2 mLastPosPoint1;
     private Vector2 mLastPosPoint2;
     private Vector2 mLastPosPoint3;
@@ -19,35 +16,19 @@ public sealed class GeoRectangleTrigger : Component
     public RectangleColliderData Data { get; } = new();
     public float Width { get; set; } = 1f;
     public float Height { get; set; } = 1f;
-    public bool CanInteractWithAlly { get; set; }
-    public bool CanInteractWithEnemy { get; set; }
-    public bool HasBeenUpdated { get; set; }
-    public bool IsActive => mIsActive;
 
-    protected override void Start() => UpdateTrigger();
-
-    protected override void Update() => UpdateTrigger();
-
-    public void SetActive(bool active)
+    public override void UpdateTrigger()
     {
-        if (active == mIsActive) return;
-        mIsActive = active;
-        HasBeenUpdated = true;
-    }
-
-    public void UpdateTrigger()
-    {
-        if (!CanInteractWithAlly && !CanInteractWithEnemy)
-            Log.Error("Invalid non interactive GeoRectangleTrigger");
+        CheckInteractive();
         var t = Transform;
         Vector3 o = t.Position, f = t.Forward, g = t.Right;
         float w = Width / 2f, h = Height / 2f;
-        Vector2 p1 = GeoLineTrigger.Plane(o + f * w + g * h);
-        Vector2 p2 = GeoLineTrigger.Plane(o + f * w - g * h);
-        Vector2 p3 = GeoLineTrigger.Plane(o - f * w - g * h);
-        Vector2 p4 = GeoLineTrigger.Plane(o - f * w + g * h);
-        if (GeoLineTrigger.Same(p1, mLastPosPoint1) && GeoLineTrigger.Same(p2, mLastPosPoint2) &&
-            GeoLineTrigger.Same(p3, mLastPosPoint3) && GeoLineTrigger.Same(p4, mLastPosPoint4)) return;
+        Vector2 p1 = Plane(o + f * w + g * h);
+        Vector2 p2 = Plane(o + f * w - g * h);
+        Vector2 p3 = Plane(o - f * w - g * h);
+        Vector2 p4 = Plane(o - f * w + g * h);
+        if (Same(p1, mLastPosPoint1) && Same(p2, mLastPosPoint2) &&
+            Same(p3, mLastPosPoint3) && Same(p4, mLastPosPoint4)) return;
         mLastPosPoint1 = p1;
         mLastPosPoint2 = p2;
         mLastPosPoint3 = p3;

@@ -26,9 +26,8 @@ public sealed class FreePlay : Component
     private readonly List<Gate> m_Gates = new();
     private float m_MenuSince;
     private float m_NextRetarget;
-    private int m_FiredBefore;
 
-    public int UnitsFired => m_FiredBefore + (Player?.Shoot?.UnitsFired ?? 0);
+    public int UnitsFired => Player?.Shoot?.UnitsFired ?? 0;
 
     public int GateCopies
     {

@@ -163,15 +163,18 @@ public sealed partial class PhysicsWorld
     {
         if (BoxCount == 0) return;
         int n = BodyCount;
-        foreach (var box in m_Boxes)
+        var boxes = m_Boxes;
+        // PERF: body by body, so the crowd's arrays are read once whatever the number of boxes.
+        for (int i = 0; i < n; i++)
         {
-            if (!box.Live) continue;
-            for (int i = 0; i < n; i++)
+            byte f = m_Flags[i];
+            if ((f & (FlagKinematic | FlagSphere)) != FlagSphere) continue;
+            float r = m_Radius[i];
+            for (int b = 0; b < boxes.Count; b++)
             {
-                byte f = m_Flags[i];
-                if ((f & (FlagKinematic | FlagSphere)) != FlagSphere) continue;
+                var box = boxes[b];
+                if (!box.Live) continue;
                 Vector3 p = m_Position[i];
-                float r = m_Radius[i];
                 // PERF: world-bounds rejection before the oriented test.
                 if (p.X + r < box.AabbMin.X || p.X - r > box.AabbMax.X ||
                     p.Z + r < box.AabbMin.Z || p.Z - r > box.AabbMax.Z ||

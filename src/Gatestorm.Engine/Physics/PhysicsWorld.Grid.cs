@@ -135,15 +135,21 @@ public sealed partial class PhysicsWorld
         }
         // Small spheres fill [0, count − large) in cell order, large ones the rest, also by cell.
         m_LargeStart = count - largeCount;
-        largeStart[0] = m_LargeStart;
+        if (m_LargeFill.Length < cells) m_LargeFill = new int[m_CellStart.Length];
+        var fill = m_CellFill;
+        var largeFill = m_LargeFill;
+        // PERF: both prefix sums and both fill cursors in one pass over the cells.
+        int small = 0, big = m_LargeStart;
+        largeStart[0] = big;
         for (int c = 0; c < cells; c++)
         {
-            start[c + 1] += start[c];
-            largeStart[c + 1] += largeStart[c];
+            fill[c] = small;
+            small += start[c + 1];
+            start[c + 1] = small;
+            largeFill[c] = big;
+            big += largeStart[c + 1];
+            largeStart[c + 1] = big;
         }
-        var fill = m_CellFill;
-        Array.Copy(start, fill, cells);
-        var largeFill = m_BodyCellFillLarge(cells);
         for (int i = 0; i < n; i++)
         {
             int c = bodyCell[i];
@@ -173,13 +179,6 @@ public sealed partial class PhysicsWorld
     }
 
     private int[] m_LargeFill = new int[64];
-
-    private int[] m_BodyCellFillLarge(int cells)
-    {
-        if (m_LargeFill.Length < cells) m_LargeFill = new int[m_CellStart.Length];
-        Array.Copy(m_LargeCellStart, m_LargeFill, cells);
-        return m_LargeFill;
-    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellOf(Vector3 p)

@@ -33,28 +33,49 @@ public sealed partial class PhysicsWorld
     // PERF: counting sort into reused arrays; no allocation once the arrays have grown. The
     // step's loops are compiled optimised from the first step: a scene that starts with
     // thousands of bodies would otherwise run them unoptimised for its first seconds.
+    /// <summary>Extent and sizes of the spheres on the ground plane, summed in body order.</summary>
+    private struct SphereBounds
+    {
+        public float MinX, MinZ, MaxX, MaxZ, MaxR;
+        public double SumR;
+        public int Count;
+
+        public static SphereBounds Empty => new()
+        {
+            MinX = float.MaxValue, MinZ = float.MaxValue, MaxX = float.MinValue, MaxZ = float.MinValue,
+        };
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Add(Vector3 p, float r)
+        {
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Z)) return;
+            Count++;
+            if (p.X < MinX) MinX = p.X;
+            if (p.X > MaxX) MaxX = p.X;
+            if (p.Z < MinZ) MinZ = p.Z;
+            if (p.Z > MaxZ) MaxZ = p.Z;
+            if (r > MaxR) MaxR = r;
+            SumR += r;
+        }
+    }
+
+    private SphereBounds MeasureSpheres()
+    {
+        var bounds = SphereBounds.Empty;
+        for (int i = 0; i < BodyCount; i++)
+            if ((m_Flags[i] & FlagSphere) != 0) bounds.Add(m_Position[i], m_Radius[i]);
+        return bounds;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void BuildGrid()
+    private void BuildGrid(in SphereBounds bounds)
     {
         int n = BodyCount;
         var pos = m_Position;
         var flags = m_Flags;
-        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue, maxR = 0f;
-        double sumR = 0;
-        int count = 0;
-        for (int i = 0; i < n; i++)
-        {
-            if ((flags[i] & FlagSphere) == 0) continue;
-            Vector3 p = pos[i];
-            if (!float.IsFinite(p.X) || !float.IsFinite(p.Z)) continue;
-            count++;
-            if (p.X < minX) minX = p.X;
-            if (p.X > maxX) maxX = p.X;
-            if (p.Z < minZ) minZ = p.Z;
-            if (p.Z > maxZ) maxZ = p.Z;
-            if (m_Radius[i] > maxR) maxR = m_Radius[i];
-            sumR += m_Radius[i];
-        }
+        float minX = bounds.MinX, minZ = bounds.MinZ, maxX = bounds.MaxX, maxZ = bounds.MaxZ, maxR = bounds.MaxR;
+        double sumR = bounds.SumR;
+        int count = bounds.Count;
         m_SortedCount = 0;
         m_LargeStart = 0;
         if (count == 0)

@@ -338,23 +338,31 @@ public sealed partial class PhysicsWorld
 
         SyncBoxesFromTransforms();
 
+        // PERF: the grid's extent is measured on the way, saving a pass over the crowd.
+        var bounds = SphereBounds.Empty;
+        var radius = m_Radius;
         for (int i = 0; i < n; i++)
         {
-            if ((flags[i] & FlagKinematic) != 0)
+            byte f = flags[i];
+            if ((f & FlagKinematic) != 0)
             {
                 // A kinematic body follows its transform, before it pushes anything.
                 var t = transforms[i];
                 if (t is not null) pos[i] = m_LastSynced[i] = ReadWorldPosition(t);
-                continue;
             }
-            Vector3 p = pos[i] + vel[i] * dt;
-            if ((flags[i] & FlagOnGround) != 0) p.Y = ground;
-            pos[i] = p;
+            else
+            {
+                Vector3 p = pos[i] + vel[i] * dt;
+                if ((f & FlagOnGround) != 0) p.Y = ground;
+                pos[i] = p;
+            }
+            if ((f & FlagSphere) != 0) bounds.Add(pos[i], radius[i]);
         }
 
         for (int it = 0; it < Math.Max(1, SolverIterations); it++)
         {
-            BuildGrid();
+            if (it > 0) bounds = MeasureSpheres();
+            BuildGrid(bounds);
             SeparateSpheres();
         }
         ResolveBoxes();

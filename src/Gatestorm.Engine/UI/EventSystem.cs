@@ -15,6 +15,7 @@ public sealed class EventSystem
     private readonly World m_World;
     private readonly List<Canvas> m_Canvases = new();
     private readonly List<UIGraphic> m_Graphics = new();
+    private readonly List<Canvas> m_Sorted = new();
     private readonly PointerEventData m_Event = new();
     private GameObject? m_PressTarget;
     private GameObject? m_ClickTarget;
@@ -47,11 +48,27 @@ public sealed class EventSystem
     /// <summary>Every visible graphic, in draw order (first drawn first).</summary>
     public void CollectGraphics(List<UIGraphic> into)
     {
-        var sorted = m_Canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder).ToList();
-        foreach (var canvas in sorted)
+        // PERF: runs every frame for drawing; sorted in place without allocating.
+        m_Sorted.Clear();
+        foreach (var c in m_Canvases)
+            if (c.IsActiveAndEnabled) m_Sorted.Add(c);
+        if (m_Sorted.Count > 1) InsertionSortBySortOrder(m_Sorted);
+        foreach (var canvas in m_Sorted)
         {
             ApplyLayouts(canvas.GameObject);
             Collect(canvas.GameObject, into);
+        }
+    }
+
+    /// <summary>Stable, so canvases of equal order keep the order they were enabled in.</summary>
+    private static void InsertionSortBySortOrder(List<Canvas> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].SortOrder > c.SortOrder) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = c;
         }
     }
 

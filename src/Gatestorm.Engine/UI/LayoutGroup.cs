@@ -16,12 +16,15 @@ public sealed class LayoutGroup : Component
     /// <summary>Centre the run of children along the main axis instead of starting at the edge.</summary>
     public bool CenterMainAxis { get; set; } = true;
 
+    private readonly List<RectTransform> m_Kids = new();
+
     public void Apply()
     {
         var self = GetComponent<RectTransform>();
         if (self == null) return;
         var area = self.GetRect();
-        var kids = new List<RectTransform>();
+        var kids = m_Kids;
+        kids.Clear();
         foreach (var c in Transform.Children)
         {
             if (!c.GameObject.ActiveSelf) continue;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Persistence;
@@ -101,6 +100,5 @@ public sealed class GameApp : IDisposable
         World.ClearCurrent(World);
         m_FileAnalytics?.Dispose();
         GameMode.ResetStatics();
-        _ = CultureInfo.InvariantCulture;
     }
 }

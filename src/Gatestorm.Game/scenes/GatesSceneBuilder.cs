@@ -202,8 +202,8 @@ public static class GatesSceneBuilder
 
         var shootGo = world.CreateObject("Shoot", visual.Transform);
         shootGo.Transform.LocalPosition = new Vector3(0f, 0f, 1.3f);
-        var firePoint = world.CreateObject("Fire Point", shootGo.Transform);
-        _ = firePoint;
+        // The shot fires from this child of the shot object.
+        world.CreateObject("Fire Point", shootGo.Transform);
         var shoot = shootGo.AddComponent(new Shoot_Incremental
         {
             m_ChargeSpeedIncremental = UpgradeCatalog.Current.ChargeSpeed,

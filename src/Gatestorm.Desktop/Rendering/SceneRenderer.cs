@@ -13,6 +13,16 @@ namespace Gatestorm.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     private readonly List<Label3D> m_Labels = new();
+    private readonly FarFirst m_FarFirst = new();
+
+    /// <summary>Orders labels far to near from a point; one instance reused, so sorting allocates nothing.</summary>
+    private sealed class FarFirst : IComparer<Label3D>
+    {
+        public Vector3 From;
+
+        public int Compare(Label3D? a, Label3D? b) =>
+            Vector3.DistanceSquared(b!.Transform.Position, From).CompareTo(Vector3.DistanceSquared(a!.Transform.Position, From));
+    }
     private readonly UiRenderer m_Ui;
 
     public SceneRenderer(FontSet fonts)
@@ -73,8 +83,8 @@ public sealed class SceneRenderer : IDisposable
         m_Labels.AddRange(world.Labels.Items);
         if (m_Labels.Count == 0) return;
         // Far labels first so near ones sit on top.
-        var camPos = cam.Transform.Position;
-        m_Labels.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, camPos).CompareTo(Vector3.DistanceSquared(a.Transform.Position, camPos)));
+        m_FarFirst.From = cam.Transform.Position;
+        m_Labels.Sort(m_FarFirst);
         float focal = height / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
         foreach (var l in m_Labels)
         {

@@ -129,15 +129,5 @@ public sealed class GameObject
         foreach (var child in Transform.Children) child.GameObject.CollectInChildren(list, includeInactive);
     }
 
-    /// <summary>Active, enabled components of a type in this active subtree (renderers use it each frame).</summary>
-    public void CollectActiveInto<T>(List<T> list) where T : Component
-    {
-        if (!m_ActiveSelf || IsDestroyed) return;
-        foreach (var c in m_Components)
-            if (c is T t && c.Enabled && !c.IsDestroyed) list.Add(t);
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].GameObject.CollectActiveInto(list);
-    }
-
     public override string ToString() => Name;
 }

@@ -62,7 +62,7 @@ public sealed unsafe class DesktopAudio : IDisposable
             return null;
         }
 
-        var player = MixerSoundPlayer.Create(config, () => world.Time.FrameCount);
+        var player = MixerSoundPlayer.Create(config, () => world.Time.FrameCount, musicInBackground: true);
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         var stream = Raylib.LoadAudioStream((uint)config.SampleRate, 16, 1);
         if (!Raylib.IsAudioStreamValid(stream))
@@ -75,7 +75,7 @@ public sealed unsafe class DesktopAudio : IDisposable
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
         GameSounds.Player = player;
-        Log.Info($"Sound: playing at {config.SampleRate} Hz (effects and music rendered in {player.RenderMs:0} ms).");
+        Log.Info($"Sound: playing at {config.SampleRate} Hz (effects rendered in {player.RenderMs:0} ms).");
         return new DesktopAudio(stream, player);
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Gatestorm.Engine.Audio;
+using Gatestorm.Engine.Diagnostics;
 
 namespace Gatestorm.Game.Audio;
 
@@ -10,24 +11,29 @@ namespace Gatestorm.Game.Audio;
 public sealed class MixerSoundPlayer : ISoundPlayer
 {
     private readonly int[] m_Clips;
-    private readonly int m_Music;
     private readonly Func<long> m_Frame;
 
-    private MixerSoundPlayer(AudioMixer mixer, int[] clips, int music, Func<long> frame)
+    private MixerSoundPlayer(AudioMixer mixer, int[] clips, Func<long> frame)
     {
         Mixer = mixer;
         m_Clips = clips;
-        m_Music = music;
         m_Frame = frame;
     }
 
     public AudioMixer Mixer { get; }
 
-    /// <summary>Milliseconds the effects and music took to render.</summary>
+    /// <summary>Milliseconds the effects took to render.</summary>
     public double RenderMs { get; private init; }
 
-    /// <summary>Renders every effect and the music for the config's mix.</summary>
-    public static MixerSoundPlayer Create(SoundConfig config, Func<long> frame)
+    /// <summary>Done once the music loop is rendered and playing.</summary>
+    public Task MusicReady { get; private set; } = Task.CompletedTask;
+
+    /// <summary>
+    /// Renders every effect for the config's mix, and the music: at once, or with
+    /// <paramref name="musicInBackground"/> on a worker thread (it takes about a tenth of a second,
+    /// which the window need not wait for; the loop fades in when it is ready).
+    /// </summary>
+    public static MixerSoundPlayer Create(SoundConfig config, Func<long> frame, bool musicInBackground = false)
     {
         var sw = Stopwatch.StartNew();
         var mixer = new AudioMixer(config.SampleRate)
@@ -39,9 +45,23 @@ public sealed class MixerSoundPlayer : ISoundPlayer
         var clips = new int[kinds.Length];
         foreach (var kind in kinds)
             clips[(int)kind] = mixer.AddClip(SoundDesigns.Render(kind, config.SampleRate), config.PolicyOf(kind).ToPolicy());
-        int music = mixer.AddClip(MusicLoop.Render(config.SampleRate), new VoicePolicy(1, 1, 0, 0f, 1f));
-        mixer.SetLoop(music);
-        return new MixerSoundPlayer(mixer, clips, music, frame) { RenderMs = sw.Elapsed.TotalMilliseconds };
+        var player = new MixerSoundPlayer(mixer, clips, frame) { RenderMs = sw.Elapsed.TotalMilliseconds };
+        if (musicInBackground) player.MusicReady = Task.Run(() => AttachMusic(mixer, config.SampleRate));
+        else AttachMusic(mixer, config.SampleRate);
+        return player;
+    }
+
+    private static void AttachMusic(AudioMixer mixer, int sampleRate)
+    {
+        try
+        {
+            // The mixer takes its own lock: safe from any thread.
+            mixer.SetLoop(mixer.AddClip(MusicLoop.Render(sampleRate), new VoicePolicy(1, 1, 0, 0f, 1f)));
+        }
+        catch (Exception e)
+        {
+            Log.Error("Sound: the music could not be rendered: " + e.Message);
+        }
     }
 
     public PlayResult PlayResult(SoundKind kind, float pitch = 1f)
@@ -54,7 +74,6 @@ public sealed class MixerSoundPlayer : ISoundPlayer
     public void Play(SoundKind kind, float pitch = 1f) => PlayResult(kind, pitch);
 
     public int ClipOf(SoundKind kind) => m_Clips[(int)kind];
-    public int MusicClip => m_Music;
 
     public bool EffectsEnabled
     {

@@ -75,9 +75,11 @@ public sealed unsafe class DesktopAudio : IDisposable
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
         GameSounds.Player = player;
-        Log.Info($"Sound: playing at {config.SampleRate} Hz (effects rendered in {player.RenderMs:0} ms).");
+        Log.Info($"Sound: playing at {config.SampleRate} Hz, effects {OnOff(GameSounds.SoundOn)}, music {OnOff(GameSounds.MusicOn)} (rendered in {player.RenderMs:0} ms).");
         return new DesktopAudio(stream, player);
     }
+
+    private static string OnOff(bool on) => on ? "on" : "off";
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)

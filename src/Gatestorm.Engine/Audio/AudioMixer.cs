@@ -11,7 +11,7 @@ public sealed class AudioMixer
     public const int MaxTotalVoices = 48;
     /// <summary>Samples over which a voice that gives way fades out, so it stops without a click.</summary>
     public const int FadeSamples = 96;
-    /// <summary>How much louder the voice started this frame gets per merged request, and its limit.</summary>
+    /// <summary>How much louder the voice started this frame gets per request merged into it, and its limit.</summary>
     public const float MergeBoost = 0.12f, MaxMergeGain = 1.6f;
 
     private struct Voice
@@ -90,8 +90,10 @@ public sealed class AudioMixer
             long last = m_LastStartFrame[clip];
             if (last != frame) m_StartsThisFrame[clip] = 0;
             bool tooSoon = last != frame && policy.MinFramesBetween > 0 && last != long.MinValue && frame - last < policy.MinFramesBetween;
-            if (tooSoon || m_StartsThisFrame[clip] >= policy.MaxStartsPerFrame)
+            if (tooSoon) return PlayResult.Merged;
+            if (m_StartsThisFrame[clip] >= policy.MaxStartsPerFrame)
             {
+                // Only a voice that has not sounded yet grows louder, so no step in level is heard.
                 BoostNewest(clip);
                 return PlayResult.Merged;
             }

@@ -22,12 +22,12 @@ public sealed class SoundToggle : Component
     {
         var corner = new Vector2(0f, 0f);
         return (Create(parent, "Sound Toggle", false, corner, new Vector2(30, 40)),
-                Create(parent, "Music Toggle", true, corner, new Vector2(270, 40)));
+                Create(parent, "Music Toggle", true, corner, new Vector2(285, 40)));
     }
 
     public static SoundToggle Create(Transform parent, string name, bool music, Vector2 anchor, Vector2 position)
     {
-        var button = UIFactory.Button(parent, name, "", anchor, position, new Vector2(225, 90), OnColor, 40f);
+        var button = UIFactory.Button(parent, name, "", anchor, position, new Vector2(245, 90), OnColor, 36f);
         var face = button.GetComponent<UIImage>();
         if (face != null) face.ShadowOffset = 6f;
         var caption = button.GameObject.GetComponentInChildren<UIText>(includeInactive: true);

@@ -19,12 +19,14 @@ public class SoundWindowTests
         })
         {
             string dir = GameProcess.TempDir();
+            // Music saved as off, as a player would leave it: a machine with speakers hears only the shots.
+            File.WriteAllText(Path.Combine(dir, "preferences.json"), "{ \"settings.music\": { \"t\": \"int\", \"v\": 0 } }");
             var r = GameProcess.RunWith(env, "--scene", "gates", "--frames", "150", "--data-dir", dir, "--stats",
                 "--input-script", "5:270,700,down;140:270,700,up");
             Assert.True(r.ExitCode == 0, r.StdErr);
             var lines = r.StdErr.Split('\n').Where(l => l.Contains("Sound:")).ToList();
             Assert.True(lines.Count == 1, r.StdErr);
-            Assert.True(lines[0].Contains("no audio device found") || lines[0].Contains("playing at"), lines[0]);
+            Assert.True(lines[0].Contains("no audio device found") || lines[0].Contains("effects on, music off"), lines[0]);
             Assert.DoesNotContain("ALSA lib", r.StdErr);
             Assert.True(r.Stats.GetProperty("unitsFired").GetInt32() > 0);
             Assert.Equal(0, r.Stats.GetProperty("errors").GetInt32());

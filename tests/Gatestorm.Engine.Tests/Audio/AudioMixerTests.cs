@@ -45,6 +45,30 @@ public sealed class AudioMixerTests
         Assert.Equal(PlayResult.Silent, mixer.Play(a, 1));
     }
 
+    [Theory]
+    [InlineData(0, 1f)]    // nothing merged
+    [InlineData(3, 1.36f)] // three requests merged into the voice of the same frame
+    [InlineData(20, 1.6f)] // a burst is louder, but only so much
+    public void Requests_merged_in_one_frame_make_its_voice_louder_up_to_a_limit(int merged, float gain)
+    {
+        var mixer = new AudioMixer();
+        int clip = mixer.AddClip(Blip(0.5f), new VoicePolicy(4, 1, 0, 0f));
+        mixer.Play(clip, 0);
+        for (int i = 0; i < merged; i++) mixer.Play(clip, 0);
+        mixer.Play(clip, 1); // a later frame starts its own voice and leaves this one alone
+        var buffer = new float[64];
+        var alone = new AudioMixer();
+        alone.AddClip(Blip(0.5f), new VoicePolicy(4, 1, 0, 0f));
+        alone.Play(0, 0);
+        alone.Play(0, 1);
+        var reference = new float[64];
+        mixer.Render(buffer);
+        alone.Render(reference);
+        // Both voices start together (quietly, under the limiter): the ratio is the first voice's extra gain.
+        double ratio = buffer.Sum(MathF.Abs) / (reference.Sum(MathF.Abs) / 2.0);
+        Assert.Equal(gain + 1.0, ratio, 3);
+    }
+
     [Fact]
     public void Pitch_varies_within_the_jitter()
     {

@@ -21,8 +21,8 @@ public sealed class SoundHooks : Component
     /// <summary>Requests passed on per kind and frame at most; the mixer merges past its own cap anyway.</summary>
     public const int MaxRequestsPerFrame = 4;
 
-    private readonly List<CrowdController> m_Crowds = new();
-    private readonly List<Attackable> m_Targets = new();
+    private readonly HashSet<CrowdController> m_Crowds = new();
+    private readonly HashSet<Attackable> m_Targets = new();
     private readonly List<Character> m_Characters = new();
     private readonly Dictionary<Shoot, int> m_Fired = new();
     private readonly Dictionary<Gate, int> m_Copies = new();
@@ -46,7 +46,7 @@ public sealed class SoundHooks : Component
         IncrementalCurrency.onCurrencyChanged -= OnCurrencyChanged;
         World.Events.ButtonClicked -= OnButtonClicked;
         GameMode.onGamePhaseChanged -= OnPhaseChanged;
-        foreach (var c in m_Crowds) { c.onUnitDie -= OnUnitDie; }
+        foreach (var c in m_Crowds) c.onUnitDie -= OnUnitDie;
         foreach (var a in m_Targets) a.onTakenDamage -= OnTakenDamage;
         m_Crowds.Clear();
         m_Targets.Clear();
@@ -99,16 +99,17 @@ public sealed class SoundHooks : Component
     public void Rescan()
     {
         m_NextScan = World.Time.UnscaledTime + RescanEvery;
-        m_Crowds.RemoveAll(c => c.IsDestroyed);
-        m_Targets.RemoveAll(a => a.IsDestroyed);
+        m_Crowds.RemoveWhere(c => c.IsDestroyed);
+        m_Targets.RemoveWhere(a => a.IsDestroyed);
         m_Characters.RemoveAll(c => c.IsDestroyed);
         m_Gates.RemoveAll(g => g.IsDestroyed);
         foreach (var gone in m_Fired.Keys.Where(s => s.IsDestroyed).ToList()) m_Fired.Remove(gone);
         foreach (var gone in m_Copies.Keys.Where(g => g.IsDestroyed).ToList()) m_Copies.Remove(gone);
         foreach (var c in World.FindObjectsOfType<CrowdController>(includeInactive: true))
-            if (!m_Crowds.Contains(c)) { m_Crowds.Add(c); c.onUnitDie += OnUnitDie; }
+            if (m_Crowds.Add(c)) c.onUnitDie += OnUnitDie;
+        // Units are heard through their crowd's deaths; the hits are those on bases and obstacles.
         foreach (var a in World.FindObjectsOfType<Attackable>(includeInactive: true))
-            if (!m_Targets.Contains(a)) { m_Targets.Add(a); a.onTakenDamage += OnTakenDamage; }
+            if (a is not Unit && m_Targets.Add(a)) a.onTakenDamage += OnTakenDamage;
         foreach (var ch in World.FindObjectsOfType<Character>(includeInactive: true))
             if (!m_Characters.Contains(ch)) m_Characters.Add(ch);
         foreach (var g in World.FindObjectsOfType<Gate>(includeInactive: true))

@@ -3,6 +3,7 @@ using Gatestorm.Engine.Hosting;
 using Gatestorm.Engine.UI;
 using Gatestorm.Game.Audio;
 using Gatestorm.Game.Economy;
+using Gatestorm.Game.Elements;
 using Gatestorm.Game.Scenes;
 
 namespace Gatestorm.Game.Tests.Audio;
@@ -40,6 +41,23 @@ public sealed class SoundHooksTests : IDisposable
         Assert.InRange(player.Count(SoundKind.Fire), Math.Min(fired, 10), fired);
         Assert.True(player.Count(SoundKind.Multiply) > 0);
         Assert.All(player.Plays.Where(p => p.Kind == SoundKind.Multiply), p => Assert.InRange(p.Pitch, 1f, 2f));
+    }
+
+    [Fact]
+    public void A_base_added_later_is_heard_when_hit_and_a_crowd_when_its_units_die()
+    {
+        var player = new RecordingSoundPlayer();
+        using var app = new GameApp(new GameAppOptions { Scene = "sandbox", Seed = 2 });
+        GameSounds.Player = player;
+        var host = new HeadlessHost(app.World);
+        host.RunFrames(2);
+        var target = app.World.CreateObject("Base").AddComponent(new Attackable { m_DefaultMaxLife = 10 });
+        target.Init();
+        host.RunFrames(400); // past the next look-up, and the crowds meet
+        int hits = player.Count(SoundKind.Hit);
+        target.TakeDamage(3);
+        Assert.Equal(hits + 1, player.Count(SoundKind.Hit));
+        Assert.True(player.Count(SoundKind.Death) > 0, "the sandbox crowds fight: deaths are heard");
     }
 
     [Theory]

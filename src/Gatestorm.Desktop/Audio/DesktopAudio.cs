@@ -62,7 +62,15 @@ public sealed unsafe class DesktopAudio : IDisposable
             return null;
         }
 
-        var player = MixerSoundPlayer.Create(config, () => world.Time.FrameCount, musicInBackground: true);
+        MixerSoundPlayer player;
+        try { player = MixerSoundPlayer.Create(config, () => world.Time.FrameCount, musicInBackground: true); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+        {
+            // A fault in the sound must cost the sound, not the game.
+            Raylib.CloseAudioDevice();
+            Log.Error($"Sound: the effects could not be rendered ({e.Message}); playing silent.");
+            return null;
+        }
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         var stream = Raylib.LoadAudioStream((uint)config.SampleRate, 16, 1);
         if (!Raylib.IsAudioStreamValid(stream))

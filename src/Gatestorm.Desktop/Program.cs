@@ -76,6 +76,7 @@ public static class Program
             }
             else
             {
+                using var audio = Audio.DesktopAudio.Open(app.World);
                 var host = new DesktopHost(o);
                 code = host.Run(app);
                 frames = host.Frames;

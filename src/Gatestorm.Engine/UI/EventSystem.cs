@@ -29,12 +29,20 @@ public sealed class EventSystem
     public event Action<PointerEventData>? UnhandledPointerDown;
     public event Action<PointerEventData>? UnhandledPointerUp;
     public event Action<PointerEventData>? UnhandledPointerDrag;
+    /// <summary>Every button click of this world, however it was made (feedback such as sound).</summary>
+    public event Action<UIButton>? ButtonClicked;
 
     public bool Enabled { get; set; } = true;
     public IReadOnlyList<Canvas> Canvases => m_Canvases;
 
     /// <summary>The object under the last press, for tests and debugging.</summary>
     public GameObject? LastPressTarget { get; private set; }
+
+    internal void RaiseButtonClicked(UIButton button)
+    {
+        try { ButtonClicked?.Invoke(button); }
+        catch (Exception e) { Log.Error($"Button click listener failed: {e}"); }
+    }
 
     internal void RegisterCanvas(Canvas c) { if (!m_Canvases.Contains(c)) m_Canvases.Add(c); }
     internal void UnregisterCanvas(Canvas c) => m_Canvases.Remove(c);

@@ -46,6 +46,7 @@ public sealed class UIButton : Scene.Component, IPointerDownHandler, IPointerUpH
     public void Click()
     {
         ClickCount++;
+        World.Events.RaiseButtonClicked(this);
         foreach (var a in m_OnClick.ToArray())
         {
             try { a(); }

@@ -25,6 +25,7 @@ public static class HomeScreenBuilder
         UIFactory.Label(home.Transform, "Subtitle", "Fire. Multiply. Storm the gates.", top, new Vector2(0, 335), new Vector2(860, 70), 50f, Color.White, outline: 3f);
 
         BuildCoinCounter(home.Transform);
+        Audio.SoundToggle.CreatePair(home.Transform);
 
         var bottom = new Vector2(0.5f, 1f);
         UIFactory.Label(home.Transform, "Hint", "Hold to fire, drag to aim", bottom, new Vector2(0, -780), new Vector2(900, 70), 46f, Color.White, outline: 3f);

@@ -34,7 +34,10 @@ public static class GameProcess
         }
     }
 
-    public static Result Run(params string[] args)
+    /// <summary>Runs the game silent: window tests never open the sound device unless they ask to.</summary>
+    public static Result Run(params string[] args) => RunWith(new Dictionary<string, string?> { ["GATESTORM_AUDIO"] = "0" }, args);
+
+    public static Result RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -42,6 +45,7 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (key, value) in environment) psi.Environment[key] = value;
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

@@ -1,0 +1,59 @@
+using Gatestorm.Game.Platform;
+
+namespace Gatestorm.Game.Audio;
+
+/// <summary>
+/// The game's front for sound: <c>GameSounds.Play(SoundKind.Fire)</c> from anywhere, and the
+/// two saved switches. The host sets <see cref="Player"/> once an audio device is open; until
+/// then (and for ever in headless runs and tests) everything is silent.
+/// </summary>
+public static class GameSounds
+{
+    /// <summary>Preference keys: 1 on, 0 off. Effects default to on, music too (tests never open a device).</summary>
+    public const string c_SoundKey = "settings.sound";
+    public const string c_MusicKey = "settings.music";
+
+    private static ISoundPlayer s_Player = NullSoundPlayer.Instance;
+
+    public static ISoundPlayer Player
+    {
+        get => s_Player;
+        set
+        {
+            s_Player = value ?? NullSoundPlayer.Instance;
+            ApplySettings();
+        }
+    }
+
+    public static bool SoundOn
+    {
+        get => GamePrefs.Store.GetInt(c_SoundKey, 1) != 0;
+        set
+        {
+            GamePrefs.Store.SetInt(c_SoundKey, value ? 1 : 0);
+            ApplySettings();
+        }
+    }
+
+    public static bool MusicOn
+    {
+        get => GamePrefs.Store.GetInt(c_MusicKey, 1) != 0;
+        set
+        {
+            GamePrefs.Store.SetInt(c_MusicKey, value ? 1 : 0);
+            ApplySettings();
+        }
+    }
+
+    public static void Play(SoundKind kind, float pitch = 1f) => s_Player.Play(kind, pitch);
+
+    /// <summary>Hands the saved switches to the player (after the store or the player changed).</summary>
+    public static void ApplySettings()
+    {
+        s_Player.EffectsEnabled = SoundOn;
+        s_Player.MusicEnabled = MusicOn;
+    }
+
+    /// <summary>Back to silence (a new game set-up, tests).</summary>
+    public static void Reset() => s_Player = NullSoundPlayer.Instance;
+}

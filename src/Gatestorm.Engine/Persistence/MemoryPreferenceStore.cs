@@ -24,7 +24,7 @@ public class MemoryPreferenceStore : IPreferenceStore
         if (!Values.TryGetValue(key, out var v)) return defaultValue;
         return v.Kind switch
         {
-            PreferenceKind.Float => (float)v.Float,
+            PreferenceKind.Float => (float)Math.Clamp(v.Float, -float.MaxValue, float.MaxValue),
             _ => defaultValue,
         };
     }

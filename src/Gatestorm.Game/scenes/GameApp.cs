@@ -79,7 +79,7 @@ public sealed class GameApp : IDisposable
             ["frames"] = frames,
             ["phase"] = (mode?.GetCurrentPhase() ?? GamePhase.MAIN_MENU).ToString(),
             ["subPhase"] = (mode?.GetCurrentSubPhase() ?? GameSubPhase.NONE).ToString(),
-            ["gameTime"] = Math.Round(World.Time.Time, 3),
+            ["gameTime"] = Math.Round(World.Time.TimeAsDouble, 3),
             ["warnings"] = Log.WarningCount,
             ["errors"] = Log.ErrorCount,
         };

@@ -50,12 +50,13 @@ public class EvolutiveIncrementalData : IncrementalData
         return Math.Min(ValueBound(m_EvolutionEndValue, Math.Max(0, m_EvolutionEndStep)), PriceBound());
     }
 
+    public static readonly ContentRange EvolutionEndStepRange = new(0, 100_000);
+
     public override void Validate(ContentContext context, string path)
     {
         base.Validate(context, path);
-        context.Require(float.IsFinite(m_EvolutionEndValue), path + ".evolutionEndValue", "must be a finite number");
-        context.Require(m_EvolutionEndStep >= 0, path + ".evolutionEndStep",
-            $"must be 0 or more (is {m_EvolutionEndStep.ToString(CultureInfo.InvariantCulture)})");
+        context.InRange(m_EvolutionEndValue, ValueRange, path + ".evolutionEndValue");
+        context.InRange(m_EvolutionEndStep, EvolutionEndStepRange, path + ".evolutionEndStep");
         if (m_IncrementValueEvolutionCurve.Problem() is { } problem) throw context.Fail(path + ".curve", problem);
     }
 }

@@ -79,31 +79,30 @@ public sealed class DamagedPreferenceTests : IDisposable
     }
 
     [Fact]
-    public void A_fifo_in_place_of_the_file_does_not_hang_the_start()
+    public async Task A_fifo_in_place_of_the_file_does_not_hang_the_start()
     {
         if (OperatingSystem.IsWindows()) return;
         var mk = System.Diagnostics.Process.Start("mkfifo", PrefPath);
         mk.WaitForExit();
         Assert.Equal(0, mk.ExitCode);
 
-        var start = Task.Run(() => new FilePreferenceStore(m_Dir));
+        // Throws a TimeoutException when the store hangs on the FIFO.
+        var store = await Task.Run(() => new FilePreferenceStore(m_Dir)).WaitAsync(TimeSpan.FromSeconds(10));
 
-        Assert.True(start.Wait(TimeSpan.FromSeconds(10)), "the store hung on a FIFO");
-        Assert.Equal(0, start.Result.GetInt("PlayerLevel"));
-        Assert.True(start.Result.Save());
+        Assert.Equal(0, store.GetInt("PlayerLevel"));
+        Assert.True(store.Save());
         Assert.Equal(0, new FilePreferenceStore(m_Dir).GetInt("PlayerLevel"));
     }
 
     [Fact]
-    public void A_link_to_an_endless_device_is_not_read_to_its_end()
+    public async Task A_link_to_an_endless_device_is_not_read_to_its_end()
     {
         if (OperatingSystem.IsWindows() || !File.Exists("/dev/zero")) return;
         File.CreateSymbolicLink(PrefPath, "/dev/zero");
 
-        var start = Task.Run(() => new FilePreferenceStore(m_Dir));
+        var store = await Task.Run(() => new FilePreferenceStore(m_Dir)).WaitAsync(TimeSpan.FromSeconds(10));
 
-        Assert.True(start.Wait(TimeSpan.FromSeconds(10)), "the store kept reading an endless device");
-        Assert.Equal(0, start.Result.GetInt("PlayerLevel"));
+        Assert.Equal(0, store.GetInt("PlayerLevel"));
     }
 
     [Fact]

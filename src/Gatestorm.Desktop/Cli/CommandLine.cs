@@ -6,7 +6,10 @@ namespace Gatestorm.Desktop.Cli;
 /// <summary>Parses the command line. Bad input gives one line naming the option, and exit code 2.</summary>
 public static class CommandLine
 {
-    public sealed class UsageException(string message) : Exception(message);
+    /// <summary>A refused command line; the message is one printable line, whatever was typed.</summary>
+    public sealed class UsageException(string message) : Exception(OneLine(message));
+
+    private static string OneLine(string text) => string.Concat(text.Select(c => char.IsControl(c) ? '?' : c));
 
     public static readonly (string Option, string Value, string Help)[] Options =
     [

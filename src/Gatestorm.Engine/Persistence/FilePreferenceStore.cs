@@ -99,8 +99,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             throw new InvalidDataException("the preference file is not a JSON object");
         foreach (var p in doc.RootElement.EnumerateObject())
         {
-            if (ReadEntry(p.Value, out var value, out string? problem)) Values[p.Name] = value;
-            else BadEntry(p.Name, problem!);
+            // Escapes JSON accepts may still not make a text (a lone "\ud800"): such a key or value is unreadable.
+            string key;
+            try { key = p.Name; }
+            catch (InvalidOperationException) { BadEntry("(unreadable key)", "has a key that is not valid text"); continue; }
+            if (ReadEntry(p.Value, out var value, out string? problem)) Values[key] = value;
+            else BadEntry(key, problem!);
         }
     }
 
@@ -142,8 +146,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             case "string":
                 if (v.ValueKind == JsonValueKind.String)
                 {
-                    value = new(PreferenceKind.String, 0, 0, v.GetString() ?? "");
-                    return true;
+                    try
+                    {
+                        value = new(PreferenceKind.String, 0, 0, v.GetString() ?? "");
+                        return true;
+                    }
+                    catch (InvalidOperationException) { problem = "holds a text that is not valid"; return false; }
                 }
                 problem = "should hold a text";
                 return false;

@@ -66,6 +66,19 @@ public sealed class DamagedPreferenceTests : IDisposable
     }
 
     [Fact]
+    public void Half_a_surrogate_pair_in_a_file_or_a_value_never_stops_saving()
+    {
+        File.WriteAllText(PrefPath, "{\"Name\":{\"t\":\"string\",\"v\":\"\\ud800\"},\"\\udc00\":{\"t\":\"int\",\"v\":1},\"PlayerLevel\":{\"t\":\"int\",\"v\":2}}");
+        var s = new FilePreferenceStore(m_Dir);
+        Assert.Equal("d", s.GetString("Name", "d"));
+        Assert.Equal(2, s.GetInt("PlayerLevel"));
+
+        s.SetString("Name", "a\ud800b");
+        Assert.True(s.Save());
+        Assert.Equal("a\uFFFDb", new FilePreferenceStore(m_Dir).GetString("Name"));
+    }
+
+    [Fact]
     public void A_byte_order_mark_is_accepted()
     {
         byte[] body = Encoding.UTF8.GetBytes("{\"PlayerLevel\":{\"t\":\"int\",\"v\":9}}");

@@ -59,6 +59,7 @@ public sealed class GameApp : IDisposable
         if (!Scenes.TryGetValue(options.Scene, out var build))
             throw new ArgumentException($"unknown scene '{options.Scene}' (known: {string.Join(", ", Scenes.Keys)})");
         build(this);
+        SoakProbe.Attach(this);
     }
 
     public GameAppOptions Options { get; }

@@ -10,6 +10,21 @@ public static class BoundedFile
 
     public readonly record struct Result(Status Status, byte[]? Bytes, string? Problem);
 
+    /// <summary>
+    /// Before a file is opened for appending: whatever stands at the path holding no bytes (an
+    /// empty file, a FIFO, a device, a link to one of them or to nothing) is removed, so a plain
+    /// new file is made instead of an open that blocks or writes nowhere. Nothing is lost: there
+    /// was nothing in it.
+    /// </summary>
+    public static void ClearIfHoldsNothing(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget == null && !info.Exists) return;
+        var target = info.LinkTarget != null ? info.ResolveLinkTarget(returnFinalTarget: true) : info;
+        if (target is FileInfo { Exists: true, Length: > 0 }) return;
+        File.Delete(path);
+    }
+
     public static Result Read(string path, long maxBytes)
     {
         try

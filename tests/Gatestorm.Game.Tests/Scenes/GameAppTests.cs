@@ -123,6 +123,25 @@ public sealed class GameAppTests : IDisposable
     }
 
     [Fact]
+    public async Task Fifos_in_place_of_the_data_files_do_not_hang_the_start()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(m_Dir);
+        foreach (var name in new[] { "preferences.json", "analytics.jsonl" })
+        {
+            using var mk = System.Diagnostics.Process.Start("mkfifo", Path.Combine(m_Dir, name));
+            mk.WaitForExit();
+        }
+        // Throws a TimeoutException when the start hangs on a FIFO.
+        await Task.Run(() =>
+        {
+            using var app = new GameApp(new GameAppOptions { DataDirectory = m_Dir });
+            new HeadlessHost(app.World).RunFrames(5);
+        }).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Single(Directory.GetFileSystemEntries(m_Dir, "preferences.json.damaged-*"));
+    }
+
+    [Fact]
     public void Coins_and_upgrade_steps_bought_on_the_home_screen_survive_a_restart()
     {
         using (var app = new GameApp(new GameAppOptions { DataDirectory = m_Dir }))

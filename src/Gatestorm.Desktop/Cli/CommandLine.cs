@@ -178,7 +178,12 @@ public static class CommandLine
     private static long Long(string option, string v, long min, long max = long.MaxValue)
     {
         if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) || n < min || n > max)
-            throw new UsageException($"{option}: expected a whole number{(min == 0 ? " ≥ 0" : min == 1 ? " ≥ 1" : "")}, got '{v}'");
+        {
+            string range = max != long.MaxValue
+                ? string.Create(CultureInfo.InvariantCulture, $" from {min} to {max}")
+                : string.Create(CultureInfo.InvariantCulture, $" ≥ {min}");
+            throw new UsageException($"{option}: expected a whole number{range}, got '{v}'");
+        }
         return n;
     }
 

@@ -27,6 +27,18 @@ public class CommandLineFaultTests
     }
 
     [Theory]
+    [InlineData("--units", "300000", "from 0 to 200000")]
+    [InlineData("--frames", "-1", "≥ 0")]
+    [InlineData("--seed", "99999999999", "from -2147483648 to 2147483647")]
+    [InlineData("--fixed-dt", "NaN", "between 0 and 1")]
+    public void A_bad_number_names_the_accepted_range(string option, string value, string range)
+    {
+        var e = Assert.Throws<CommandLine.UsageException>(() => CommandLine.Parse([option, value, "--scene", "sandbox"]));
+        Assert.StartsWith(option + ":", e.Message);
+        Assert.Contains(range, e.Message);
+    }
+
+    [Theory]
     [InlineData("--levels", "3", "--autoplay", "--headless")]
     [InlineData("--levels", "3")]
     [InlineData("--units", "50")]

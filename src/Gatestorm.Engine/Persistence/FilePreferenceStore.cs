@@ -188,7 +188,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         {
             // Saving over the only copy would lose what could not be read.
             m_ReadOnly = true;
-            Notice = "Saved progress is partly damaged and could not be backed up: this session will not be saved.";
+            Notice = "Saved progress is partly damaged: this session will not be saved.";
             Log.Warning($"Preferences at {FilePath} held {m_BadEntries} unreadable entries and could not be copied aside ({e.Message}); " +
                 "this session saves nothing.");
         }
@@ -208,7 +208,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             m_ReadOnly = true;
-            Notice = "Saved progress is damaged and could not be moved aside: this session will not be saved.";
+            Notice = "Saved progress is damaged: this session will not be saved.";
             Log.Warning($"Preferences at {FilePath} were damaged ({reason}) and could not be moved aside ({e.Message}); " +
                 "playing with defaults, saving nothing.");
         }

@@ -1,8 +1,10 @@
 using System.Text.Json;
 using Gatestorm.Desktop.Cli;
 using Gatestorm.Desktop.Hosting;
+using Gatestorm.Engine.Content;
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Hosting;
+using Gatestorm.Game.Economy;
 using Gatestorm.Game.Scenes;
 
 namespace Gatestorm.Desktop;
@@ -33,7 +35,22 @@ public static class Program
         };
         Log.AddSink(Log.StandardErrorSink);
 
+        if (o.ContentDir != null) ContentLoader.DefaultRootOverride = Path.GetFullPath(o.ContentDir);
+        foreach (var (option, path) in new[] { ("--export-atlas", o.ExportAtlasPath), ("--screenshot", o.ScreenshotPath) })
+        {
+            if (path == null || OutputPath.Problem(path) is not { } problem) continue;
+            Console.Error.WriteLine($"gatestorm: {option}: {problem}");
+            return 1;
+        }
         if (o.ExportAtlasPath != null) return ExportAtlas(o.ExportAtlasPath);
+
+        // All content is read and checked before anything is built: a bad file is one line, not a half-built game.
+        try { UpgradeCatalog.Current = GameContent.Check(ContentLoader.FindDefault()); }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine(e.OneLine);
+            return 3;
+        }
 
         if (!o.Headless && !DesktopHost.DisplayAvailable())
         {
@@ -55,6 +72,11 @@ public static class Program
                 ProfileComponents = o.Profile,
             });
         }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine(e.OneLine);
+            return 3;
+        }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("gatestorm: --scene: " + e.Message);
@@ -69,6 +91,15 @@ public static class Program
             if (o.Headless)
             {
                 var host = new HeadlessHost(app.World, o.FixedDt ?? 1f / 60f);
+                // The script's 540×960 pixels are the headless view's own.
+                if (o.InputScript is { } script)
+                {
+                    host.BeforeFrame = w =>
+                    {
+                        var (p, down) = script.At(host.Frames);
+                        w.Input.SetPointer(p, down);
+                    };
+                }
                 long max = o.Frames ?? 3600;
                 while (host.Frames < max && !app.QuitRequested) host.RunFrame();
                 frames = host.Frames;

@@ -1,33 +1,38 @@
 using System.Globalization;
+using Gatestorm.Game.Scenes;
 
 namespace Gatestorm.Desktop.Cli;
 
 /// <summary>Parses the command line. Bad input gives one line naming the option, and exit code 2.</summary>
 public static class CommandLine
 {
-    public sealed class UsageException(string message) : Exception(message);
+    /// <summary>A refused command line; the message is one printable line, whatever was typed.</summary>
+    public sealed class UsageException(string message) : Exception(OneLine(message));
+
+    private static string OneLine(string text) => string.Concat(text.Select(c => char.IsControl(c) ? '?' : c));
 
     public static readonly (string Option, string Value, string Help)[] Options =
     [
         ("--help", "", "show this list and exit"),
+        ("--content-dir", "DIR", "read the game's content from DIR instead of the shipped folder (for content authors)"),
         ("--data-dir", "DIR", "folder for preferences and the analytics log (default: $XDG_DATA_HOME/gatestorm or ~/.local/share/gatestorm)"),
         ("--headless", "", "run without a window, with a fixed frame time"),
         ("--frames", "N", "exit after N frames"),
         ("--fixed-dt", "SECONDS", "use a fixed frame time (default headless: 1/60 s)"),
         ("--seed", "N", "seed the random numbers, for repeatable runs"),
-        ("--screenshot", "PATH", "write a PNG of the last frame, then exit (window only)"),
+        ("--screenshot", "PATH", "write a PNG (.png) of the last frame, then exit (window only)"),
         ("--stats", "", "at exit print one JSON object of run figures on one line"),
         ("--autoplay", "", "let the computer play"),
         ("--scene", "NAME", "start in a scene: game (default), sandbox, gates"),
-        ("--units", "N", "units per side in the sandbox scene (default 200)"),
-        ("--levels", "N", "with --autoplay, stop after N finished levels"),
-        ("--uncapped", "", "do not cap the frame rate at 60 fps"),
+        ("--units", "N", "units per side in the sandbox scene (default 200; sandbox only)"),
+        ("--levels", "N", "with --autoplay, stop after N finished levels (not yet: the game has no whole levels; use --frames)"),
+        ("--uncapped", "", "do not cap the frame rate at 60 fps (window only; headless runs are never capped)"),
         ("--reset-progress", "", "forget saved progress before starting"),
         ("--profile", "", "with --stats, also time every component type"),
-        ("--size", "WxH", "initial window size in pixels (default 540x960)"),
+        ("--size", "WxH", "initial window size in pixels (default 540x960; window only)"),
         ("--log-level", "LEVEL", "debug, info, warning, error or none (default info)"),
         ("--input-script", "STEPS", "scripted pointer, e.g. \"10:270,800,down;14:270,800,up\" (540x960 pixels)"),
-        ("--export-atlas", "PATH", "write the generated sprite atlas as a PNG and exit"),
+        ("--export-atlas", "PATH", "write the generated sprite atlas as a PNG (.png) and exit; takes no other options but --log-level"),
     ];
 
     public static string HelpText()
@@ -49,6 +54,7 @@ public static class CommandLine
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -62,16 +68,12 @@ public static class CommandLine
                     throw new UsageException($"{a}: missing value");
                 return args[++i];
             }
+            given.Add(a);
             switch (a)
             {
                 case "--help": case "-h": o = o with { Help = true }; break;
-                case "--data-dir":
-                {
-                    string v = Value();
-                    if (v.Trim().Length == 0) throw new UsageException("--data-dir: empty folder name");
-                    o = o with { DataDir = v };
-                    break;
-                }
+                case "--content-dir": o = o with { ContentDir = NamedPath(a, Value(), "folder") }; break;
+                case "--data-dir": o = o with { DataDir = NamedPath(a, Value(), "folder") }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--frames": o = o with { Frames = Long(a, Value(), 0) }; break;
                 case "--fixed-dt":
@@ -83,16 +85,17 @@ public static class CommandLine
                     break;
                 }
                 case "--seed": o = o with { Seed = (int)Long(a, Value(), int.MinValue, int.MaxValue) }; break;
-                case "--screenshot":
-                {
-                    string v = Value();
-                    if (v.Trim().Length == 0) throw new UsageException("--screenshot: empty file name");
-                    o = o with { ScreenshotPath = v };
-                    break;
-                }
+                case "--screenshot": o = o with { ScreenshotPath = PngPath(a, Value()) }; break;
                 case "--stats": o = o with { Stats = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
-                case "--scene": o = o with { Scene = Value() }; break;
+                case "--scene":
+                {
+                    string v = Value();
+                    if (!GameApp.Scenes.ContainsKey(v))
+                        throw new UsageException($"--scene: unknown scene '{v}' (known: {string.Join(", ", GameApp.Scenes.Keys)})");
+                    o = o with { Scene = v };
+                    break;
+                }
                 case "--units": o = o with { Units = (int)Long(a, Value(), 0, 200_000) }; break;
                 case "--levels": o = o with { Levels = (int)Long(a, Value(), 1, 1_000_000) }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
@@ -105,7 +108,7 @@ public static class CommandLine
                     catch (FormatException e) { throw new UsageException("--input-script: " + e.Message); }
                     break;
                 }
-                case "--export-atlas": o = o with { ExportAtlasPath = Value() }; break;
+                case "--export-atlas": o = o with { ExportAtlasPath = PngPath(a, Value()) }; break;
                 case "--log-level":
                 {
                     string v = Value().ToLowerInvariant();
@@ -128,15 +131,59 @@ public static class CommandLine
                     throw new UsageException($"{a}: unknown option (see --help)");
             }
         }
-        if (o.ScreenshotPath != null && o.Headless)
-            throw new UsageException("--screenshot: needs a window; drop --headless");
+        CheckMode(o, given);
         return o;
+    }
+
+    /// <summary>Options that would do nothing in the chosen mode are refused, saying why.</summary>
+    private static void CheckMode(LaunchOptions o, HashSet<string> given)
+    {
+        if (o.Help) return;
+        if (o.ExportAtlasPath != null)
+        {
+            string? other = given.FirstOrDefault(g => g is not ("--export-atlas" or "--log-level"));
+            if (other != null) throw new UsageException($"--export-atlas: writes the atlas and exits, so {other} would do nothing; run it alone");
+            return;
+        }
+        if (o.Levels != null)
+            throw new UsageException("--levels: the game has no whole levels to count yet; bound an autoplay run with --frames N instead");
+        if (o.Headless)
+        {
+            if (o.ScreenshotPath != null) throw new UsageException("--screenshot: needs a window; drop --headless");
+            if (given.Contains("--size")) throw new UsageException("--size: a headless run has no window; drop --headless or --size");
+            if (o.Uncapped) throw new UsageException("--uncapped: headless runs are never capped; drop --uncapped");
+        }
+        if (given.Contains("--units") && o.Scene != "sandbox")
+            throw new UsageException($"--units: only the sandbox scene has units per side (this run plays '{o.Scene}'); add --scene sandbox");
+        if (o.Autoplay && o.Scene == "sandbox")
+            throw new UsageException("--autoplay: the sandbox plays by itself; drop --autoplay");
+        if (o.Profile && !o.Stats)
+            throw new UsageException("--profile: the timings are printed in the --stats line; add --stats");
+    }
+
+    private static string NamedPath(string option, string v, string what)
+    {
+        if (v.Trim().Length == 0) throw new UsageException($"{option}: empty {what} name");
+        if (v.Contains('\0')) throw new UsageException($"{option}: the {what} name holds a NUL character");
+        return v;
+    }
+
+    private static string PngPath(string option, string v)
+    {
+        NamedPath(option, v, "file");
+        if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new UsageException($"{option}: expected a .png file name, got '{v}'");
+        return v;
     }
 
     private static long Long(string option, string v, long min, long max = long.MaxValue)
     {
         if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) || n < min || n > max)
-            throw new UsageException($"{option}: expected a whole number{(min == 0 ? " ≥ 0" : min == 1 ? " ≥ 1" : "")}, got '{v}'");
+        {
+            string range = max != long.MaxValue
+                ? string.Create(CultureInfo.InvariantCulture, $" from {min} to {max}")
+                : string.Create(CultureInfo.InvariantCulture, $" ≥ {min}");
+            throw new UsageException($"{option}: expected a whole number{range}, got '{v}'");
+        }
         return n;
     }
 
@@ -144,7 +191,7 @@ public static class CommandLine
     public static string DefaultDataDir()
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "gatestorm");
+        if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, "gatestorm");
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
         return Path.Combine(home, ".local", "share", "gatestorm");

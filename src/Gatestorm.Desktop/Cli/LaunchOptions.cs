@@ -5,6 +5,7 @@ public sealed record LaunchOptions
 {
     public bool Help { get; init; }
     public string? DataDir { get; init; }
+    public string? ContentDir { get; init; }
     public bool Headless { get; init; }
     public long? Frames { get; init; }
     public float? FixedDt { get; init; }

@@ -93,14 +93,14 @@ public sealed class DesktopHost
         }
         MeanFrameMs = Frames > 0 ? totalMs / Frames : 0;
 
-        if (m_Options.ScreenshotPath != null) SaveScreenshot(m_Options.ScreenshotPath);
+        bool shotFailed = m_Options.ScreenshotPath != null && !SaveScreenshot(m_Options.ScreenshotPath);
         Raylib.UnloadRenderTexture(m_View);
         DesktopArt.Unload();
         renderer.Dispose();
         // GPU resources must go before the window does.
         fonts.Dispose();
         Raylib.CloseWindow();
-        return 0;
+        return shotFailed ? 1 : 0;
     }
 
     private (Vector2 Offset, float Scale) UpdateView()
@@ -120,7 +120,8 @@ public sealed class DesktopHost
         return (new Vector2((w - vw) / 2f, (h - vh) / 2f), 1f);
     }
 
-    private void SaveScreenshot(string path)
+    /// <summary>Writes the last frame; false (with one line on standard error) when it could not.</summary>
+    private bool SaveScreenshot(string path)
     {
         try
         {
@@ -128,13 +129,15 @@ public sealed class DesktopHost
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var img = Raylib.LoadImageFromTexture(m_View.Texture);
             Raylib.ImageFlipVertical(ref img);
-            bool ok = Raylib.ExportImage(img, path);
+            bool ok = Raylib.ExportImage(img, path) && File.Exists(path);
             Raylib.UnloadImage(img);
             if (!ok) Console.Error.WriteLine($"gatestorm: --screenshot: could not write {path}");
+            return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"gatestorm: --screenshot: could not write {path} ({e.Message})");
+            return false;
         }
     }
 }

@@ -6,4 +6,10 @@ public sealed class ContentException(string file, string? field, string problem)
 {
     public string File { get; } = file;
     public string? Field { get; } = field;
+    public string Problem { get; } = problem;
+
+    /// <summary>The one line a start-up failure prints: "content error: FILE: FIELD: problem".</summary>
+    public string OneLine => $"content error: {File}: {Field ?? "(file)"}: {Flatten(Problem)}";
+
+    private static string Flatten(string text) => text.ReplaceLineEndings(" ").Trim();
 }

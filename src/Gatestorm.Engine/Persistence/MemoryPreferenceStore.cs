@@ -24,7 +24,7 @@ public class MemoryPreferenceStore : IPreferenceStore
         if (!Values.TryGetValue(key, out var v)) return defaultValue;
         return v.Kind switch
         {
-            PreferenceKind.Float => (float)v.Float,
+            PreferenceKind.Float => (float)Math.Clamp(v.Float, -float.MaxValue, float.MaxValue),
             _ => defaultValue,
         };
     }
@@ -35,9 +35,22 @@ public class MemoryPreferenceStore : IPreferenceStore
         return v.Kind == PreferenceKind.String ? v.Text ?? defaultValue : defaultValue;
     }
 
-    public void SetInt(string key, int value) { Values[key] = new(PreferenceKind.Int, value, 0, null); Changed(); }
-    public void SetFloat(string key, float value) { Values[key] = new(PreferenceKind.Float, 0, value, null); Changed(); }
-    public void SetString(string key, string value) { Values[key] = new(PreferenceKind.String, 0, 0, value ?? ""); Changed(); }
+    public void SetInt(string key, int value) { Values[Clean(key)] = new(PreferenceKind.Int, value, 0, null); Changed(); }
+    public void SetFloat(string key, float value) { Values[Clean(key)] = new(PreferenceKind.Float, 0, value, null); Changed(); }
+    public void SetString(string key, string value) { Values[Clean(key)] = new(PreferenceKind.String, 0, 0, Clean(value ?? "")); Changed(); }
+
+    /// <summary>Half of a surrogate pair cannot be written as UTF-8: it becomes U+FFFD, so saving never fails on it.</summary>
+    private static string Clean(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            return System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(text));
+        }
+        return text;
+    }
     public bool HasKey(string key) => Values.ContainsKey(key);
     public void DeleteKey(string key) { if (Values.Remove(key)) Changed(); }
     public void DeleteAll() { Values.Clear(); Changed(); }

@@ -24,7 +24,7 @@ public static class PreferenceRecords
         string text = store.GetString(key, "");
         if (string.IsNullOrWhiteSpace(text)) return null;
         try { return JsonSerializer.Deserialize<T>(text, Options); }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             Log.Warning($"Stored record '{key}' could not be read ({e.Message}); using defaults.");
             return null;

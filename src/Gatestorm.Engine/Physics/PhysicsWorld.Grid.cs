@@ -105,12 +105,20 @@ public sealed partial class PhysicsWorld
         m_MaxRadius = maxR;
         double cell = Math.Max(2.0 * cellRadius, 1e-3);
         long maxCells = Math.Clamp(2L * count, 64, 1 << 22);
+        // Counted in double: bodies far apart would overflow a count of cells in long.
+        double spanX = maxX - (double)minX, spanZ = maxZ - (double)minZ;
+        // Bodies flung far away would take the loop below hundreds of rounds: start near the end.
+        if (Math.Max(spanX, spanZ) / cell > 1e7) cell = Math.Max(spanX, spanZ) / maxCells;
         long nx, nz;
         while (true)
         {
-            nx = (long)((maxX - (double)minX) / cell) + 1;
-            nz = (long)((maxZ - (double)minZ) / cell) + 1;
-            if (nx * nz <= maxCells) break;
+            double cx = Math.Floor(spanX / cell) + 1, cz = Math.Floor(spanZ / cell) + 1;
+            if (cx <= maxCells && cz <= maxCells && cx * cz <= maxCells)
+            {
+                nx = (long)cx;
+                nz = (long)cz;
+                break;
+            }
             cell *= 1.5;
         }
         m_GridNx = (int)nx;

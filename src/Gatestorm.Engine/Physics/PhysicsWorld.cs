@@ -110,7 +110,8 @@ public sealed partial class PhysicsWorld
         if (keepOnGround) position.Y = GroundHeight;
         m_Position[d] = position;
         m_Velocity[d] = Vector3.Zero;
-        m_Radius[d] = MathF.Max(0f, radius);
+        radius = ClampRadius(radius);
+        m_Radius[d] = radius;
         m_Layer[d] = layer;
         m_Flags[d] = (byte)((kinematic ? FlagKinematic : 0) | (radius > 0f ? FlagSphere : 0) | (keepOnGround ? FlagOnGround : 0));
         m_DenseToSlot[d] = slot;
@@ -202,12 +203,18 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Largest sphere radius; a bigger one (bad content) would overflow the pair tests.</summary>
+    public const float MaxRadius = 10_000f;
+
+    private static float ClampRadius(float radius) => radius > 0f ? MathF.Min(radius, MaxRadius) : 0f;
+
     public float GetRadius(BodyHandle h) => m_Radius[Dense(h)];
 
     public void SetRadius(BodyHandle h, float radius)
     {
         int d = Dense(h);
-        m_Radius[d] = MathF.Max(0f, radius);
+        radius = ClampRadius(radius);
+        m_Radius[d] = radius;
         if (radius > 0f) m_Flags[d] |= FlagSphere;
         else m_Flags[d] &= unchecked((byte)~FlagSphere);
     }

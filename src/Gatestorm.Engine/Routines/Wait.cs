@@ -29,7 +29,7 @@ internal sealed class WaitFrames(int frames) : WaitInstruction
 internal sealed class WaitSeconds(float seconds, bool real) : WaitInstruction
 {
     private double m_End;
-    private double Now(RoutineScheduler s) => real ? s.World.Time.UnscaledTime : s.World.Time.Time;
+    private double Now(RoutineScheduler s) => real ? s.World.Time.UnscaledTimeAsDouble : s.World.Time.TimeAsDouble;
     internal override void Begin(RoutineScheduler s) => m_End = Now(s) + seconds;
     internal override bool Done(RoutineScheduler s) => Now(s) >= m_End - 1e-6;
 }

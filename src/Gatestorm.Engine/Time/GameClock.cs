@@ -7,6 +7,9 @@ namespace Gatestorm.Engine.Time;
 public sealed class GameClock
 {
     private float m_GameSpeed = 1f;
+    // Summed in double: a float sum of frame times drifts by whole seconds over a long session.
+    private double m_Time;
+    private double m_UnscaledTime;
 
     /// <summary>Longest frame the game clock accepts, so a stall does not teleport units.</summary>
     public float MaximumDeltaTime { get; set; } = 0.1f;
@@ -20,8 +23,11 @@ public sealed class GameClock
 
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
-    public float Time { get; private set; }
-    public float UnscaledTime { get; private set; }
+    /// <summary>Game seconds since start, as a float for gameplay code; <see cref="TimeAsDouble"/> is exact.</summary>
+    public float Time => (float)m_Time;
+    public float UnscaledTime => (float)m_UnscaledTime;
+    public double TimeAsDouble => m_Time;
+    public double UnscaledTimeAsDouble => m_UnscaledTime;
     public long FrameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
 
@@ -30,11 +36,11 @@ public sealed class GameClock
 
     internal void BeginFrame(float unscaledDelta)
     {
-        if (unscaledDelta < 0f || float.IsNaN(unscaledDelta)) unscaledDelta = 0f;
+        if (!(unscaledDelta >= 0f) || float.IsInfinity(unscaledDelta)) unscaledDelta = 0f;
         UnscaledDeltaTime = unscaledDelta;
-        UnscaledTime += unscaledDelta;
+        m_UnscaledTime += unscaledDelta;
         DeltaTime = MathF.Min(unscaledDelta, MaximumDeltaTime) * m_GameSpeed;
-        Time += DeltaTime;
+        m_Time += DeltaTime;
         FrameCount++;
     }
 }

@@ -16,13 +16,21 @@ public static class UnitContent
 
     public static string SpeedSetFile(string name) => $"units/{name}.json";
 
-    /// <summary>Loads the four templates and builds them, inactive, under one "Unit Templates" object.</summary>
-    public static UnitTemplateSet BuildTemplates(World world, ContentLoader loader, UpgradeCatalog? upgrades = null)
+    /// <summary>The four template files in the order the template set takes them.</summary>
+    public static readonly string[] TemplateFiles = [AllyNormalFile, AllyGiantFile, EnemyNormalFile, EnemyGiantFile];
+
+    /// <summary>
+    /// Reads and checks the four templates with the speed sets and upgrades they name; every
+    /// problem is a <see cref="ContentException"/> against the file that holds it.
+    /// </summary>
+    public static (UnitTemplateData Data, UnitSpeedConfigurations Speeds, IncrementalData? Life)[] LoadTemplates(
+        ContentLoader loader, UpgradeCatalog? upgrades = null)
     {
-        var root = world.CreateObject("Unit Templates", active: false);
         var speedSets = new Dictionary<string, UnitSpeedConfigurations>(StringComparer.Ordinal);
-        Unit Build(string file)
+        var result = new (UnitTemplateData, UnitSpeedConfigurations, IncrementalData?)[TemplateFiles.Length];
+        for (int i = 0; i < TemplateFiles.Length; i++)
         {
+            string file = TemplateFiles[i];
             var data = loader.Load<UnitTemplateData>(file);
             if (!speedSets.TryGetValue(data.SpeedConfigs, out var speeds))
             {
@@ -37,9 +45,18 @@ public static class UnitContent
                 life = (upgrades ?? UpgradeCatalog.Current).Find(data.IncrementalLife)
                     ?? throw new ContentException(file, "incrementalLife", $"'{data.IncrementalLife}' is not an upgrade");
             }
-            return BuildTemplate(world, root.Transform, data, speeds, life);
+            result[i] = (data, speeds, life);
         }
-        return new UnitTemplateSet(Build(AllyNormalFile), Build(AllyGiantFile), Build(EnemyNormalFile), Build(EnemyGiantFile));
+        return result;
+    }
+
+    /// <summary>Loads the four templates and builds them, inactive, under one "Unit Templates" object.</summary>
+    public static UnitTemplateSet BuildTemplates(World world, ContentLoader loader, UpgradeCatalog? upgrades = null)
+    {
+        var loaded = LoadTemplates(loader, upgrades);
+        var root = world.CreateObject("Unit Templates", active: false);
+        Unit Build(int i) => BuildTemplate(world, root.Transform, loaded[i].Data, loaded[i].Speeds, loaded[i].Life);
+        return new UnitTemplateSet(Build(0), Build(1), Build(2), Build(3));
     }
 
     /// <summary>One template object: layer, scale, sphere, unit settings and, when it shrinks, its scaler.</summary>

@@ -42,27 +42,35 @@ public sealed class UnitSpeedConfigurations : IValidatable
 
     public UnitSpeedConfig GetCurrentConfig() => GetCurrentConfigRef().Clone();
 
+    // World units per second and seconds: a lane is crossed in a few seconds, never in a frame.
+    public static readonly ContentRange BaseSpeedRange = new(0, 100);
+    public static readonly ContentRange BoostDurationRange = new(0, 10);
+    public static readonly ContentRange BoostSpeedMultiplierRange = new(0.01, 20);
+
     public void Validate(ContentContext context)
     {
         context.Require(m_DefaultConfig != null, "default", "is missing");
         ValidateSet(context, "default", m_DefaultConfig!);
         // Units that stand still never reach the fight.
         context.Require(m_DefaultConfig!.m_BaseSpeed > 0f, "default.baseSpeed", "must be positive");
+        context.Require(m_Configs != null, "configs", "must be a list (empty when there are no named sets)");
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < m_Configs.Length; i++)
+        for (int i = 0; i < m_Configs!.Length; i++)
         {
             string field = $"configs[{i}]";
             context.Require(m_Configs[i] != null, field, "is empty");
             ValidateSet(context, field, m_Configs[i]);
-            context.Require(m_Configs[i].m_Name.Length > 0, field + ".name", "must not be empty");
+            // Named sets are chosen by name; the default one may go without.
+            context.Text(m_Configs[i].m_Name, field + ".name", 100);
             context.Require(seen.Add(m_Configs[i].m_Name), field + ".name", $"'{m_Configs[i].m_Name}' names another set too");
         }
     }
 
     private static void ValidateSet(ContentContext context, string field, UnitSpeedConfig set)
     {
-        context.Require(set.m_BaseSpeed >= 0f && float.IsFinite(set.m_BaseSpeed), field + ".baseSpeed", "must be 0 or more");
-        context.Require(set.m_UnitBoostDuration >= 0f && float.IsFinite(set.m_UnitBoostDuration), field + ".boostDuration", "must be 0 or more");
-        context.Require(set.m_UnitBoostSpeedMultiplier > 0f && float.IsFinite(set.m_UnitBoostSpeedMultiplier), field + ".boostSpeedMultiplier", "must be positive");
+        context.Require(set.m_Name != null, field + ".name", "must be text (or left out)");
+        context.InRange(set.m_BaseSpeed, BaseSpeedRange, field + ".baseSpeed");
+        context.InRange(set.m_UnitBoostDuration, BoostDurationRange, field + ".boostDuration");
+        context.InRange(set.m_UnitBoostSpeedMultiplier, BoostSpeedMultiplierRange, field + ".boostSpeedMultiplier");
     }
 }

@@ -25,19 +25,40 @@ public sealed class UnitTemplateData : IValidatable
     /// <summary>Shrink-with-life settings; absent for kinds that keep their size.</summary>
     [JsonPropertyName("unitScaler")] public UnitScalerData? UnitScaler { get; init; }
 
+    // Sane ranges of the authored numbers: a lane is a few dozen units wide, a giant about one.
+    public static readonly ContentRange ScaleRange = new(0.01, 10);
+    public static readonly ContentRange ColliderRadiusRange = new(0.01, 10);
+    /// <summary>Negative life means immune; 0 is never alive.</summary>
+    public static readonly ContentRange DefaultMaxLifeRange = new(-1_000_000, 1_000_000);
+    public static readonly ContentRange LifeMultiplierRange = new(0.01, 1000);
+    public static readonly ContentRange AttackRadiusMultiplierRange = new(0, 20);
+    public static readonly ContentRange DetectionRadiusRange = new(0, 200);
+    public static readonly ContentRange TargetRadiusRange = new(0, 10);
+
     public void Validate(ContentContext context)
     {
-        context.Require(Name.Length > 0, "name", "must not be empty");
+        context.Text(Name, "name", 100);
+        context.Require(Enum.IsDefined(UnitType), "unitType", $"must be NORMAL or GIANT (is {(int)UnitType})");
+        context.Text(Layer, "layer", 50);
         context.Require(PhysicsLayers.NameToLayer(Layer) >= 0, "layer", $"'{Layer}' is not a physics layer");
-        context.Require(Scale > 0f && float.IsFinite(Scale), "scale", "must be positive");
-        context.Require(ColliderRadius > 0f && float.IsFinite(ColliderRadius), "colliderRadius", "must be positive");
+        context.InRange(Scale, ScaleRange, "scale");
+        context.InRange(ColliderRadius, ColliderRadiusRange, "colliderRadius");
+        context.InRange(DefaultMaxLife, DefaultMaxLifeRange, "defaultMaxLife");
         context.Require(DefaultMaxLife != 0, "defaultMaxLife", "must not be 0 (negative means immune)");
-        context.Require(LifeMultiplier > 0f && float.IsFinite(LifeMultiplier), "lifeMultiplier", "must be positive");
-        context.Require(AttackRadiusMultiplier >= 0f && float.IsFinite(AttackRadiusMultiplier), "attackRadiusMultiplier", "must be 0 or more");
-        context.Require(DetectionRadius >= 0f && float.IsFinite(DetectionRadius), "detectionRadius", "must be 0 or more");
-        context.Require(SpeedConfigs.Length > 0, "speedConfigs", "must name a speed-set file");
-        if (IncrementalLife != null) context.Require(IncrementalLife.Length > 0, "incrementalLife", "must name an upgrade or be left out");
+        context.InRange(LifeMultiplier, LifeMultiplierRange, "lifeMultiplier");
+        context.InRange(AttackRadiusMultiplier, AttackRadiusMultiplierRange, "attackRadiusMultiplier");
+        context.InRange(DetectionRadius, DetectionRadiusRange, "detectionRadius");
+        // The set is a file beside this one: a plain name keeps it there, and errors in this file.
+        context.PlainName(SpeedConfigs, "speedConfigs");
+        if (IncrementalLife != null) context.PlainName(IncrementalLife, "incrementalLife");
         if (UnitScaler != null)
+        {
             context.Require(UnitScaler.MinScale >= 0f && UnitScaler.MinScale <= Scale, "unitScaler.minScale", "must lie between 0 and the scale");
+            var r = UnitScaler.MinMaxTargetRadius;
+            context.Require(r is { Length: 2 }, "unitScaler.minMaxTargetRadius", "must hold two numbers, [min, max]");
+            context.InRange(r![0], TargetRadiusRange, "unitScaler.minMaxTargetRadius[0]");
+            context.InRange(r[1], TargetRadiusRange, "unitScaler.minMaxTargetRadius[1]");
+            context.Require(r[0] <= r[1], "unitScaler.minMaxTargetRadius", "needs min <= max");
+        }
     }
 }

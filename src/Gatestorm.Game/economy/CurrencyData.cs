@@ -11,6 +11,7 @@ public sealed class CurrencyData : IValidatable
     [JsonPropertyName("baseAmount")]
     public int BaseAmount { get => m_BaseAmount; init => m_BaseAmount = value; }
 
-    public void Validate(ContentContext context) =>
-        context.Require(m_BaseAmount >= 0, "baseAmount", $"must be 0 or more (is {m_BaseAmount})");
+    public static readonly ContentRange BaseAmountRange = new(0, 1_000_000_000);
+
+    public void Validate(ContentContext context) => context.InRange(m_BaseAmount, BaseAmountRange, "baseAmount");
 }

@@ -49,14 +49,17 @@ public class DMIncrementalData : IncrementalData
         return Math.Max(0, Saturate.FloorToInt(price));
     }
 
+    public static readonly ContentRange PriceMultiplierDecreaseRange = new(-10, 10);
+    public const int MaxFixedPrices = 10_000;
+
     public override void Validate(ContentContext context, string path)
     {
         base.Validate(context, path);
-        context.Require(float.IsFinite(m_MinPriceMultiplier) && m_MinPriceMultiplier > 0f, path + ".minPriceMultiplier",
-            $"must be a number above 0 (is {m_MinPriceMultiplier.ToString(CultureInfo.InvariantCulture)})");
-        context.Require(float.IsFinite(m_PriceMultiplierDecrease), path + ".priceMultiplierDecrease", "must be a finite number");
+        context.InRange(m_MinPriceMultiplier, PriceMultiplierRange, path + ".minPriceMultiplier");
+        context.InRange(m_PriceMultiplierDecrease, PriceMultiplierDecreaseRange, path + ".priceMultiplierDecrease");
         if (m_FixedPrices == null) return;
+        context.Require(m_FixedPrices.Length <= MaxFixedPrices, path + ".fixedPrices", $"must hold at most {MaxFixedPrices} prices");
         for (int i = 0; i < m_FixedPrices.Length; i++)
-            context.Require(m_FixedPrices[i] >= 0, $"{path}.fixedPrices[{i}]", $"must be 0 or more (is {m_FixedPrices[i]})");
+            context.InRange(m_FixedPrices[i], BasePriceRange, $"{path}.fixedPrices[{i}]");
     }
 }

@@ -50,12 +50,27 @@ public class EvolutiveIncrementalData : IncrementalData
         return Math.Min(ValueBound(m_EvolutionEndValue, Math.Max(0, m_EvolutionEndStep)), PriceBound());
     }
 
+    public static readonly ContentRange EvolutionEndStepRange = new(0, 100_000);
+    // The curve shapes the way from the base value (0) to the end value (1) over times 0 to 1;
+    // some overshoot is a style, a thousandfold one is a typo.
+    public static readonly ContentRange CurveTimeRange = new(0, 10);
+    public static readonly ContentRange CurveValueRange = new(-100, 100);
+    public static readonly ContentRange CurveTangentRange = new(-10_000, 10_000);
+
     public override void Validate(ContentContext context, string path)
     {
         base.Validate(context, path);
-        context.Require(float.IsFinite(m_EvolutionEndValue), path + ".evolutionEndValue", "must be a finite number");
-        context.Require(m_EvolutionEndStep >= 0, path + ".evolutionEndStep",
-            $"must be 0 or more (is {m_EvolutionEndStep.ToString(CultureInfo.InvariantCulture)})");
+        context.InRange(m_EvolutionEndValue, ValueRange, path + ".evolutionEndValue");
+        context.InRange(m_EvolutionEndStep, EvolutionEndStepRange, path + ".evolutionEndStep");
         if (m_IncrementValueEvolutionCurve.Problem() is { } problem) throw context.Fail(path + ".curve", problem);
+        var keys = m_IncrementValueEvolutionCurve.Keys;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            string key = $"{path}.curve.keys[{i}]";
+            context.InRange(keys[i].Time, CurveTimeRange, key + ".time");
+            context.InRange(keys[i].Value, CurveValueRange, key + ".value");
+            context.InRange(keys[i].InTangent, CurveTangentRange, key + ".inTangent");
+            context.InRange(keys[i].OutTangent, CurveTangentRange, key + ".outTangent");
+        }
     }
 }

@@ -34,7 +34,14 @@ public static class IncrementalCurrency
         {
             // Two different defaults tell an int apart from a value of another kind.
             int a = store.GetInt(c_PlayerPrefKey, 0);
-            if (a != 0 || store.GetInt(c_PlayerPrefKey, 1) == 0) return a;
+            if (a > 0 || (a == 0 && store.GetInt(c_PlayerPrefKey, 1) == 0)) return a;
+            if (a < 0)
+            {
+                // A balance never goes below zero in play: a negative one was damaged on disk.
+                Log.Warning($"The stored {c_PlayerPrefKey} is negative ({a}); it reads as 0.");
+                store.SetInt(c_PlayerPrefKey, 0);
+                return 0;
+            }
             Log.Warning($"The stored {c_PlayerPrefKey} is not a number; starting again from the base amount.");
         }
         int amount = Data.BaseAmount;
@@ -42,16 +49,18 @@ public static class IncrementalCurrency
         return amount;
     }
 
-    /// <summary>Adds (or, negative, spends) coins; the balance holds at the int limits.</summary>
+    /// <summary>Adds (or, negative, spends) coins; the balance holds at 0 and at the int limit.</summary>
     public static void AddCurrency(int amount)
     {
-        int balance = Saturate.ToInt((long)GetCurrency() + amount);
+        int balance = (int)Math.Clamp((long)GetCurrency() + amount, 0L, int.MaxValue);
         Store.SetInt(c_PlayerPrefKey, balance);
         onCurrencyChanged?.Invoke(balance, amount);
     }
 
+    /// <summary>Sets the balance; a negative one holds at 0.</summary>
     public static void SetCurrency(int currency)
     {
+        currency = Math.Max(0, currency);
         int old = GetCurrency();
         Store.SetInt(c_PlayerPrefKey, currency);
         onCurrencyChanged?.Invoke(currency, Saturate.ToInt((long)currency - old));

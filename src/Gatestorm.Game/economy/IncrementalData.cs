@@ -137,14 +137,20 @@ public class IncrementalData
         return Saturate.FloorToInt(MathF.Log(ratio) / MathF.Log(m_PriceMultiplier));
     }
 
+    // Sane ranges: prices and values stay far inside the int and float ranges the formulas use.
+    public static readonly ContentRange ValueRange = new(-1e9, 1e9);
+    public static readonly ContentRange BasePriceRange = new(0, 1e9);
+    public static readonly ContentRange PriceMultiplierRange = new(0.01, 10);
+    public static readonly ContentRange MaxStepRange = new(-1, 100_000);
+
     /// <summary>Checks the authored numbers; <paramref name="path"/> names this upgrade in errors.</summary>
     public virtual void Validate(ContentContext context, string path)
     {
-        context.Require(!string.IsNullOrWhiteSpace(m_Key), path + ".key", "must not be empty");
-        context.Require(float.IsFinite(m_BaseValue), path + ".baseValue", "must be a finite number");
-        context.Require(float.IsFinite(m_ValueIncrementationPerStep), path + ".valueIncrementationPerStep", "must be a finite number");
-        context.Require(m_BasePrice >= 0, path + ".basePrice", $"must be 0 or more (is {m_BasePrice})");
-        context.Require(float.IsFinite(m_PriceMultiplier) && m_PriceMultiplier > 0f, path + ".priceMultiplier",
-            $"must be a number above 0 (is {m_PriceMultiplier.ToString(CultureInfo.InvariantCulture)})");
+        context.Text(m_Key, path + ".key", 100);
+        context.InRange(m_BaseValue, ValueRange, path + ".baseValue");
+        context.InRange(m_ValueIncrementationPerStep, ValueRange, path + ".valueIncrementationPerStep");
+        context.InRange(m_BasePrice, BasePriceRange, path + ".basePrice");
+        context.InRange(m_PriceMultiplier, PriceMultiplierRange, path + ".priceMultiplier");
+        context.InRange(m_MaxStep, MaxStepRange, path + ".maxStep");
     }
 }

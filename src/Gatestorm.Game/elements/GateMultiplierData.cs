@@ -22,13 +22,25 @@ public sealed class GateMultiplierData : IValidatable
     /// <summary>Gates changed per chunk; negative for every gate, in order.</summary>
     [JsonPropertyName("affectedGates")] public int m_AffectedGates = -1;
 
+    public static readonly ContentRange ChanceRange = new(0, 1);
+    public static readonly ContentRange CooldownRange = new(0, 1000);
+    public static readonly ContentRange MultiplierRange = new(0.01, 100);
+    public static readonly ContentRange FinalMultiplierRange = new(1, 10_000);
+    /// <summary>-1 changes every gate.</summary>
+    public static readonly ContentRange AffectedGatesRange = new(-1, 1000);
+
     public void Validate(ContentContext context)
     {
-        context.Require(m_SpawnChance is >= 0f and <= 1f, "spawnChance", "must be within 0..1");
-        context.Require(m_AntiBadLuckChanceAddition >= 0f, "antiBadLuckChanceAddition", "must be 0 or more");
-        context.Require(m_ChunksCooldown >= 0, "chunksCooldown", "must be 0 or more");
-        context.Require(m_StartChunksCooldown >= 0, "startChunksCooldown", "must be 0 or more");
-        context.Require(m_MinMaxMultiplier.X > 0f && m_MinMaxMultiplier.X <= m_MinMaxMultiplier.Y, "minMaxMultiplier", "needs 0 < X <= Y");
-        context.Require(m_MinMaxFinalMultiplier.X >= 1f && m_MinMaxFinalMultiplier.X <= m_MinMaxFinalMultiplier.Y, "minMaxFinalMultiplier", "needs 1 <= X <= Y");
+        context.InRange(m_SpawnChance, ChanceRange, "spawnChance");
+        context.InRange(m_AntiBadLuckChanceAddition, ChanceRange, "antiBadLuckChanceAddition");
+        context.InRange(m_ChunksCooldown, CooldownRange, "chunksCooldown");
+        context.InRange(m_StartChunksCooldown, CooldownRange, "startChunksCooldown");
+        context.InRange(m_MinMaxMultiplier.X, MultiplierRange, "minMaxMultiplier.X");
+        context.InRange(m_MinMaxMultiplier.Y, MultiplierRange, "minMaxMultiplier.Y");
+        context.Require(m_MinMaxMultiplier.X <= m_MinMaxMultiplier.Y, "minMaxMultiplier", "needs X <= Y");
+        context.InRange(m_MinMaxFinalMultiplier.X, FinalMultiplierRange, "minMaxFinalMultiplier.X");
+        context.InRange(m_MinMaxFinalMultiplier.Y, FinalMultiplierRange, "minMaxFinalMultiplier.Y");
+        context.Require(m_MinMaxFinalMultiplier.X <= m_MinMaxFinalMultiplier.Y, "minMaxFinalMultiplier", "needs X <= Y");
+        context.InRange(m_AffectedGates, AffectedGatesRange, "affectedGates");
     }
 }

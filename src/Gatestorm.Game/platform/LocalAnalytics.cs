@@ -19,6 +19,8 @@ public sealed class LocalAnalytics : RecordingAnalytics, IDisposable
         try
         {
             Directory.CreateDirectory(dataDirectory);
+            // A FIFO or device in its place would block the start for ever.
+            Engine.Persistence.BoundedFile.ClearIfHoldsNothing(FilePath);
             m_Writer = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -60,6 +60,7 @@ public sealed class GameApp : IDisposable
             throw new ArgumentException($"unknown scene '{options.Scene}' (known: {string.Join(", ", Scenes.Keys)})");
         build(this);
         World.CreateObject("Sound Hooks").AddComponent<Audio.SoundHooks>();
+        SoakProbe.Attach(this);
     }
 
     public GameAppOptions Options { get; }
@@ -80,7 +81,7 @@ public sealed class GameApp : IDisposable
             ["frames"] = frames,
             ["phase"] = (mode?.GetCurrentPhase() ?? GamePhase.MAIN_MENU).ToString(),
             ["subPhase"] = (mode?.GetCurrentSubPhase() ?? GameSubPhase.NONE).ToString(),
-            ["gameTime"] = Math.Round(World.Time.Time, 3),
+            ["gameTime"] = Math.Round(World.Time.TimeAsDouble, 3),
             ["warnings"] = Log.WarningCount,
             ["errors"] = Log.ErrorCount,
         };

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Gatestorm.Engine.Persistence;
 using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Engine.UI;
 using Gatestorm.Game.Economy;
 using Gatestorm.Game.Flow;
+using Gatestorm.Game.Platform;
 
 namespace Gatestorm.Game.UI;
 
@@ -13,6 +15,7 @@ public static class HomeScreenBuilder
     public static readonly Color Gold = Color.FromHex("#FFD23F");
     public static readonly Color CardFace = Color.FromHex("#FFFFFFF2");
     public static readonly Color CardInk = Color.FromHex("#23314D");
+    public static readonly Color NoticeInk = Color.FromHex("#FFF1EC");
 
     public static GameObject Build(Transform canvas)
     {
@@ -23,6 +26,13 @@ public static class HomeScreenBuilder
         UIFactory.Panel(home.Transform, "Title Band", top, new Vector2(0, 150), new Vector2(920, 270), new Color(0.08f, 0.12f, 0.2f, 0.55f), 0.25f);
         UIFactory.Label(home.Transform, "Title", "GATESTORM", top, new Vector2(0, 170), new Vector2(860, 160), 150f, Gold, outline: 8f);
         UIFactory.Label(home.Transform, "Subtitle", "Fire. Multiply. Storm the gates.", top, new Vector2(0, 335), new Vector2(860, 70), 50f, Color.White, outline: 3f);
+
+        // What the start found wrong with the saved progress, where the player looks first.
+        if (GamePrefs.Store is FilePreferenceStore { Notice: { } notice })
+        {
+            var pill = UIFactory.Panel(home.Transform, "Save Notice Band", top, new Vector2(0, 440), new Vector2(1010, 70), new Color(0.35f, 0.05f, 0.05f, 0.8f), 0.5f);
+            UIFactory.Label(pill.Transform, "Save Notice", notice, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(990, 60), 36f, NoticeInk, outline: 2f);
+        }
 
         BuildCoinCounter(home.Transform);
         Audio.SoundToggle.CreatePair(home.Transform);

@@ -11,8 +11,8 @@ public class ContentLoaderTests
     }
 
     [Theory]
-    [InlineData("{\"Key\":\"a\",\"BasePrice\":\"lots\"}", "upgrades.json: $.BasePrice:")]
-    [InlineData("{\"Key\":\"a\",\"BasePrice\":5,\"Colour\":1}", "upgrades.json: $.Colour:")]
+    [InlineData("{\"Key\":\"a\",\"BasePrice\":\"lots\"}", "upgrades.json: BasePrice:")]
+    [InlineData("{\"Key\":\"a\",\"BasePrice\":5,\"Colour\":1}", "upgrades.json: Colour:")]
     [InlineData("{\"Key\":\"a\",\"BasePrice\":0}", "upgrades.json: BasePrice: must be positive")]
     [InlineData("null", "upgrades.json: is empty")]
     public void Errors_name_the_file_and_the_field(string json, string expectedStart)

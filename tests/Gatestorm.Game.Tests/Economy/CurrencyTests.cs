@@ -22,9 +22,9 @@ public class CurrencyTests : EconomyFixture
     [InlineData(int.MaxValue, 1, int.MaxValue)]
     [InlineData(int.MaxValue - 5, 10, int.MaxValue)]
     [InlineData(100, -30, 70)]
-    [InlineData(10, -30, -20)]
-    [InlineData(int.MinValue + 5, -10, int.MinValue)]
-    public void AddCurrency_holds_at_the_int_limits_and_reports_the_amount_asked(int start, int amount, int expected)
+    [InlineData(10, -30, 0)]
+    [InlineData(5, int.MinValue, 0)]
+    public void AddCurrency_holds_at_zero_and_the_int_limit_and_reports_the_amount_asked(int start, int amount, int expected)
     {
         Store.SetInt("IncrementalCurrency", start);
         IncrementalCurrency.AddCurrency(amount);
@@ -33,15 +33,28 @@ public class CurrencyTests : EconomyFixture
     }
 
     [Theory]
-    [InlineData(100, 40, -60)]
-    [InlineData(int.MinValue, int.MaxValue, int.MaxValue)]
-    [InlineData(int.MaxValue, int.MinValue, int.MinValue)]
-    public void SetCurrency_reports_the_difference_without_wrapping(int start, int set, int difference)
+    [InlineData(100, 40, 40, -60)]
+    [InlineData(0, int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, 0, 0, -int.MaxValue)]
+    [InlineData(50, int.MinValue, 0, -50)]
+    public void SetCurrency_holds_at_zero_and_reports_the_difference_without_wrapping(int start, int set, int expected, int difference)
     {
         Store.SetInt("IncrementalCurrency", start);
         IncrementalCurrency.SetCurrency(set);
-        Assert.Equal(set, IncrementalCurrency.GetCurrency());
-        Assert.Equal([(set, difference)], m_Changes);
+        Assert.Equal(expected, IncrementalCurrency.GetCurrency());
+        Assert.Equal([(expected, difference)], m_Changes);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void A_negative_stored_balance_reads_as_zero_with_one_warning(int stored)
+    {
+        Store.SetInt("IncrementalCurrency", stored);
+        Assert.Equal(0, IncrementalCurrency.GetCurrency());
+        Assert.Equal(0, IncrementalCurrency.GetCurrency());
+        Assert.Equal(0, Store.GetInt("IncrementalCurrency", -5));
+        Assert.Single(Warnings);
     }
 
     [Fact]

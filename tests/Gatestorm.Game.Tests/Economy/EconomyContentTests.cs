@@ -51,6 +51,11 @@ public class EconomyContentTests : EconomyFixture
     [InlineData("coinsPerKill", "\"priceMultiplier\": 1.40,\n    \"priceMultiplierDecrease\": 0.02,\n    \"minPriceMultiplier\": 1.17",
         "\"priceMultiplier\": 0,\n    \"priceMultiplierDecrease\": 0.02,\n    \"minPriceMultiplier\": 1.17", "coinsPerKill.priceMultiplier")]
     [InlineData("chargeSpeed", "\"type\": \"Evolutive\"", "\"type\": \"Curvy\"", "chargeSpeed")]
+    [InlineData("chargeSpeed", "\"priceMultiplier\": 1.25", "\"priceMultiplier\": 1e9", "chargeSpeed.priceMultiplier")]
+    [InlineData("chargeSpeed", "\"maxStep\": 30", "\"maxStep\": 10000000", "chargeSpeed.maxStep")]
+    [InlineData("chargeSpeed", "\"value\": 1, \"inTangent\": 0", "\"value\": 1e9, \"inTangent\": 0", "chargeSpeed.curve.keys[1].value")]
+    [InlineData("unitLife", "\"basePrice\": 150", "\"basePrice\": 2000000000", "unitLife.basePrice")]
+    [InlineData("unitLife", "\"key\": \"UpgradeUnitLife\"", "\"key\": null", "unitLife.key")]
     [InlineData("chargeSpeed", "\"evolutionEndStep\": 15", "\"evolutionEndStep\": 15, \"speed\": 2", "speed")]
     public void Upgrade_errors_name_the_file_and_field(string section, string original, string replacement, string field)
     {

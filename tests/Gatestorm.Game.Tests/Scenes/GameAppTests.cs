@@ -99,6 +99,49 @@ public sealed class GameAppTests : IDisposable
     }
 
     [Fact]
+    public void A_preference_file_that_cannot_be_read_is_said_on_the_home_screen_and_kept_as_it_was()
+    {
+        Directory.CreateDirectory(m_Dir);
+        string prefs = Path.Combine(m_Dir, "preferences.json");
+        string text = "{\"IncrementalCurrency\":{\"t\":\"int\",\"v\":5000}}";
+        File.WriteAllText(prefs, text);
+        using (new FileStream(prefs, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        using (var app = new GameApp(new GameAppOptions { DataDirectory = m_Dir }))
+        {
+            new HeadlessHost(app.World).RunFrames(5);
+            var notice = app.World.Find("Save Notice")?.GetComponent<UIText>();
+            Assert.NotNull(notice);
+            Assert.True(notice.GameObject.ActiveInHierarchy);
+            Assert.Contains("not be saved", notice.Text);
+        }
+        Assert.Equal(text, File.ReadAllText(prefs));
+        using (var again = new GameApp(new GameAppOptions { DataDirectory = m_Dir }))
+        {
+            Assert.Null(again.World.Find("Save Notice"));
+            Assert.Equal(5000, Gatestorm.Game.Economy.IncrementalCurrency.GetCurrency());
+        }
+    }
+
+    [Fact]
+    public async Task Fifos_in_place_of_the_data_files_do_not_hang_the_start()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(m_Dir);
+        foreach (var name in new[] { "preferences.json", "analytics.jsonl" })
+        {
+            using var mk = System.Diagnostics.Process.Start("mkfifo", Path.Combine(m_Dir, name));
+            mk.WaitForExit();
+        }
+        // Throws a TimeoutException when the start hangs on a FIFO.
+        await Task.Run(() =>
+        {
+            using var app = new GameApp(new GameAppOptions { DataDirectory = m_Dir });
+            new HeadlessHost(app.World).RunFrames(5);
+        }).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Single(Directory.GetFileSystemEntries(m_Dir, "preferences.json.damaged-*"));
+    }
+
+    [Fact]
     public void Coins_and_upgrade_steps_bought_on_the_home_screen_survive_a_restart()
     {
         using (var app = new GameApp(new GameAppOptions { DataDirectory = m_Dir }))

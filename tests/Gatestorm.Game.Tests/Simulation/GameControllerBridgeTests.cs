@@ -183,13 +183,19 @@ public class GameControllerBridgeTests
         GameController.DespawnUnit(id);
         Assert.True(view.IsWaitingToDisappear);
         Assert.Equal(delay == 0f && mode == "no theatrics" ? -1f : f.World.Time.Time + delay, view.TimeOfDeath, 4);
+        double deathClock = f.World.Time.TimeAsDouble;
 
         // Still drawn while it waits.
         f.Bridge.Animate2D();
         Assert.Equal(1, f.World.Sprites.Count);
         int frames = 0;
         while (f.Bridge.Units.Contains(view) && frames < 100) { f.Host.RunFrame(); frames++; }
-        Assert.Equal(delay == 0f ? 1 : (int)MathF.Floor(delay * 60f) + 1, frames);
+        // Gone on the first frame whose clock passes the time of death (about delay × 60 frames).
+        int expected = 1;
+        if (delay > 0f)
+            while (!((float)(deathClock + expected * (double)f.Host.FixedDelta) > view.TimeOfDeath)) expected++;
+        Assert.Equal(expected, frames);
+        Assert.InRange(frames, (int)(delay * 60f), (int)(delay * 60f) + 1);
         Assert.False(view.GameObject.ActiveSelf);
         Assert.Null(view.Data);
         Assert.Equal(pooled + 1, f.Bridge.PooledUnitCount);

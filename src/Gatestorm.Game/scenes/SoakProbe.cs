@@ -1,0 +1,93 @@
+using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Crowd;
+using Gatestorm.Game.Simulation;
+
+namespace Gatestorm.Game.Scenes;
+
+/// <summary>
+/// Sizes of the long-lived tables, pools and lists, taken once play has settled and again when
+/// the stats are printed, so a long headless run shows anything that keeps growing.
+/// </summary>
+public sealed class SoakProbe : Component
+{
+    /// <summary>Ten seconds at 60 fps: crowds and pools reach their working size first.</summary>
+    public const int WarmupFrames = 600;
+
+    private Dictionary<string, long>? m_Start;
+    private int m_Frames;
+
+    public static void Attach(GameApp app)
+    {
+        var probe = app.World.CreateObject("Soak Probe").AddComponent(new SoakProbe());
+        app.AddStats(d => d["soak"] = probe.Report());
+    }
+
+    protected override void LateUpdate()
+    {
+        if (++m_Frames < WarmupFrames) return;
+        m_Start = Measure();
+        Enabled = false;
+    }
+
+    /// <summary>Name → [after the warm-up, now]; "grew" lists what ended above it. Runs shorter than the warm-up compare now with now.</summary>
+    public Dictionary<string, object> Report()
+    {
+        var now = Measure();
+        var start = m_Start ?? now;
+        var report = new Dictionary<string, object>(StringComparer.Ordinal);
+        var grew = new List<string>();
+        foreach (var (name, value) in now)
+        {
+            long first = start.TryGetValue(name, out long s) ? s : 0;
+            report[name] = new[] { first, value };
+            if (value > first) grew.Add(name);
+        }
+        report["grew"] = grew;
+        // Only here, at the end: a full collection in the middle of play would be a hitch.
+        report["managedKBAtEnd"] = GC.GetTotalMemory(forceFullCollection: true) / 1024;
+        return report;
+    }
+
+    private Dictionary<string, long> Measure()
+    {
+        long objects = 0, components = 0;
+        void Walk(GameObject go)
+        {
+            objects++;
+            components += go.Components.Count;
+            foreach (var child in go.Transform.Children) Walk(child.GameObject);
+        }
+        foreach (var root in World.Roots) Walk(root);
+
+        long poolFree = 0, poolUsed = 0;
+        if (PoolManager.Instance is { } pools)
+        {
+            foreach (var data in pools.PoolsDatas)
+            {
+                poolFree += pools.FreeCount(data);
+                poolUsed += pools.UsedCount(data);
+            }
+        }
+        var bridge = World.FindObjectOfType<GameControllerBridge>();
+        return new Dictionary<string, long>(StringComparer.Ordinal)
+        {
+            ["sceneObjects"] = objects,
+            ["components"] = components,
+            ["physicsBodies"] = World.Physics.BodyCount,
+            ["routines"] = World.Routines.Count,
+            ["tweens"] = World.Tweens.Count,
+            ["unitRecords"] = GameController.mUnitsPerEntityId.Count,
+            ["targets"] = GameController.mTargetsPerEntityId.Count,
+            ["opponents"] = GameController.mOpponentsPerEntityId.Count,
+            ["lineTriggers"] = GameController.mLineTriggerPerEntityId.Count,
+            ["rectangleTriggers"] = GameController.mRectangleTriggerPerEntityId.Count,
+            ["attackables"] = GameController.mAttackablesPerEntityId.Count,
+            ["gates"] = GameController.mGatesPerEntityId.Count,
+            ["obstacles"] = GameController.mObstaclesPerEntityId.Count,
+            ["pushables"] = GameController.mPushablesPerEntityId.Count,
+            ["pooledUnitObjects"] = bridge?.PooledUnitCount ?? 0,
+            ["poolFree"] = poolFree,
+            ["poolUsed"] = poolUsed,
+        };
+    }
+}

@@ -31,7 +31,7 @@ public static class Program
             "none" => LogLevel.None,
             _ => LogLevel.Info,
         };
-        Log.AddSink(Log.StandardErrorSink);
+        Log.AddProcessSink(Log.StandardErrorSink);
 
         if (o.ExportAtlasPath != null) return ExportAtlas(o.ExportAtlasPath);
 

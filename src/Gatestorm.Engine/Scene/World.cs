@@ -15,7 +15,7 @@ namespace Gatestorm.Engine.Scene;
 /// One frame is <see cref="RunFrame"/>: input, fixed physics steps, update, routines, tweens,
 /// late update, then deferred destruction. Hosts hand the result to a renderer afterwards.
 /// </summary>
-public sealed class World
+public sealed class World : IDisposable
 {
     private readonly List<GameObject> m_Roots = new();
     private readonly CallbackList m_Update = new();
@@ -36,10 +36,24 @@ public sealed class World
         Physics = new PhysicsWorld();
         Input = new InputState();
         Events = new EventSystem(this);
+        // The newest world is the one its thread goes on to build and run, until another is made current.
+        s_Current = this;
     }
 
-    /// <summary>The world the hosts are running; set by <see cref="MakeCurrent"/>.</summary>
-    public static World? Current { get; private set; }
+    // A host drives a world from the thread that built it and a frame runs synchronously, so the
+    // current world is per thread: tests on different threads each see their own world, and the
+    // class-wide fronts that read it on hot paths pay a thread-static load, not an async-context lookup.
+    [ThreadStatic] private static World? s_Current;
+
+    // PERF: per-world state by type, one array slot per state type (see WorldStateSlot).
+    private object?[] m_States = [];
+    private static int s_StateSlotCount;
+
+    /// <summary>
+    /// The world this thread is running: the one last created or made current with
+    /// <see cref="MakeCurrent"/>, and always the running one during <see cref="RunFrame"/> and <see cref="Clear"/>.
+    /// </summary>
+    public static World? Current => s_Current;
 
     public GameClock Time { get; }
     public RoutineScheduler Routines { get; }
@@ -53,7 +67,7 @@ public sealed class World
     public Rendering.RenderRegistry<Rendering.ShapeRenderer> Shapes { get; } = new();
     public Rendering.RenderRegistry<Rendering.Label3D> Labels { get; } = new();
     public Rendering.RenderRegistry<Rendering.ParticleSystem> ParticleSystems { get; } = new();
-    public GameRandom Random { get; set; } = GameRandom.Shared;
+    public GameRandom Random { get; set; } = new();
     public IReadOnlyList<GameObject> Roots => m_Roots;
 
     /// <summary>Where the frame time went, per stage (and per component type when asked).</summary>
@@ -65,11 +79,56 @@ public sealed class World
     /// <summary>True while <see cref="RunFrame"/> is inside its update stages.</summary>
     public bool InFrame { get; private set; }
 
-    public void MakeCurrent() => Current = this;
+    public void MakeCurrent() => s_Current = this;
 
     public static void ClearCurrent(World world)
     {
-        if (Current == world) Current = null;
+        if (s_Current == world) s_Current = null;
+    }
+
+    /// <summary>
+    /// This world's state of type <typeparamref name="T"/>, made by <paramref name="create"/> on first use.
+    /// State that implements <see cref="IDisposable"/> is disposed with the world.
+    /// </summary>
+    public T GetState<T>(Func<World, T> create) where T : class
+    {
+        int slot = WorldStateSlot<T>.Index;
+        var states = m_States;
+        if ((uint)slot < (uint)states.Length && states[slot] is T state) return state;
+        return CreateState(slot, create);
+    }
+
+    /// <summary>This world's state of type <typeparamref name="T"/>, or null before it was made.</summary>
+    public T? FindState<T>() where T : class
+    {
+        int slot = WorldStateSlot<T>.Index;
+        var states = m_States;
+        return (uint)slot < (uint)states.Length ? states[slot] as T : null;
+    }
+
+    internal static int NextStateSlot() => Interlocked.Increment(ref s_StateSlotCount) - 1;
+
+    private T CreateState<T>(int slot, Func<World, T> create) where T : class
+    {
+        if (slot >= m_States.Length) Array.Resize(ref m_States, Math.Max(slot + 1, m_States.Length * 2));
+        var state = create(this);
+        m_States[slot] = state;
+        return state;
+    }
+
+    /// <summary>Destroys every object, disposes the world's state and stops being current: the one reset.</summary>
+    public void Dispose()
+    {
+        Clear();
+        var states = m_States;
+        m_States = [];
+        foreach (var state in states)
+        {
+            if (state is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception e) { Log.Error($"Disposing {state.GetType().Name} failed: {e.Message}"); }
+        }
+        ClearCurrent(this);
     }
 
     public GameObject CreateObject(string name, Transform? parent = null, bool active = true) =>
@@ -218,6 +277,8 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
     public void RunFrame(float unscaledDelta)
     {
+        var previous = s_Current;
+        s_Current = this;
         InFrame = true;
         try
         {
@@ -261,6 +322,7 @@ public sealed class World
         {
             InFrame = false;
             Input.EndFrame();
+            s_Current = previous;
         }
     }
 
@@ -361,7 +423,14 @@ public sealed class World
     /// <summary>Destroys every object; the world can be reused afterwards.</summary>
     public void Clear()
     {
-        foreach (var root in m_Roots.ToArray()) DestroyNow(root);
-        Tweens.KillAll();
+        // Objects that unsubscribe from class-wide fronts as they go must reach this world's state.
+        var previous = s_Current;
+        s_Current = this;
+        try
+        {
+            foreach (var root in m_Roots.ToArray()) DestroyNow(root);
+            Tweens.KillAll();
+        }
+        finally { s_Current = previous; }
     }
 }

@@ -1,3 +1,4 @@
+using Gatestorm.Game.Session;
 using System.Numerics;
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Scene;
@@ -38,7 +39,7 @@ public sealed class CrowdController : Component
     /// <summary>No death effect and no delay: dead units vanish at the next frame.</summary>
     public bool DisableDeathTheatrics { get; set; }
 
-    public int CurrentUnitCount => GameController.GetUnitCount(m_TeamID);
+    public int CurrentUnitCount => GameSession.Of(World).Simulation.GetUnitCount(m_TeamID);
 
     /// <summary>Units spawned outside a round, still waiting to be removed.</summary>
     public int PreviewUnitCount => mPreviewUnits.Count;
@@ -70,7 +71,7 @@ public sealed class CrowdController : Component
         // No unit joins a crowd while the game travels between rounds.
         if (mGameSubPhase == GameSubPhase.ROUND_TRANSITION) return 0;
         if (_UnitPool == null || !_UnitPool.GetUnitType(out var kind)) return 0;
-        int id = GameController.SpawnUnit(kind, m_TeamID, _Position, _Direction, _Overwatch, lifeMultiplier, scale);
+        int id = GameSession.Of(World).Simulation.SpawnUnit(kind, m_TeamID, _Position, _Direction, _Overwatch, lifeMultiplier, scale);
         if (id != 0 && mGameSubPhase == GameSubPhase.NONE) mPreviewUnits[id] = World.Time.Time + PREVIEW_LIFETIME;
         return id;
     }
@@ -78,7 +79,7 @@ public sealed class CrowdController : Component
     /// <summary>Despawns every unit of this team at once.</summary>
     public void ClearUnits()
     {
-        GameController.DespawnAllUnits(m_TeamID);
+        GameSession.Of(World).Simulation.DespawnAllUnits(m_TeamID);
         mPreviewUnits.Clear();
     }
 
@@ -139,7 +140,7 @@ public sealed class CrowdController : Component
     private void OnGameSubPhaseChanged(GameSubPhase gameSubPhase)
     {
         mGameSubPhase = gameSubPhase;
-        foreach (var id in mPreviewUnits.Keys) GameController.DespawnUnit(id);
+        foreach (var id in mPreviewUnits.Keys) GameSession.Of(World).Simulation.DespawnUnit(id);
         mPreviewUnits.Clear();
     }
 
@@ -153,7 +154,7 @@ public sealed class CrowdController : Component
         foreach (var id in m_ExpiredPreviews)
         {
             mPreviewUnits.Remove(id);
-            GameController.DespawnUnit(id);
+            GameSession.Of(World).Simulation.DespawnUnit(id);
         }
         m_ExpiredPreviews.Clear();
     }

@@ -1,3 +1,4 @@
+using Gatestorm.Game.Session;
 using System.Globalization;
 using System.Numerics;
 using Gatestorm.Engine.Diagnostics;
@@ -136,7 +137,7 @@ public sealed class Gate : Effector
     private void SpawnCopy(UnitDuplicateParameters parameters)
     {
         if (!mCanSpawn) return;
-        if (GameController.SpawnUnit(parameters) > 0) CopiesSpawned++;
+        if (GameSession.Of(World).Simulation.SpawnUnit(parameters) > 0) CopiesSpawned++;
     }
 
     private void OrientText()

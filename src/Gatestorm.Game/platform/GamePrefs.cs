@@ -1,3 +1,4 @@
+using Gatestorm.Game.Session;
 using Gatestorm.Engine.Persistence;
 
 namespace Gatestorm.Game.Platform;
@@ -5,5 +6,10 @@ namespace Gatestorm.Game.Platform;
 /// <summary>The game's preference store, reachable from the class-wide services.</summary>
 public static class GamePrefs
 {
-    public static IPreferenceStore Store { get; set; } = new MemoryPreferenceStore();
+    /// <summary>The current session's store.</summary>
+    public static IPreferenceStore Store
+    {
+        get => GameSession.Current.Preferences;
+        set => GameSession.Current.Preferences = value;
+    }
 }

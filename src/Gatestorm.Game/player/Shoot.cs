@@ -1,3 +1,4 @@
+using Gatestorm.Game.Session;
 using System.Numerics;
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Routines;
@@ -238,7 +239,7 @@ public class Shoot : Component
             _Direction = Vector3.Transform(_Direction, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle));
         }
         var config = m_SpeedConfigs?.GetCurrentConfigRef();
-        if (config != null) GameController.BoostUnit(id, config.m_UnitBoostSpeedMultiplier, config.m_UnitBoostDuration, _Direction);
+        if (config != null) GameSession.Of(World).Simulation.BoostUnit(id, config.m_UnitBoostSpeedMultiplier, config.m_UnitBoostDuration, _Direction);
         return id;
     }
 

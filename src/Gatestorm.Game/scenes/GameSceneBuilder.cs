@@ -51,7 +51,7 @@ public static class GameSceneBuilder
         {
             d["unitsFired"] = play.UnitsFired;
             d["gateCopies"] = play.GateCopies;
-            d["liveUnits"] = Simulation.GameController.GetUnitCount(0);
+            d["liveUnits"] = app.Session.Simulation.GetUnitCount(0);
         });
     }
 

@@ -51,8 +51,8 @@ public static class GatesSceneBuilder
         {
             d["unitsFired"] = sandbox.UnitsFired;
             d["gateCopies"] = sandbox.GateCopies;
-            d["liveUnits"] = GameController.GetUnitCount(0);
-            d["tickMs"] = GameController.TickCount == 0 ? 0.0 : Math.Round(GameController.TotalTickMilliseconds / GameController.TickCount, 3);
+            d["liveUnits"] = app.Session.Simulation.GetUnitCount(0);
+            d["tickMs"] = app.Session.Simulation.TickCount == 0 ? 0.0 : Math.Round(app.Session.Simulation.TotalTickMilliseconds / app.Session.Simulation.TickCount, 3);
         });
     }
 
@@ -61,8 +61,6 @@ public static class GatesSceneBuilder
     public static Playfield BuildPlayfield(GameApp app, bool autoplay)
     {
         var world = app.World;
-        GameController.Reset();
-        PlayerLine.ResetStatics();
         var cam = GameSceneBuilder.BuildCameraAndLane(world, LaneLength, LaneWidth);
         foreach (var name in new[] { "Wall Left", "Wall Right" })
         {

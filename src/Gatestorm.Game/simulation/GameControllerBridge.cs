@@ -1,3 +1,4 @@
+using Gatestorm.Game.Session;
 using System.Diagnostics;
 using System.Numerics;
 using Gatestorm.Engine.Diagnostics;
@@ -80,7 +81,7 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
     {
         // No 3D unit models and no remote switch in this build: sprites either way.
         Use2DUnits = true;
-        GameController.AssignBridge(this);
+        GameSession.Of(World).Simulation.AssignBridge(this);
 
         mAllyNormalUnitData = ReadTemplate(AllyNormalTemplate, nameof(AllyNormalTemplate));
         mAllyGiantUnitData = ReadTemplate(AllyGiantTemplate, nameof(AllyGiantTemplate));
@@ -98,7 +99,7 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (GameController.Bridge == this) GameController.AssignBridge(null);
+        if (GameSession.Of(World).Simulation.Bridge == this) GameSession.Of(World).Simulation.AssignBridge(null);
     }
 
     private static UnitData ReadTemplate(Unit? template, string field)
@@ -246,7 +247,7 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
     protected override void Update()
     {
         MeasureFrameRate(World.Time.UnscaledTime);
-        GameController.Tick();
+        GameSession.Of(World).Simulation.Tick();
         if (Use2DUnits)
         {
             UpdateFastAnimationMode();

@@ -1,3 +1,4 @@
+using Gatestorm.Game.Session;
 using Gatestorm.Game.Elements;
 
 namespace Gatestorm.Game.Simulation;
@@ -45,7 +46,7 @@ public sealed class GateBridge : TriggerPairBridge<Effector>, IGateBridge
         else mSurpriseGate?.OnUnitTouch(parameters);
     }
 
-    protected override int RegisterWithSimulation(int entityId) => GameController.RegisterGate(entityId, this);
-    protected override void UnregisterFromSimulation(int entityId) => GameController.UnregisterGate(entityId);
+    protected override int RegisterWithSimulation(int entityId) => GameSession.Of(World).Simulation.RegisterGate(entityId, this);
+    protected override void UnregisterFromSimulation(int entityId) => GameSession.Of(World).Simulation.UnregisterGate(entityId);
     protected override void PushTriggers(bool force) => PushOwnTriggers(mIsActive, force);
 }

@@ -1,3 +1,4 @@
+using Gatestorm.Game.Session;
 using System.Numerics;
 
 namespace Gatestorm.Game.Simulation;
@@ -41,9 +42,9 @@ public sealed class ObstacleBridge : TriggerPairBridge<IObstacleElement>, IObsta
     public void TakeDamageFromGameController(int damage) => mElement?.TakeDamageFromGameController(damage);
 
     protected override int RegisterWithSimulation(int entityId) =>
-        GameController.RegisterObstacle(entityId, this, mSavedIsTarget, mSaveHealthPoints, mSaveInteractWithAlly, mSaveInteractWithEnemy);
+        GameSession.Of(World).Simulation.RegisterObstacle(entityId, this, mSavedIsTarget, mSaveHealthPoints, mSaveInteractWithAlly, mSaveInteractWithEnemy);
 
-    protected override void UnregisterFromSimulation(int entityId) => GameController.UnregisterObstacle(entityId);
+    protected override void UnregisterFromSimulation(int entityId) => GameSession.Of(World).Simulation.UnregisterObstacle(entityId);
 
     protected override void OnRegistered() => mLastPosition = Transform.Position;
 

@@ -1,3 +1,4 @@
+using Gatestorm.Game.Session;
 using System.Numerics;
 
 namespace Gatestorm.Game.Simulation;
@@ -24,9 +25,9 @@ public sealed class OpponentBridge : TriggerPairBridge<IOpponentElement>, IOppon
     public void TakeDamageFromGameController(int damage) => mElement?.TakeDamageFromGameController(damage);
 
     protected override int RegisterWithSimulation(int entityId) =>
-        GameController.RegisterOpponent(entityId, mElement!.TeamId, this);
+        GameSession.Of(World).Simulation.RegisterOpponent(entityId, mElement!.TeamId, this);
 
-    protected override void UnregisterFromSimulation(int entityId) => GameController.UnregisterOpponent(entityId);
+    protected override void UnregisterFromSimulation(int entityId) => GameSession.Of(World).Simulation.UnregisterOpponent(entityId);
 
     // The simulation took the position at registration; only later moves are reported.
     protected override void OnRegistered() => mLastPosition = Transform.Position;

@@ -1,3 +1,4 @@
+using Gatestorm.Game.Session;
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Scene;
 
@@ -47,7 +48,7 @@ public sealed class PlayerLineBridge : Component, IPlayerLineBridge
     protected override void OnDisable()
     {
         if (!mIsRegistered) return;
-        GameController.UnregisterPlayerLine(EntityId);
+        GameSession.Of(World).Simulation.UnregisterPlayerLine(EntityId);
         mIsRegistered = false;
     }
 
@@ -58,7 +59,7 @@ public sealed class PlayerLineBridge : Component, IPlayerLineBridge
         var trigger = RectangleTrigger;
         if (trigger == null || !trigger.HasBeenUpdated) return;
         trigger.HasBeenUpdated = false;
-        GameController.UpdateTrigger(EntityId, true, trigger.Data);
+        GameSession.Of(World).Simulation.UpdateTrigger(EntityId, true, trigger.Data);
     }
 
     private void Register()
@@ -66,7 +67,7 @@ public sealed class PlayerLineBridge : Component, IPlayerLineBridge
         // The simulation copies the line's rectangle at registration; without one the line
         // could never be crossed, so it is not registered at all.
         if (RectangleTrigger == null || !IsActiveAndEnabled) return;
-        EntityId = GameController.RegisterPlayerLine(EntityId, this);
+        EntityId = GameSession.Of(World).Simulation.RegisterPlayerLine(EntityId, this);
         mIsRegistered = true;
     }
 }

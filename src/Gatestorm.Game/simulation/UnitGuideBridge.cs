@@ -1,3 +1,4 @@
+using Gatestorm.Game.Session;
 using System.Numerics;
 using Gatestorm.Engine.Diagnostics;
 
@@ -49,9 +50,9 @@ public sealed class UnitGuideBridge : ElementBridge<IUnitGuideElement>, IUnitGui
     }
 
     protected override int RegisterWithSimulation(int entityId) =>
-        GameController.RegisterUnitGuide(entityId, InteractWithUnitTeam, this);
+        GameSession.Of(World).Simulation.RegisterUnitGuide(entityId, InteractWithUnitTeam, this);
 
-    protected override void UnregisterFromSimulation(int entityId) => GameController.UnregisterUnitGuide(entityId);
+    protected override void UnregisterFromSimulation(int entityId) => GameSession.Of(World).Simulation.UnregisterUnitGuide(entityId);
 
     protected override void PushTriggers(bool force) => Push(EntityId, RectangleTrigger, true, force);
 }

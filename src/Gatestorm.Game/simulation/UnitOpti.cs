@@ -22,6 +22,8 @@ public sealed class UnitOpti
 
     // PERF: slot in the packed array; −1 before spawning and after leaving.
     internal int mSlot = -1;
+    // The simulation whose packed arrays hold the slot; set with the slot.
+    internal UnitSimulation? mSim;
     private UnitHot mDetached = UnitHot.Fresh();
     private UnitCold mDetachedCold = UnitCold.Fresh();
 
@@ -29,7 +31,7 @@ public sealed class UnitOpti
     {
         get
         {
-            if (mSlot >= 0) return ref GameController.s_Hot[mSlot];
+            if (mSlot >= 0) return ref mSim!.m_Hot[mSlot];
             return ref mDetached;
         }
     }
@@ -38,7 +40,7 @@ public sealed class UnitOpti
     {
         get
         {
-            if (mSlot >= 0) return ref GameController.s_Cold[mSlot];
+            if (mSlot >= 0) return ref mSim!.m_Cold[mSlot];
             return ref mDetachedCold;
         }
     }
@@ -46,10 +48,11 @@ public sealed class UnitOpti
     internal void Detach()
     {
         if (mSlot < 0) return;
-        mDetached = GameController.s_Hot[mSlot];
-        mDetachedCold = GameController.s_Cold[mSlot];
+        mDetached = mSim!.m_Hot[mSlot];
+        mDetachedCold = mSim!.m_Cold[mSlot];
         mDetached.Live = false;
         mSlot = -1;
+        mSim = null;
     }
 
     public int TeamId { get => H.TeamId; set => H.TeamId = value; }

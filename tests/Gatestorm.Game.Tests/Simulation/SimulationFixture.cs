@@ -187,11 +187,7 @@ public abstract class SimulationTest : IDisposable
         GameController.AssignBridge(Scene);
     }
 
-    public void Dispose()
-    {
-        GameController.Reset();
-        GameController.AssignBridge(null);
-    }
+    public void Dispose() => Scene.World.Dispose();
 
     protected static int Ally(float x = 0f, float z = 0f, float life = 1f, UnitType type = UnitType.NORMAL) =>
         GameController.SpawnUnit(type, 0, new Vector3(x, 0f, z), Vector3.UnitZ, false, life, 1f);

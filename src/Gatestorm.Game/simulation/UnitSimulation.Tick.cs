@@ -10,61 +10,61 @@ namespace Gatestorm.Game.Simulation;
 // The tick. Stage order and rules are fixed; the representation is shaped for large crowds:
 // per-tick packed position arrays, vector scans, and per-unit stages fused into single passes
 // where a unit's stage never reads another unit's result and never calls the scene.
-public static partial class GameController
+public sealed partial class UnitSimulation
 {
-    private static bool s_InTick;
+    private bool m_InTick;
 
     // PERF: packed copies of mUnits for the combat and contact scans, rebuilt each tick.
-    private static float[] s_UX = new float[64], s_UZ = new float[64];
-    private static float[] s_URAttack = new float[64], s_URHalf = new float[64];
-    private static float s_MaxUnitRadius;
+    private float[] m_UX = new float[64], m_UZ = new float[64];
+    private float[] m_URAttack = new float[64], m_URHalf = new float[64];
+    private float m_MaxUnitRadius;
 
     // PERF: what allies may fight, slot for slot with mAttackablesByAllies: the list keeps the
     // records in place as it changes, the first pass of each tick writes the units' positions.
     // Entries that are not units sit at NaN, which no distance test passes.
-    private static float[] s_BX = new float[64], s_BY = new float[64], s_BZ = new float[64], s_BR = new float[64];
-    private static AttackableOpti[] s_BAtt = new AttackableOpti[64];
+    private float[] m_BX = new float[64], m_BY = new float[64], m_BZ = new float[64], m_BR = new float[64];
+    private AttackableOpti[] m_BAtt = new AttackableOpti[64];
 
     // Enemy units in list order for the faction pass.
-    private static float[] s_EX = new float[64], s_EY = new float[64], s_EZ = new float[64], s_ER = new float[64];
-    private static AttackableOpti[] s_EAtt = new AttackableOpti[64];
-    private static int[] s_ETeam = new int[64];
+    private float[] m_EX = new float[64], m_EY = new float[64], m_EZ = new float[64], m_ER = new float[64];
+    private AttackableOpti[] m_EAtt = new AttackableOpti[64];
+    private int[] m_ETeam = new int[64];
 
-    private static void OnByAlliesIndexChanged(AttackableOpti attackable, int index)
+    private void OnByAlliesIndexChanged(AttackableOpti attackable, int index)
     {
         if (attackable.Unit != null) attackable.Unit.mByAlliesIndex = index;
         if (index < 0) return;
-        if (index >= s_BX.Length)
+        if (index >= m_BX.Length)
         {
-            int size = Math.Max(index + 1, s_BX.Length * 2);
-            Array.Resize(ref s_BX, size);
-            Array.Resize(ref s_BY, size);
-            Array.Resize(ref s_BZ, size);
-            Array.Resize(ref s_BR, size);
-            Array.Resize(ref s_BAtt, size);
+            int size = Math.Max(index + 1, m_BX.Length * 2);
+            Array.Resize(ref m_BX, size);
+            Array.Resize(ref m_BY, size);
+            Array.Resize(ref m_BZ, size);
+            Array.Resize(ref m_BR, size);
+            Array.Resize(ref m_BAtt, size);
         }
-        s_BAtt[index] = attackable;
+        m_BAtt[index] = attackable;
         var u = attackable.Unit;
         if (u == null)
         {
-            s_BX[index] = s_BY[index] = s_BZ[index] = float.NaN;
-            s_BR[index] = 0f;
+            m_BX[index] = m_BY[index] = m_BZ[index] = float.NaN;
+            m_BR[index] = 0f;
             return;
         }
-        s_BX[index] = u.Position.X;
-        s_BY[index] = u.Position.Y;
-        s_BZ[index] = u.Position.Z;
-        s_BR[index] = u.AttackRadius;
+        m_BX[index] = u.Position.X;
+        m_BY[index] = u.Position.Y;
+        m_BZ[index] = u.Position.Z;
+        m_BR[index] = u.AttackRadius;
     }
 
     // PERF: contact candidates, sorted back into (unit, trigger) order before use.
-    private static long[] s_Hits = new long[64];
-    private static TriggerShape[] s_Shapes = new TriggerShape[16];
+    private long[] m_Hits = new long[64];
+    private TriggerShape[] m_Shapes = new TriggerShape[16];
 
-    private static readonly Dictionary<int, Vector3> s_UpdatedTargets = new();
-    private static readonly HashSet<int> s_DisappearedTargets = new();
-    private static Vector3[] s_TargetPos = new Vector3[16];
-    private static int[] s_TargetIds = new int[16];
+    private readonly Dictionary<int, Vector3> m_UpdatedTargets = new();
+    private readonly HashSet<int> m_DisappearedTargets = new();
+    private Vector3[] m_TargetPos = new Vector3[16];
+    private int[] m_TargetIds = new int[16];
 
     private struct TriggerShape
     {
@@ -73,14 +73,14 @@ public static partial class GameController
     }
 
     /// <summary>One simulation step; called once per frame by the scene bridge.</summary>
-    public static void Tick()
+    public void Tick()
     {
-        if (s_InTick)
+        if (m_InTick)
         {
             Log.Error("GameController.Tick was called from inside a tick; ignored.");
             return;
         }
-        s_InTick = true;
+        m_InTick = true;
         long t0 = Stopwatch.GetTimestamp();
         try
         {
@@ -109,7 +109,7 @@ public static partial class GameController
         }
         finally
         {
-            s_InTick = false;
+            m_InTick = false;
             TotalTickMilliseconds += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             TickCount++;
         }
@@ -118,7 +118,7 @@ public static partial class GameController
     // ----- profiling ---------------------------------------------------------------------------
 
     /// <summary>Times each group of stages separately into <see cref="StageMilliseconds"/> (frame-rate overlay).</summary>
-    public static bool DeepProfiling { get; set; }
+    public bool DeepProfiling { get; set; }
 
     /// <summary>Names of the profiled groups, in tick order.</summary>
     public static readonly string[] StageNames =
@@ -128,9 +128,9 @@ public static partial class GameController
     ];
 
     /// <summary>Milliseconds per group since start while <see cref="DeepProfiling"/> is on.</summary>
-    public static readonly double[] StageMilliseconds = new double[10];
+    public readonly double[] StageMilliseconds = new double[10];
 
-    private static void TickProfiled()
+    private void TickProfiled()
     {
         long t = Stopwatch.GetTimestamp();
         ReadUnitPositionAndScale(); Lap(0, ref t);
@@ -148,7 +148,7 @@ public static partial class GameController
         ComputeUnitsMotion(MotionWrite); Lap(8, ref t);
     }
 
-    private static void Lap(int group, ref long t)
+    private void Lap(int group, ref long t)
     {
         long now = Stopwatch.GetTimestamp();
         StageMilliseconds[group] += (now - t) * 1000.0 / Stopwatch.Frequency;
@@ -159,13 +159,13 @@ public static partial class GameController
 
     // PERF: in slot order over the packed unit array (reading positions and scales has no order);
     // what the ordered stages need is written to their own packed arrays at each unit's place.
-    private static void ReadUnitPositionAndScale()
+    private void ReadUnitPositionAndScale()
     {
         EnsurePacked(mUnits.Count);
-        var hot = s_Hot;
-        var transforms = s_SlotTransform;
-        var physicsOf = s_SlotPhysics;
-        int slots = s_SlotCount;
+        var hot = m_Hot;
+        var transforms = m_SlotTransform;
+        var physicsOf = m_SlotPhysics;
+        int slots = m_SlotCount;
         float maxR = 0f;
         for (int slot = 0; slot < slots; slot++)
         {
@@ -180,45 +180,45 @@ public static partial class GameController
             else if (transforms[slot] is { } t) h.Position = t.Position;
             if (h.UseScaler)
             {
-                var att = s_SlotUnit[slot]!.Attackable;
-                ref UnitCold c = ref s_Cold[slot];
+                var att = m_SlotUnit[slot]!.Attackable;
+                ref UnitCold c = ref m_Cold[slot];
                 float ratio = att.DefaultMaxLife > 0 ? MathUtil.Clamp01((float)att.CurrentLife / att.DefaultMaxLife) : 1f;
                 h.Scale = MathUtil.Lerp(c.ScalerMinScale, c.DefaultScale, ratio);
             }
             h.AttackRadius = h.Scale * h.AttackRadiusMultiplier;
             Vector3 p = h.Position;
             int i = h.UnitsIndex;
-            s_UX[i] = p.X;
-            s_UZ[i] = p.Z;
-            s_URAttack[i] = h.AttackRadius;
-            s_URHalf[i] = h.Scale * 0.5f;
+            m_UX[i] = p.X;
+            m_UZ[i] = p.Z;
+            m_URAttack[i] = h.AttackRadius;
+            m_URHalf[i] = h.Scale * 0.5f;
             int k = h.ByAlliesIndex;
             if (k >= 0)
             {
-                s_BX[k] = p.X;
-                s_BY[k] = p.Y;
-                s_BZ[k] = p.Z;
-                s_BR[k] = h.AttackRadius;
+                m_BX[k] = p.X;
+                m_BY[k] = p.Y;
+                m_BZ[k] = p.Z;
+                m_BR[k] = h.AttackRadius;
             }
             float reach = MathF.Max(h.AttackRadius, h.Scale * 0.5f);
             if (reach > maxR) maxR = reach;
         }
-        s_MaxUnitRadius = maxR;
+        m_MaxUnitRadius = maxR;
     }
 
-    private static void EnsurePacked(int n)
+    private void EnsurePacked(int n)
     {
-        if (s_UX.Length >= n) return;
-        int size = Math.Max(n, s_UX.Length * 2);
-        s_UX = new float[size];
-        s_UZ = new float[size];
-        s_URAttack = new float[size];
-        s_URHalf = new float[size];
+        if (m_UX.Length >= n) return;
+        int size = Math.Max(n, m_UX.Length * 2);
+        m_UX = new float[size];
+        m_UZ = new float[size];
+        m_URAttack = new float[size];
+        m_URHalf = new float[size];
     }
 
     // ----- stage 3: unit combat ------------------------------------------------------------------
 
-    internal static void ComputeUnitsUnitsAttacks()
+    internal void ComputeUnitsUnitsAttacks()
     {
         int allyCount = mAllyUnits.Count;
         int start = mAllyAttackFirstIndex;
@@ -231,48 +231,48 @@ public static partial class GameController
         if (GetUnitCount(1) >= 1 && GetUnitCount(2) >= 1) ComputeFactionAttacks();
     }
 
-    private static void EnsureEnemyPacked(int count)
+    private void EnsureEnemyPacked(int count)
     {
-        if (s_EX.Length >= count) return;
-        int size = Math.Max(count, s_EX.Length * 2);
-        s_EX = new float[size];
-        s_EY = new float[size];
-        s_EZ = new float[size];
-        s_ER = new float[size];
-        s_EAtt = new AttackableOpti[size];
-        s_ETeam = new int[size];
+        if (m_EX.Length >= count) return;
+        int size = Math.Max(count, m_EX.Length * 2);
+        m_EX = new float[size];
+        m_EY = new float[size];
+        m_EZ = new float[size];
+        m_ER = new float[size];
+        m_EAtt = new AttackableOpti[size];
+        m_ETeam = new int[size];
     }
 
-    private static float[] s_WX = new float[64], s_WY = new float[64], s_WZ = new float[64], s_WR = new float[64];
+    private float[] m_WX = new float[64], m_WY = new float[64], m_WZ = new float[64], m_WR = new float[64];
 
     // PERF: the window's allies are tested against each block of eight enemies while the block
     // is at hand (the enemy arrays are streamed once, not once per ally). The pairs in reach are
     // then sorted into ally-then-list order and fought in that order, so lives change exactly as
     // in the plain ally-by-ally loop: positions and reaches do not change during the stage.
-    private static void FightAllyWindow(int start, int end, int m)
+    private void FightAllyWindow(int start, int end, int m)
     {
         int w = end - start;
-        if (s_WX.Length < w)
+        if (m_WX.Length < w)
         {
-            s_WX = new float[w];
-            s_WY = new float[w];
-            s_WZ = new float[w];
-            s_WR = new float[w];
+            m_WX = new float[w];
+            m_WY = new float[w];
+            m_WZ = new float[w];
+            m_WR = new float[w];
         }
         var allies = mAllyUnits.Items;
         for (int a = 0; a < w; a++)
         {
             ref UnitHot h = ref allies[start + a].H;
-            s_WX[a] = h.Position.X;
-            s_WY[a] = h.Position.Y;
-            s_WZ[a] = h.Position.Z;
-            s_WR[a] = h.AttackRadius;
+            m_WX[a] = h.Position.X;
+            m_WY[a] = h.Position.Y;
+            m_WZ[a] = h.Position.Z;
+            m_WR[a] = h.AttackRadius;
         }
         int hits = 0;
         int k = 0;
         if (Vector256.IsHardwareAccelerated && m >= 8)
         {
-            ref float ex = ref s_BX[0], ey = ref s_BY[0], ez = ref s_BZ[0], er = ref s_BR[0];
+            ref float ex = ref m_BX[0], ey = ref m_BY[0], ez = ref m_BZ[0], er = ref m_BR[0];
             for (; k + 8 <= m; k += 8)
             {
                 var bx = Vector256.LoadUnsafe(ref ex, (nuint)k);
@@ -281,10 +281,10 @@ public static partial class GameController
                 var br = Vector256.LoadUnsafe(ref er, (nuint)k);
                 for (int a = 0; a < w; a++)
                 {
-                    var dx = bx - Vector256.Create(s_WX[a]);
-                    var dy = by - Vector256.Create(s_WY[a]);
-                    var dz = bz - Vector256.Create(s_WZ[a]);
-                    var r = Vector256.Max(Vector256.Create(s_WR[a]), br);
+                    var dx = bx - Vector256.Create(m_WX[a]);
+                    var dy = by - Vector256.Create(m_WY[a]);
+                    var dz = bz - Vector256.Create(m_WZ[a]);
+                    var r = Vector256.Max(Vector256.Create(m_WR[a]), br);
                     uint mask = Vector256.LessThanOrEqual(dx * dx + dy * dy + dz * dz, r * r).ExtractMostSignificantBits();
                     while (mask != 0)
                     {
@@ -297,22 +297,22 @@ public static partial class GameController
         }
         for (; k < m; k++)
         {
-            float x = s_BX[k], y = s_BY[k], z = s_BZ[k], re = s_BR[k];
+            float x = m_BX[k], y = m_BY[k], z = m_BZ[k], re = m_BR[k];
             for (int a = 0; a < w; a++)
             {
-                float dx = x - s_WX[a], dy = y - s_WY[a], dz = z - s_WZ[a];
-                float r = MathF.Max(s_WR[a], re);
+                float dx = x - m_WX[a], dy = y - m_WY[a], dz = z - m_WZ[a];
+                float r = MathF.Max(m_WR[a], re);
                 if (dx * dx + dy * dy + dz * dz <= r * r) AddHit(ref hits, (long)a * m + k);
             }
         }
         if (hits == 0) return;
-        s_Hits.AsSpan(0, hits).Sort();
+        m_Hits.AsSpan(0, hits).Sort();
         int current = -1;
         bool allyFights = false;
         AttackableOpti ally = null!;
         for (int h = 0; h < hits; h++)
         {
-            int a = (int)(s_Hits[h] / m), e = (int)(s_Hits[h] % m);
+            int a = (int)(m_Hits[h] / m), e = (int)(m_Hits[h] % m);
             if (a != current)
             {
                 current = a;
@@ -321,13 +321,13 @@ public static partial class GameController
                 allyFights = ally.IsAlive && ally.CanBeDamaged;
             }
             if (!allyFights) continue;
-            var enemy = s_BAtt[e];
+            var enemy = m_BAtt[e];
             if (enemy.IsLinkedToUnit && enemy.IsAlive && enemy.CanBeDamaged) AttackEachOther(ally, enemy, true);
         }
     }
 
     /// <summary>The two enemy factions of a multi-faction chunk fight each other (every pair, both ways).</summary>
-    private static void ComputeFactionAttacks()
+    private void ComputeFactionAttacks()
     {
         int n = mEnemyUnits.Count;
         EnsureEnemyPacked(n);
@@ -335,40 +335,40 @@ public static partial class GameController
         for (int i = 0; i < n; i++)
         {
             var u = items[i];
-            s_EX[i] = u.Position.X;
-            s_EY[i] = u.Position.Y;
-            s_EZ[i] = u.Position.Z;
-            s_ER[i] = u.AttackRadius;
-            s_EAtt[i] = u.Attackable;
-            s_ETeam[i] = u.TeamId;
+            m_EX[i] = u.Position.X;
+            m_EY[i] = u.Position.Y;
+            m_EZ[i] = u.Position.Z;
+            m_ER[i] = u.AttackRadius;
+            m_EAtt[i] = u.Attackable;
+            m_ETeam[i] = u.TeamId;
         }
         for (int i = 0; i < n; i++)
         {
-            var a = s_EAtt[i];
+            var a = m_EAtt[i];
             if (!a.IsAlive || !a.CanBeDamaged) continue;
-            float x = s_EX[i], y = s_EY[i], z = s_EZ[i], ra = s_ER[i];
-            int team = s_ETeam[i];
+            float x = m_EX[i], y = m_EY[i], z = m_EZ[i], ra = m_ER[i];
+            int team = m_ETeam[i];
             for (int j = 0; j < n; j++)
             {
-                if (s_ETeam[j] == team) continue;
-                float dx = s_EX[j] - x, dy = s_EY[j] - y, dz = s_EZ[j] - z;
-                float r = MathF.Max(ra, s_ER[j]);
+                if (m_ETeam[j] == team) continue;
+                float dx = m_EX[j] - x, dy = m_EY[j] - y, dz = m_EZ[j] - z;
+                float r = MathF.Max(ra, m_ER[j]);
                 if (dx * dx + dy * dy + dz * dz > r * r) continue;
-                var b = s_EAtt[j];
+                var b = m_EAtt[j];
                 if (b.IsAlive && b.CanBeDamaged) AttackEachOther(a, b, true);
             }
         }
     }
 
     /// <summary>One fight: both sides lose the smaller of the two lives.</summary>
-    public static void AttackEachOther(AttackableOpti attackable1, AttackableOpti attackable2, bool isUnitVsUnit)
+    public void AttackEachOther(AttackableOpti attackable1, AttackableOpti attackable2, bool isUnitVsUnit)
     {
         int damage = Math.Min(attackable1.CurrentLife, attackable2.CurrentLife);
         InflictDamage(attackable1, damage, isUnitVsUnit);
         InflictDamage(attackable2, damage, isUnitVsUnit);
     }
 
-    public static void InflictDamage(AttackableOpti attackable, int damage, bool isUnitVsUnit)
+    public void InflictDamage(AttackableOpti attackable, int damage, bool isUnitVsUnit)
     {
         if (attackable.DefaultMaxLife > 0)
         {
@@ -380,7 +380,7 @@ public static partial class GameController
 
     // ----- stage 4: contacts ---------------------------------------------------------------------
 
-    internal static void ComputeCollisionUnits()
+    internal void ComputeCollisionUnits()
     {
         int n = mUnits.Count;
         if (n == 0) return;
@@ -389,17 +389,17 @@ public static partial class GameController
         {
             EnsureShapes(lines);
             var lt = mLineTriggers.Items;
-            for (int t = 0; t < lines; t++) s_Shapes[t] = ShapeOf(lt[t].Line, lt[t].IsActive, lt[t].CanInteractWithAlly, lt[t].CanInteractWithEnemy, lt[t].IsLinkedToAttackable);
+            for (int t = 0; t < lines; t++) m_Shapes[t] = ShapeOf(lt[t].Line, lt[t].IsActive, lt[t].CanInteractWithAlly, lt[t].CanInteractWithEnemy, lt[t].IsLinkedToAttackable);
             int hits = FindContactCandidates(n, lines);
             var units = mUnits.Items;
             for (int h = 0; h < hits; h++)
             {
-                int ui = (int)(s_Hits[h] / lines), ti = (int)(s_Hits[h] % lines);
+                int ui = (int)(m_Hits[h] / lines), ti = (int)(m_Hits[h] % lines);
                 var u = units[ui];
                 var trig = lt[ti];
                 if (!PassesFilter(u, trig.CanInteractWithAlly, trig.CanInteractWithEnemy, trig.EntityId)) continue;
-                float r = trig.IsLinkedToAttackable ? s_URAttack[ui] : s_URHalf[ui];
-                if (!GeometryCollision.Collide(new Vector2(s_UX[ui], s_UZ[ui]), r, trig.Line)) continue;
+                float r = trig.IsLinkedToAttackable ? m_URAttack[ui] : m_URHalf[ui];
+                if (!GeometryCollision.Collide(new Vector2(m_UX[ui], m_UZ[ui]), r, trig.Line)) continue;
                 RecordContact(u, trig.EntityId, trig.IsLinkedToAttackable, trig.IsLinkedToPushable, trig.LinkedPushableEntityId);
             }
         }
@@ -408,30 +408,30 @@ public static partial class GameController
         {
             EnsureShapes(rects);
             var rt = mRectangleTriggers.Items;
-            for (int t = 0; t < rects; t++) s_Shapes[t] = ShapeOf(rt[t].Rectangle, rt[t].IsActive, rt[t].CanInteractWithAlly, rt[t].CanInteractWithEnemy, rt[t].IsLinkedToAttackable);
+            for (int t = 0; t < rects; t++) m_Shapes[t] = ShapeOf(rt[t].Rectangle, rt[t].IsActive, rt[t].CanInteractWithAlly, rt[t].CanInteractWithEnemy, rt[t].IsLinkedToAttackable);
             int hits = FindContactCandidates(n, rects);
             var units = mUnits.Items;
             for (int h = 0; h < hits; h++)
             {
-                int ui = (int)(s_Hits[h] / rects), ti = (int)(s_Hits[h] % rects);
+                int ui = (int)(m_Hits[h] / rects), ti = (int)(m_Hits[h] % rects);
                 var u = units[ui];
                 var trig = rt[ti];
                 if (!PassesFilter(u, trig.CanInteractWithAlly, trig.CanInteractWithEnemy, trig.EntityId)) continue;
-                float r = trig.IsLinkedToAttackable ? s_URAttack[ui] : s_URHalf[ui];
-                if (!GeometryCollision.Collide(new Vector2(s_UX[ui], s_UZ[ui]), r, trig.Rectangle)) continue;
+                float r = trig.IsLinkedToAttackable ? m_URAttack[ui] : m_URHalf[ui];
+                if (!GeometryCollision.Collide(new Vector2(m_UX[ui], m_UZ[ui]), r, trig.Rectangle)) continue;
                 RecordContact(u, trig.EntityId, trig.IsLinkedToAttackable, trig.IsLinkedToPushable, trig.LinkedPushableEntityId);
             }
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool PassesFilter(UnitOpti u, bool ally, bool enemy, int ownerId)
+    private bool PassesFilter(UnitOpti u, bool ally, bool enemy, int ownerId)
     {
         if (u.TeamId == 0 ? !ally : !enemy) return false;
         return u.Memory == null || !u.Memory.Contains(ownerId);
     }
 
-    private static void RecordContact(UnitOpti u, int ownerId, bool attackable, bool pushable, int pushableId)
+    private void RecordContact(UnitOpti u, int ownerId, bool attackable, bool pushable, int pushableId)
     {
         if (pushable)
         {
@@ -443,12 +443,12 @@ public static partial class GameController
         (u.Memory ??= RentMemory()).Add(ownerId);
     }
 
-    private static void EnsureShapes(int count)
+    private void EnsureShapes(int count)
     {
-        if (s_Shapes.Length < count) s_Shapes = new TriggerShape[Math.Max(count, s_Shapes.Length * 2)];
+        if (m_Shapes.Length < count) m_Shapes = new TriggerShape[Math.Max(count, m_Shapes.Length * 2)];
     }
 
-    private static TriggerShape ShapeOf(LineColliderData l, bool active, bool ally, bool enemy, bool attack)
+    private TriggerShape ShapeOf(LineColliderData l, bool active, bool ally, bool enemy, bool attack)
     {
         var s = new TriggerShape { Ally = active && ally, Enemy = active && enemy, UseAttackRadius = attack };
         s.MinX = MathF.Min(l.Point1.X, l.Point2.X);
@@ -458,7 +458,7 @@ public static partial class GameController
         return s;
     }
 
-    private static TriggerShape ShapeOf(RectangleColliderData r, bool active, bool ally, bool enemy, bool attack)
+    private TriggerShape ShapeOf(RectangleColliderData r, bool active, bool ally, bool enemy, bool attack)
     {
         var s = ShapeOf(r.Side1, active, ally, enemy, attack);
         var s3 = ShapeOf(r.Side3, active, ally, enemy, attack);
@@ -469,18 +469,18 @@ public static partial class GameController
         return s;
     }
 
-    private static int[] s_CellStart = new int[65];
-    private static int[] s_CellItems = new int[64];
-    private static int[] s_CellFill = new int[65];
+    private int[] m_CellStart = new int[65];
+    private int[] m_CellItems = new int[64];
+    private int[] m_CellFill = new int[65];
 
     // PERF: the triggers are binned into a coarse grid over their bounds grown by the largest unit
     // reach of this tick, so a unit looks only at the triggers of its own cell. A cell lists its
     // triggers in list order, so candidates come out in unit-then-trigger order; each still gets
     // the exact test afterwards.
-    private static int FindContactCandidates(int n, int triggerCount)
+    private int FindContactCandidates(int n, int triggerCount)
     {
-        var shapes = s_Shapes;
-        float margin = s_MaxUnitRadius;
+        var shapes = m_Shapes;
+        float margin = m_MaxUnitRadius;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         int live = 0;
         for (int t = 0; t < triggerCount; t++)
@@ -500,12 +500,12 @@ public static partial class GameController
         int nz = Math.Min(maxCells, (int)((maxZ - minZ) / cell) + 1);
         float inv = 1f / cell;
         int cells = nx * nz;
-        if (s_CellStart.Length < cells + 1)
+        if (m_CellStart.Length < cells + 1)
         {
-            s_CellStart = new int[cells + 1];
-            s_CellFill = new int[cells + 1];
+            m_CellStart = new int[cells + 1];
+            m_CellFill = new int[cells + 1];
         }
-        Array.Clear(s_CellStart, 0, cells + 1);
+        Array.Clear(m_CellStart, 0, cells + 1);
         for (int pass = 0; pass < 2; pass++)
         {
             int total = 0;
@@ -521,33 +521,33 @@ public static partial class GameController
                 for (int cx = x0; cx <= x1; cx++)
                 {
                     int c = cz * nx + cx;
-                    if (pass == 0) s_CellStart[c + 1]++;
-                    else s_CellItems[s_CellFill[c]++] = t;
+                    if (pass == 0) m_CellStart[c + 1]++;
+                    else m_CellItems[m_CellFill[c]++] = t;
                     total++;
                 }
             }
             if (pass == 0)
             {
-                for (int c = 0; c < cells; c++) s_CellStart[c + 1] += s_CellStart[c];
-                Array.Copy(s_CellStart, s_CellFill, cells + 1);
-                if (s_CellItems.Length < total) s_CellItems = new int[total * 2];
+                for (int c = 0; c < cells; c++) m_CellStart[c + 1] += m_CellStart[c];
+                Array.Copy(m_CellStart, m_CellFill, cells + 1);
+                if (m_CellItems.Length < total) m_CellItems = new int[total * 2];
             }
         }
 
         int hits = 0;
-        var ux = s_UX;
-        var uz = s_UZ;
+        var ux = m_UX;
+        var uz = m_UZ;
         for (int i = 0; i < n; i++)
         {
             float x = ux[i], z = uz[i];
             if (!(x >= minX && x <= maxX && z >= minZ && z <= maxZ)) continue;
             int c = Math.Min((int)((z - minZ) * inv), nz - 1) * nx + Math.Min((int)((x - minX) * inv), nx - 1);
-            int end = s_CellStart[c + 1];
-            for (int k = s_CellStart[c]; k < end; k++)
+            int end = m_CellStart[c + 1];
+            for (int k = m_CellStart[c]; k < end; k++)
             {
-                int t = s_CellItems[k];
+                int t = m_CellItems[k];
                 ref readonly var sh = ref shapes[t];
-                float r = sh.UseAttackRadius ? s_URAttack[i] : s_URHalf[i];
+                float r = sh.UseAttackRadius ? m_URAttack[i] : m_URHalf[i];
                 if (x + r >= sh.MinX && x - r <= sh.MaxX && z + r >= sh.MinZ && z - r <= sh.MaxZ)
                     AddHit(ref hits, (long)i * triggerCount + t);
             }
@@ -556,15 +556,15 @@ public static partial class GameController
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void AddHit(ref int hits, long key)
+    private void AddHit(ref int hits, long key)
     {
-        if (hits == s_Hits.Length) Array.Resize(ref s_Hits, hits * 2);
-        s_Hits[hits++] = key;
+        if (hits == m_Hits.Length) Array.Resize(ref m_Hits, hits * 2);
+        m_Hits[hits++] = key;
     }
 
     // ----- stage 5: contact results --------------------------------------------------------------
 
-    internal static void ComputeCollisionResults()
+    internal void ComputeCollisionResults()
     {
         var attackables = mTriggerCollisionsAttackableBuffer;
         for (int i = 0; i < attackables.Count; i++)
@@ -608,7 +608,7 @@ public static partial class GameController
         }
     }
 
-    private static UnitDuplicateParameters Snapshot(UnitOpti u) => new()
+    private UnitDuplicateParameters Snapshot(UnitOpti u) => new()
     {
         OriginEntity = u.EntityId,
         MaxLife = u.Attackable.DefaultMaxLife,
@@ -627,7 +627,7 @@ public static partial class GameController
     };
 
     /// <summary>Applies a unit guide: a target if it names a registered one, else a new heading.</summary>
-    public static void SetUnitDirectionFromGuide(UnitOpti unit, UnitGuideOpti unitGuide)
+    public void SetUnitDirectionFromGuide(UnitOpti unit, UnitGuideOpti unitGuide)
     {
         unitGuide.Bridge.OnUnitTouched(unit.TeamId, out Vector3 direction, out int targetEntityId);
         if (targetEntityId > 0 && mTargetsPerEntityId.TryGetValue(targetEntityId, out var target))
@@ -641,11 +641,11 @@ public static partial class GameController
         unit.Direction = unit.DefaultDirection = unit.BoostDirection = heading;
     }
 
-    private static Vector3 EnemyDirection => mBridge?.EnemyUnitDirection ?? Vector3.Zero;
+    private Vector3 EnemyDirection => mBridge?.EnemyUnitDirection ?? Vector3.Zero;
 
     // ----- stages 6 to 9 -------------------------------------------------------------------------
 
-    internal static void ComputePushableCollisionResults()
+    internal void ComputePushableCollisionResults()
     {
         var pushables = mPushables.Items;
         for (int i = 0; i < mPushables.Count; i++)
@@ -670,7 +670,7 @@ public static partial class GameController
         }
     }
 
-    internal static void ComputeAttackableDamageTakenEvents()
+    internal void ComputeAttackableDamageTakenEvents()
     {
         var events = mAttackableDamageTakenEventDataBuffer;
         for (int i = 0; i < events.Count; i++)
@@ -684,7 +684,7 @@ public static partial class GameController
     }
 
     /// <summary>Removes every entity on the dead list (units, obstacles, opponents), then empties it.</summary>
-    internal static void ComputeEntityDeath()
+    internal void ComputeEntityDeath()
     {
         // By index, re-reading the count: a death callback may clear a crowd, which runs this
         // stage again from inside and empties the list.
@@ -699,7 +699,7 @@ public static partial class GameController
         dead.Clear();
     }
 
-    internal static void ComputePlayerLineCheck()
+    internal void ComputePlayerLineCheck()
     {
         for (int i = 0; i < mPlayerLines.Count; i++)
         {
@@ -712,19 +712,19 @@ public static partial class GameController
 
     // ----- stage 10: target updates --------------------------------------------------------------
 
-    internal static void ComputeUpdateTarget()
+    internal void ComputeUpdateTarget()
     {
         if (mUpdatedTargetsBuffer.Count == 0 && mDisappearedTargetsBuffer.Count == 0) return;
-        s_UpdatedTargets.Clear();
-        s_DisappearedTargets.Clear();
+        m_UpdatedTargets.Clear();
+        m_DisappearedTargets.Clear();
         foreach (int id in mUpdatedTargetsBuffer)
-            if (mTargetsPerEntityId.TryGetValue(id, out var t)) s_UpdatedTargets[id] = t.Position;
-        foreach (int id in mDisappearedTargetsBuffer) s_DisappearedTargets.Add(id);
+            if (mTargetsPerEntityId.TryGetValue(id, out var t)) m_UpdatedTargets[id] = t.Position;
+        foreach (int id in mDisappearedTargetsBuffer) m_DisappearedTargets.Add(id);
 
         Vector3 enemyDirection = EnemyDirection;
-        var hot = s_Hot;
-        var cold = s_Cold;
-        for (int slot = 0; slot < s_SlotCount; slot++)
+        var hot = m_Hot;
+        var cold = m_Cold;
+        for (int slot = 0; slot < m_SlotCount; slot++)
         {
             ref UnitHot h = ref hot[slot];
             if (!h.Live || !h.HasTarget) continue;
@@ -733,8 +733,8 @@ public static partial class GameController
             if (target == -1) continue;
             // Every unit walking to a moved target follows it, whichever side the target is for:
             // guides hand enemies targets that are not marked as theirs.
-            if (s_UpdatedTargets.TryGetValue(target, out var pos)) c.TargetPosition = pos;
-            if (s_DisappearedTargets.Contains(target))
+            if (m_UpdatedTargets.TryGetValue(target, out var pos)) c.TargetPosition = pos;
+            if (m_DisappearedTargets.Contains(target))
             {
                 h.HasTarget = false;
                 c.TargetEntityId = -1;
@@ -748,14 +748,14 @@ public static partial class GameController
 
     private const int MotionTargeting = 1, MotionSpeed = 2, MotionWrite = 4, MotionAnimation = 8, MotionAll = 15;
 
-    private static Vector2 s_LastCameraHeading = new(float.NaN);
-    private static bool s_LastFastMode;
-    private static bool s_WasAnimating;
+    private Vector2 m_LastCameraHeading = new(float.NaN);
+    private bool m_LastFastMode;
+    private bool m_WasAnimating;
 
     // PERF: targeting, speed, velocity, transform and sprite heading in one pass over the packed
     // units. Each reads only its own unit (and the fixed target list) and none calls the scene,
     // so the fused pass, in any unit order, gives what the stages give one after the other.
-    private static void ComputeUnitsMotion(int parts)
+    private void ComputeUnitsMotion(int parts)
     {
         int targetCount = PackTargets();
         var bridge = mBridge;
@@ -764,18 +764,18 @@ public static partial class GameController
         bool fast = animate && bridge!.UseFast2DAnimations;
         Vector3 camera = animate ? bridge!.CameraForward : Vector3.Zero;
         Vector2 camH = new(camera.X, camera.Z);
-        bool cameraChanged = camH != s_LastCameraHeading || fast != s_LastFastMode || !s_WasAnimating;
+        bool cameraChanged = camH != m_LastCameraHeading || fast != m_LastFastMode || !m_WasAnimating;
         if (animate)
         {
-            s_LastCameraHeading = camH;
-            s_LastFastMode = fast;
+            m_LastCameraHeading = camH;
+            m_LastFastMode = fast;
         }
-        if ((parts & MotionAnimation) != 0) s_WasAnimating = animate;
+        if ((parts & MotionAnimation) != 0) m_WasAnimating = animate;
         bool target = (parts & MotionTargeting) != 0, speed = (parts & MotionSpeed) != 0, write = (parts & MotionWrite) != 0;
 
-        var hot = s_Hot;
-        var cold = s_Cold;
-        for (int slot = 0; slot < s_SlotCount; slot++)
+        var hot = m_Hot;
+        var cold = m_Cold;
+        for (int slot = 0; slot < m_SlotCount; slot++)
         {
             ref UnitHot h = ref hot[slot];
             if (!h.Live) continue;
@@ -796,39 +796,39 @@ public static partial class GameController
     }
 
     // Bounds of all targets: an ally farther from the box than its reach cannot see any of them.
-    private static Vector3 s_TargetMin, s_TargetMax;
+    private Vector3 m_TargetMin, m_TargetMax;
 
-    private static int PackTargets()
+    private int PackTargets()
     {
         int n = mTargets.Count;
-        s_TargetMin = new Vector3(float.MaxValue);
-        s_TargetMax = new Vector3(float.MinValue);
-        if (s_TargetPos.Length < n)
+        m_TargetMin = new Vector3(float.MaxValue);
+        m_TargetMax = new Vector3(float.MinValue);
+        if (m_TargetPos.Length < n)
         {
-            s_TargetPos = new Vector3[n * 2];
-            s_TargetIds = new int[n * 2];
+            m_TargetPos = new Vector3[n * 2];
+            m_TargetIds = new int[n * 2];
         }
         var items = mTargets.Items;
         for (int i = 0; i < n; i++)
         {
-            s_TargetPos[i] = items[i].Position;
-            s_TargetIds[i] = items[i].EntityId;
-            s_TargetMin = Vector3.Min(s_TargetMin, items[i].Position);
-            s_TargetMax = Vector3.Max(s_TargetMax, items[i].Position);
+            m_TargetPos[i] = items[i].Position;
+            m_TargetIds[i] = items[i].EntityId;
+            m_TargetMin = Vector3.Min(m_TargetMin, items[i].Position);
+            m_TargetMax = Vector3.Max(m_TargetMax, items[i].Position);
         }
         return n;
     }
 
     /// <summary>The nearest target within detection reach; ties keep the earlier one.</summary>
-    private static void FindTarget(ref UnitHot h, ref UnitCold c, int targetCount)
+    private void FindTarget(ref UnitHot h, ref UnitCold c, int targetCount)
     {
         Vector3 p = h.Position;
         float reach = h.DetectionRadiusSqr;
         // PERF: every target is at least as far as the box that holds them all.
-        if (targetCount == 0 || Vector3.DistanceSquared(p, Vector3.Clamp(p, s_TargetMin, s_TargetMax)) > reach) return;
+        if (targetCount == 0 || Vector3.DistanceSquared(p, Vector3.Clamp(p, m_TargetMin, m_TargetMax)) > reach) return;
         float best = float.MaxValue;
         int found = -1;
-        var targets = s_TargetPos;
+        var targets = m_TargetPos;
         for (int t = 0; t < targetCount; t++)
         {
             float d2 = Vector3.DistanceSquared(p, targets[t]);
@@ -840,12 +840,12 @@ public static partial class GameController
         }
         if (found < 0) return;
         h.HasTarget = true;
-        c.TargetEntityId = s_TargetIds[found];
+        c.TargetEntityId = m_TargetIds[found];
         c.TargetPosition = targets[found];
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void UpdateSpeed(ref UnitHot h, ref UnitCold c, float now, IGameControllerBridge? bridge)
+    private void UpdateSpeed(ref UnitHot h, ref UnitCold c, float now, IGameControllerBridge? bridge)
     {
         if (!h.IsBoosting)
         {
@@ -868,7 +868,7 @@ public static partial class GameController
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void UpdateVelocity(ref UnitHot h, ref UnitCold c, int slot)
+    private void UpdateVelocity(ref UnitHot h, ref UnitCold c, int slot)
     {
         bool standing = false;
         if (h.HasTarget)
@@ -881,19 +881,19 @@ public static partial class GameController
         }
         Vector3 v = standing || (h.Overwatch && !h.HasTarget) ? Vector3.Zero : h.Direction * h.Speed;
         // PERF: straight into the physics arrays; through the component if the body was re-made.
-        var physics = s_SlotPhysics[slot];
+        var physics = m_SlotPhysics[slot];
         if (physics != null && physics.TrySetVelocity(h.Body, v)) return;
-        var body = s_SlotUnit[slot]!.Body;
+        var body = m_SlotUnit[slot]!.Body;
         if (body == null) return;
         body.Velocity = v;
-        s_SlotPhysics[slot] = body.Physics;
+        m_SlotPhysics[slot] = body.Physics;
         h.Body = body.Handle;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void WriteTransform(ref UnitHot h, int slot)
+    private void WriteTransform(ref UnitHot h, int slot)
     {
-        var t = s_SlotTransform[slot];
+        var t = m_SlotTransform[slot];
         if (t == null) return;
         Vector3 d = h.Direction;
         // A zero heading has no rotation; the unit keeps facing where it faced.
@@ -908,7 +908,7 @@ public static partial class GameController
             h.WrittenScale = s;
             t.LocalScale = new Vector3(s, s, s);
             // The body's sphere scales with the unit.
-            s_SlotUnit[slot]!.Bridge?.ColliderComponent?.RefreshRadius();
+            m_SlotUnit[slot]!.Bridge?.ColliderComponent?.RefreshRadius();
         }
     }
 

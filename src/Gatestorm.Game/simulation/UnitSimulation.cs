@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Game.Simulation.Stages;
 
 namespace Gatestorm.Game.Simulation;
 
@@ -72,7 +73,13 @@ public sealed partial class UnitSimulation
 
     public UnitSimulation()
     {
-        mAttackablesByAllies.IndexChanged = OnByAlliesIndexChanged;
+        m_Combat = new CombatStage(this);
+        m_Read = new ReadStage(this, m_UnitColumns, m_Combat.ByAllies);
+        m_Contacts = new ContactStage(this, m_UnitColumns);
+        m_ContactResults = new ContactResultStage(this);
+        m_TargetUpdates = new TargetUpdateStage(this);
+        m_Motion = new MotionStage(this);
+        mAttackablesByAllies.IndexChanged = m_Combat.OnByAlliesIndexChanged;
         mUnits.IndexChanged = static (u, i) => u.H.UnitsIndex = i;
     }
 
@@ -128,7 +135,7 @@ public sealed partial class UnitSimulation
         mDeadEntitiesList.Clear();
         mAllyAttackFirstIndex = 0;
         TotalTickMilliseconds = 0;
-        Array.Clear(StageMilliseconds);
+        m_Profile.Clear();
         TickCount = 0;
     }
 
@@ -365,9 +372,9 @@ public sealed partial class UnitSimulation
         unit.BoostDuration = duration;
     }
 
-    private float GameTime => mBridge?.GameTime ?? 0f;
+    internal float GameTime => mBridge?.GameTime ?? 0f;
 
-    private CollisionMemory RentMemory() => m_FreeMemories.Count > 0 ? m_FreeMemories.Pop() : new CollisionMemory();
+    internal CollisionMemory RentMemory() => m_FreeMemories.Count > 0 ? m_FreeMemories.Pop() : new CollisionMemory();
 
     /// <summary>The ids a unit has touched (tests and tools).</summary>
     public int[] GetCollisionMemory(int unitEntityId) =>

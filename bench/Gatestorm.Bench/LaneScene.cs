@@ -3,6 +3,8 @@ using Gatestorm.Engine.Physics;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Game.Simulation;
 
+using PhysicsLayers = Gatestorm.Game.PhysicsLayers;
+
 namespace Gatestorm.Bench;
 
 /// <summary>

@@ -9,7 +9,7 @@ public struct SpriteInstance
     public Vector3 Position;
     /// <summary>Height of the figure in world units.</summary>
     public float Height;
-    /// <summary>Which sheet: 0 normal units, 1 the player's giants, 2 enemy giants.</summary>
+    /// <summary>Which sprite sheet, numbered by the game; the host draws from its sheet of that number.</summary>
     public int Sheet;
     /// <summary>Heading, as an animation direction 0..7.</summary>
     public int Direction;

@@ -29,8 +29,8 @@ public sealed class CrowdController : Component
     public event Action? onUnitDie;
     public event Action? onUnitMultiplyEvent;
 
-    private GameSubPhase mGameSubPhase = GameSubPhase.NONE;
-    private readonly Dictionary<int, float> mPreviewUnits = new();
+    private GameSubPhase m_GameSubPhase = GameSubPhase.NONE;
+    private readonly Dictionary<int, float> m_PreviewUnits = new();
     private readonly List<int> m_ExpiredPreviews = new();
     private bool m_Subscribed;
 
@@ -42,9 +42,9 @@ public sealed class CrowdController : Component
     public int CurrentUnitCount => GameSession.Of(World).Simulation.GetUnitCount(m_TeamID);
 
     /// <summary>Units spawned outside a round, still waiting to be removed.</summary>
-    public int PreviewUnitCount => mPreviewUnits.Count;
+    public int PreviewUnitCount => m_PreviewUnits.Count;
 
-    public GameSubPhase LastSubPhase => mGameSubPhase;
+    public GameSubPhase LastSubPhase => m_GameSubPhase;
 
     protected override void Awake()
     {
@@ -69,10 +69,10 @@ public sealed class CrowdController : Component
         float lifeMultiplier = 1f, float scale = 1f)
     {
         // No unit joins a crowd while the game travels between rounds.
-        if (mGameSubPhase == GameSubPhase.ROUND_TRANSITION) return 0;
+        if (m_GameSubPhase == GameSubPhase.ROUND_TRANSITION) return 0;
         if (_UnitPool == null || !_UnitPool.GetUnitType(out var kind)) return 0;
         int id = GameSession.Of(World).Simulation.SpawnUnit(kind, m_TeamID, _Position, _Direction, _Overwatch, lifeMultiplier, scale);
-        if (id != 0 && mGameSubPhase == GameSubPhase.NONE) mPreviewUnits[id] = World.Time.Time + PREVIEW_LIFETIME;
+        if (id != 0 && m_GameSubPhase == GameSubPhase.NONE) m_PreviewUnits[id] = World.Time.Time + PREVIEW_LIFETIME;
         return id;
     }
 
@@ -80,7 +80,7 @@ public sealed class CrowdController : Component
     public void ClearUnits()
     {
         GameSession.Of(World).Simulation.DespawnAllUnits(m_TeamID);
-        mPreviewUnits.Clear();
+        m_PreviewUnits.Clear();
     }
 
     /// <summary>
@@ -139,21 +139,21 @@ public sealed class CrowdController : Component
 
     private void OnGameSubPhaseChanged(GameSubPhase gameSubPhase)
     {
-        mGameSubPhase = gameSubPhase;
-        foreach (var id in mPreviewUnits.Keys) GameSession.Of(World).Simulation.DespawnUnit(id);
-        mPreviewUnits.Clear();
+        m_GameSubPhase = gameSubPhase;
+        foreach (var id in m_PreviewUnits.Keys) GameSession.Of(World).Simulation.DespawnUnit(id);
+        m_PreviewUnits.Clear();
     }
 
     protected override void Update()
     {
-        if (mPreviewUnits.Count == 0) return;
+        if (m_PreviewUnits.Count == 0) return;
         float now = World.Time.Time;
-        foreach (var (id, expiry) in mPreviewUnits)
+        foreach (var (id, expiry) in m_PreviewUnits)
             if (expiry <= now) m_ExpiredPreviews.Add(id);
         // Expired previews leave the table, so it never grows past the units still shown.
         foreach (var id in m_ExpiredPreviews)
         {
-            mPreviewUnits.Remove(id);
+            m_PreviewUnits.Remove(id);
             GameSession.Of(World).Simulation.DespawnUnit(id);
         }
         m_ExpiredPreviews.Clear();

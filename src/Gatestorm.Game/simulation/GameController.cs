@@ -25,6 +25,8 @@ public static class GameController
     public static bool DeepProfiling { get => Current.DeepProfiling; set => Current.DeepProfiling = value; }
     public static string[] StageNames => UnitSimulation.StageNames;
     public static double[] StageMilliseconds => Current.StageMilliseconds;
+    // The names below are those of the tables they stand for, which tests and tools read.
+#pragma warning disable IDE1006
     internal static IGameControllerBridge? mBridge => Current.mBridge;
     internal static int mAllyAttackFirstIndex { get => Current.mAllyAttackFirstIndex; set => Current.mAllyAttackFirstIndex = value; }
     internal static UnitHot[] s_Hot => Current.m_Hot;
@@ -57,6 +59,7 @@ public static class GameController
     internal static List<int> mUpdatedTargetsBuffer => Current.mUpdatedTargetsBuffer;
     internal static List<int> mDisappearedTargetsBuffer => Current.mDisappearedTargetsBuffer;
     internal static List<int> mDeadEntitiesList => Current.mDeadEntitiesList;
+#pragma warning restore IDE1006
 
     public static void AssignBridge(IGameControllerBridge? bridge) => Current.AssignBridge(bridge);
     public static void Reset() => Current.Reset();

@@ -38,22 +38,22 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
     public AnimationSprites GiantSpriteSheet = AnimationSprites.Sequential(16);
     public AnimationSprites MutantSpriteSheet = AnimationSprites.Sequential(16);
 
-    private int[][]? mSpriteSheetsUnit;
-    private int[][]? mSpriteSheetsGiant;
-    private int[][]? mSpriteSheetsMutant;
+    private int[][]? m_SpriteSheetsUnit;
+    private int[][]? m_SpriteSheetsGiant;
+    private int[][]? m_SpriteSheetsMutant;
 
-    private UnitData mAllyNormalUnitData = new();
-    private UnitData mAllyGiantUnitData = new();
-    private UnitData mEnemyNormalUnitData = new();
-    private UnitData mEnemyGiantUnitData = new();
+    private UnitData m_AllyNormalUnitData = new();
+    private UnitData m_AllyGiantUnitData = new();
+    private UnitData m_EnemyNormalUnitData = new();
+    private UnitData m_EnemyGiantUnitData = new();
 
-    private readonly Dictionary<int, CrowdController> mCrowdControllers = new();
+    private readonly Dictionary<int, CrowdController> m_CrowdControllers = new();
     private readonly HashSet<int> m_TeamsWarnedWithoutCrowd = new();
-    private readonly List<UnitOptiBridge> mUnits = new();
-    private readonly Queue<UnitOptiBridge> mPooledUnit = new(INITIAL_POOL_SIZE);
-    private GameObject? mPoolParentObject;
+    private readonly List<UnitOptiBridge> m_Units = new();
+    private readonly Queue<UnitOptiBridge> m_PooledUnit = new(INITIAL_POOL_SIZE);
+    private GameObject? m_PoolParentObject;
     // PERF: a queue, so dropping the stamps older than the window is O(1) each.
-    private readonly Queue<float> mFrameTimings = new();
+    private readonly Queue<float> m_FrameTimings = new();
     private Camera? m_Camera;
     private bool m_SpritesReady;
 
@@ -70,9 +70,9 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
     /// <summary>Milliseconds spent filling the sprite list, summed (frame-rate overlay).</summary>
     public double SpriteAssignmentMilliseconds { get; private set; }
 
-    public IReadOnlyList<UnitOptiBridge> Units => mUnits;
-    public int PooledUnitCount => mPooledUnit.Count;
-    public GameObject? PoolParentObject => mPoolParentObject;
+    public IReadOnlyList<UnitOptiBridge> Units => m_Units;
+    public int PooledUnitCount => m_PooledUnit.Count;
+    public GameObject? PoolParentObject => m_PoolParentObject;
 
     public Vector3 CameraForward => (m_Camera != null && !m_Camera.IsDestroyed ? m_Camera : m_Camera = Camera.Main(World))?.Transform.Forward ?? Vector3.UnitZ;
     public float GameTime => World.Time.Time;
@@ -83,14 +83,14 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
         Use2DUnits = true;
         GameSession.Of(World).Simulation.AssignBridge(this);
 
-        mAllyNormalUnitData = ReadTemplate(AllyNormalTemplate, nameof(AllyNormalTemplate));
-        mAllyGiantUnitData = ReadTemplate(AllyGiantTemplate, nameof(AllyGiantTemplate));
-        mEnemyNormalUnitData = ReadTemplate(EnemyNormalTemplate, nameof(EnemyNormalTemplate));
-        mEnemyGiantUnitData = ReadTemplate(EnemyGiantTemplate, nameof(EnemyGiantTemplate));
+        m_AllyNormalUnitData = ReadTemplate(AllyNormalTemplate, nameof(AllyNormalTemplate));
+        m_AllyGiantUnitData = ReadTemplate(AllyGiantTemplate, nameof(AllyGiantTemplate));
+        m_EnemyNormalUnitData = ReadTemplate(EnemyNormalTemplate, nameof(EnemyNormalTemplate));
+        m_EnemyGiantUnitData = ReadTemplate(EnemyGiantTemplate, nameof(EnemyGiantTemplate));
 
-        mPoolParentObject = World.CreateObject("UnitOpti pool", PoolManager.Instance?.Transform);
+        m_PoolParentObject = World.CreateObject("UnitOpti pool", PoolManager.Instance?.Transform);
         if (Unit2DObject == null) Log.Error("GameControllerBridge: no unit object to pool.");
-        else for (int i = 0; i < INITIAL_POOL_SIZE; i++) mPooledUnit.Enqueue(CreateUnitObject());
+        else for (int i = 0; i < INITIAL_POOL_SIZE; i++) m_PooledUnit.Enqueue(CreateUnitObject());
     }
 
     // A bridge switched off draws nothing, rather than leaving last frame's units on screen.
@@ -127,12 +127,12 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
             Enabled = false;
             throw new InvalidOperationException($"Animation2DNumberFrames must be at least 1 (is {Animation2DNumberFrames})");
         }
-        mSpriteSheetsUnit = BuildSheet(UnitSpriteSheet);
-        mSpriteSheetsGiant = BuildSheet(GiantSpriteSheet);
-        mSpriteSheetsMutant = BuildSheet(MutantSpriteSheet);
-        CheckSheet(mSpriteSheetsUnit, "Unit");
-        CheckSheet(mSpriteSheetsGiant, "Giant");
-        CheckSheet(mSpriteSheetsMutant, "Mutant");
+        m_SpriteSheetsUnit = BuildSheet(UnitSpriteSheet);
+        m_SpriteSheetsGiant = BuildSheet(GiantSpriteSheet);
+        m_SpriteSheetsMutant = BuildSheet(MutantSpriteSheet);
+        CheckSheet(m_SpriteSheetsUnit, "Unit");
+        CheckSheet(m_SpriteSheetsGiant, "Giant");
+        CheckSheet(m_SpriteSheetsMutant, "Mutant");
         m_SpritesReady = true;
     }
 
@@ -156,18 +156,18 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
     // ----- crowds and kinds ----------------------------------------------------------------------
 
     public UnitData GetUnitData(int teamId, UnitType type) => teamId == 0
-        ? (type == UnitType.GIANT ? mAllyGiantUnitData : mAllyNormalUnitData)
-        : (type == UnitType.GIANT ? mEnemyGiantUnitData : mEnemyNormalUnitData);
+        ? (type == UnitType.GIANT ? m_AllyGiantUnitData : m_AllyNormalUnitData)
+        : (type == UnitType.GIANT ? m_EnemyGiantUnitData : m_EnemyNormalUnitData);
 
     /// <summary>The crowd of its team id; a later crowd of the same team replaces the earlier.</summary>
     public void RegisterCrowdController(CrowdController crowdController)
     {
-        mCrowdControllers[crowdController.m_TeamID] = crowdController;
+        m_CrowdControllers[crowdController.m_TeamID] = crowdController;
         m_TeamsWarnedWithoutCrowd.Remove(crowdController.m_TeamID);
     }
 
     public CrowdController? GetCrowdController(int teamId) =>
-        mCrowdControllers.TryGetValue(teamId, out var c) && !c.IsDestroyed ? c : null;
+        m_CrowdControllers.TryGetValue(teamId, out var c) && !c.IsDestroyed ? c : null;
 
     /// <summary>As <see cref="GetCrowdController"/>, saying once per team when there is none.</summary>
     internal CrowdController? GetCrowdControllerForUnits(int teamId)
@@ -183,34 +183,34 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
 
     private UnitOptiBridge CreateUnitObject()
     {
-        var go = World.Instantiate(Unit2DObject!, mPoolParentObject!.Transform);
+        var go = World.Instantiate(Unit2DObject!, m_PoolParentObject!.Transform);
         go.SetActive(false);
         return go.GetComponent<UnitOptiBridge>() ?? go.AddComponent<UnitOptiBridge>();
     }
 
     public IUnitOptiBridge SpawnUnit()
     {
-        var unit = mPooledUnit.Count > 0 ? mPooledUnit.Dequeue() : CreateUnitObject();
+        var unit = m_PooledUnit.Count > 0 ? m_PooledUnit.Dequeue() : CreateUnitObject();
         unit.GameObject.SetActive(true);
-        unit.m_BridgeIndex = mUnits.Count;
-        mUnits.Add(unit);
+        unit.m_BridgeIndex = m_Units.Count;
+        m_Units.Add(unit);
         return unit;
     }
 
     public void DespawnUnit(UnitOptiBridge unit)
     {
         int i = unit.m_BridgeIndex;
-        if (i < 0 || i >= mUnits.Count || mUnits[i] != unit) return;
+        if (i < 0 || i >= m_Units.Count || m_Units[i] != unit) return;
         // PERF: swap with the last, so clearing a whole crowd stays linear.
-        int last = mUnits.Count - 1;
-        var moved = mUnits[last];
-        mUnits[i] = moved;
+        int last = m_Units.Count - 1;
+        var moved = m_Units[last];
+        m_Units[i] = moved;
         moved.m_BridgeIndex = i;
-        mUnits.RemoveAt(last);
+        m_Units.RemoveAt(last);
         unit.m_BridgeIndex = -1;
         unit.CleanBeforePooling();
         unit.GameObject.SetActive(false);
-        mPooledUnit.Enqueue(unit);
+        m_PooledUnit.Enqueue(unit);
     }
 
     // ----- chunks --------------------------------------------------------------------------------
@@ -255,9 +255,9 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
         }
 
         float now = GameTime;
-        for (int i = 0; i < mUnits.Count;)
+        for (int i = 0; i < m_Units.Count;)
         {
-            var unit = mUnits[i];
+            var unit = m_Units[i];
             if (unit.NeedToPlayMultiplyFX)
             {
                 unit.NeedToPlayMultiplyFX = false;
@@ -277,10 +277,10 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
 
     internal void MeasureFrameRate(float now)
     {
-        mFrameTimings.Enqueue(now);
-        while (mFrameTimings.Count > 0 && mFrameTimings.Peek() < now - AVERAGE_FPS_MOVING_WINDOW) mFrameTimings.Dequeue();
+        m_FrameTimings.Enqueue(now);
+        while (m_FrameTimings.Count > 0 && m_FrameTimings.Peek() < now - AVERAGE_FPS_MOVING_WINDOW) m_FrameTimings.Dequeue();
         // One stamp gives an infinite rate, which keeps the fast mode off on the first frame.
-        if (mFrameTimings.Count > 0) AverageFPS = mFrameTimings.Count / (now - mFrameTimings.Peek());
+        if (m_FrameTimings.Count > 0) AverageFPS = m_FrameTimings.Count / (now - m_FrameTimings.Peek());
     }
 
     internal void UpdateFastAnimationMode()
@@ -313,12 +313,12 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
         bool fast = UseFast2DAnimations;
         // PERF: every unit object sits directly under the pool parent, so its world pose is the
         // pool's pose (taken once per frame) applied to its local one, not a walk up the tree.
-        var pool = mPoolParentObject?.Transform;
+        var pool = m_PoolParentObject?.Transform;
         var poolMatrix = pool?.LocalToWorld ?? Matrix4x4.Identity;
         var poolRotation = pool?.Rotation ?? Quaternion.Identity;
-        for (int i = 0; i < mUnits.Count; i++)
+        for (int i = 0; i < m_Units.Count; i++)
         {
-            var unit = mUnits[i];
+            var unit = m_Units[i];
             var data = unit.Data;
             if (data == null) continue;
             var root = unit.Transform;
@@ -332,8 +332,8 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
             }
 
             bool giant = data.Type == UnitType.GIANT;
-            int sheet = !giant ? 0 : data.TeamId == 0 ? 1 : 2;
-            var table = sheet == 0 ? mSpriteSheetsUnit! : sheet == 1 ? mSpriteSheetsGiant! : mSpriteSheetsMutant!;
+            int sheet = !giant ? UnitSheets.Unit : data.TeamId == 0 ? UnitSheets.AllyGiant : UnitSheets.EnemyGiant;
+            var table = sheet == UnitSheets.Unit ? m_SpriteSheetsUnit! : sheet == UnitSheets.AllyGiant ? m_SpriteSheetsGiant! : m_SpriteSheetsMutant!;
             int f = !giant && fast ? current : current + data.FrameOffset;
             int dir = (int)data.AnimDirection & 7;
             var visual = unit.CurrentVisual2D;

@@ -6,7 +6,7 @@ namespace Gatestorm.Game.Simulation;
 /// <summary>An enemy base's registration: a target for ally units, a trigger and a life.</summary>
 public sealed class OpponentBridge : TriggerPairBridge<IOpponentElement>, IOpponentBridge
 {
-    private Vector3 mLastPosition;
+    private Vector3 m_LastPosition;
 
     public Vector3 Position => Transform.Position;
     public int MaxLife => mElement?.MaxLife ?? 0;
@@ -30,9 +30,9 @@ public sealed class OpponentBridge : TriggerPairBridge<IOpponentElement>, IOppon
     protected override void UnregisterFromSimulation(int entityId) => GameSession.Of(World).Simulation.UnregisterOpponent(entityId);
 
     // The simulation took the position at registration; only later moves are reported.
-    protected override void OnRegistered() => mLastPosition = Transform.Position;
+    protected override void OnRegistered() => m_LastPosition = Transform.Position;
 
-    protected override void PushTargetPosition() => PushPosition(ref mLastPosition);
+    protected override void PushTargetPosition() => PushPosition(ref m_LastPosition);
 
     protected override void PushTriggers(bool force) => PushOwnTriggers(true, force);
 }

@@ -7,13 +7,13 @@ namespace Gatestorm.Game.Simulation;
 /// <summary>The defence line's registration: the simulation reports a unit that reached it.</summary>
 public sealed class PlayerLineBridge : Component, IPlayerLineBridge
 {
-    private PlayerLine? mPlayerLine;
+    private PlayerLine? m_PlayerLine;
     private GeoRectangleTrigger? m_RectangleTrigger;
     private bool m_TriggerResolved;
-    private bool mIsRegistered;
+    private bool m_IsRegistered;
 
     public int EntityId { get; private set; }
-    public bool IsRegistered => mIsRegistered;
+    public bool IsRegistered => m_IsRegistered;
 
     public GeoRectangleTrigger? RectangleTrigger
     {
@@ -36,23 +36,23 @@ public sealed class PlayerLineBridge : Component, IPlayerLineBridge
 
     public void Init(PlayerLine playerLine)
     {
-        mPlayerLine = playerLine;
+        m_PlayerLine = playerLine;
         Register();
     }
 
     protected override void OnEnable()
     {
-        if (mPlayerLine != null) Register();
+        if (m_PlayerLine != null) Register();
     }
 
     protected override void OnDisable()
     {
-        if (!mIsRegistered) return;
+        if (!m_IsRegistered) return;
         GameSession.Of(World).Simulation.UnregisterPlayerLine(EntityId);
-        mIsRegistered = false;
+        m_IsRegistered = false;
     }
 
-    public void OnUnitTouch() => mPlayerLine?.OnUnitTouch();
+    public void OnUnitTouch() => m_PlayerLine?.OnUnitTouch();
 
     protected override void LateUpdate()
     {
@@ -68,6 +68,6 @@ public sealed class PlayerLineBridge : Component, IPlayerLineBridge
         // could never be crossed, so it is not registered at all.
         if (RectangleTrigger == null || !IsActiveAndEnabled) return;
         EntityId = GameSession.Of(World).Simulation.RegisterPlayerLine(EntityId, this);
-        mIsRegistered = true;
+        m_IsRegistered = true;
     }
 }

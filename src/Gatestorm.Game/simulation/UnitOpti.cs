@@ -24,15 +24,15 @@ public sealed class UnitOpti
     internal int mSlot = -1;
     // The simulation whose packed arrays hold the slot; set with the slot.
     internal UnitSimulation? mSim;
-    private UnitHot mDetached = UnitHot.Fresh();
-    private UnitCold mDetachedCold = UnitCold.Fresh();
+    private UnitHot m_Detached = UnitHot.Fresh();
+    private UnitCold m_DetachedCold = UnitCold.Fresh();
 
     internal ref UnitHot H
     {
         get
         {
             if (mSlot >= 0) return ref mSim!.m_Hot[mSlot];
-            return ref mDetached;
+            return ref m_Detached;
         }
     }
 
@@ -41,16 +41,16 @@ public sealed class UnitOpti
         get
         {
             if (mSlot >= 0) return ref mSim!.m_Cold[mSlot];
-            return ref mDetachedCold;
+            return ref m_DetachedCold;
         }
     }
 
     internal void Detach()
     {
         if (mSlot < 0) return;
-        mDetached = mSim!.m_Hot[mSlot];
-        mDetachedCold = mSim!.m_Cold[mSlot];
-        mDetached.Live = false;
+        m_Detached = mSim!.m_Hot[mSlot];
+        m_DetachedCold = mSim!.m_Cold[mSlot];
+        m_Detached.Live = false;
         mSlot = -1;
         mSim = null;
     }
@@ -87,5 +87,5 @@ public sealed class UnitOpti
     internal Rigidbody? Body;
     internal CollisionMemory? Memory;
 
-    internal int mByAlliesIndex { get => H.ByAlliesIndex; set => H.ByAlliesIndex = value; }
+    internal int ByAlliesIndex { get => H.ByAlliesIndex; set => H.ByAlliesIndex = value; }
 }

@@ -17,7 +17,7 @@ public sealed partial class UnitSimulation
     public const int INITIAL_UNIT_POOL_CAPACITY_REDUCED = 10;
     private const int LIST_CAPACITY = 10;
 
-    private int ENTITY_ID;
+    private int m_EntityId;
 
     internal IGameControllerBridge? mBridge;
 
@@ -86,7 +86,7 @@ public sealed partial class UnitSimulation
     public IGameControllerBridge? Bridge => mBridge;
 
     /// <summary>The last id handed out; 0 before the first.</summary>
-    public int LastEntityId => ENTITY_ID;
+    public int LastEntityId => m_EntityId;
 
     public int UnitCount => mUnits.Count;
 
@@ -96,7 +96,7 @@ public sealed partial class UnitSimulation
     public void Reset()
     {
         if (m_InTick) throw new InvalidOperationException("The simulation cannot be reset during its tick.");
-        ENTITY_ID = 0;
+        m_EntityId = 0;
         for (int i = 0; i < m_SlotCount; i++) m_SlotUnit[i]?.Detach();
         Array.Clear(m_Hot, 0, m_SlotCount);
         Array.Clear(m_Cold, 0, m_SlotCount);
@@ -139,7 +139,7 @@ public sealed partial class UnitSimulation
         TickCount = 0;
     }
 
-    private int NewEntityId() => ++ENTITY_ID;
+    private int NewEntityId() => ++m_EntityId;
 
     // ----- lookups -------------------------------------------------------------------------------
 

@@ -27,7 +27,7 @@ internal sealed class CombatStage
     /// <summary>Keeps <see cref="ByAllies"/> in step when the list moves a record to <paramref name="index"/>.</summary>
     public void OnByAlliesIndexChanged(AttackableOpti attackable, int index)
     {
-        if (attackable.Unit != null) attackable.Unit.mByAlliesIndex = index;
+        if (attackable.Unit != null) attackable.Unit.ByAlliesIndex = index;
         if (index < 0) return;
         var b = ByAllies;
         b.EnsureCapacity(index + 1, keep: true);

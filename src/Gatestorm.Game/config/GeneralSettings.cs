@@ -1,4 +1,5 @@
 using Gatestorm.Game.Session;
+
 namespace Gatestorm.Game.Config;
 
 /// <summary>The current session's tuning values, written by the automatic quality and the cohorts; not persisted.</summary>

@@ -1,8 +1,8 @@
-using Gatestorm.Game.Session;
 using System.Numerics;
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Game.Flow;
+using Gatestorm.Game.Session;
 using Gatestorm.Game.Simulation;
 
 namespace Gatestorm.Game.Crowd;
@@ -64,14 +64,21 @@ public sealed class CrowdController : Component
         m_Subscribed = false;
     }
 
-    /// <summary>Spawns one unit of this team; its id, or 0 when nothing was spawned.</summary>
+    /// <summary>Spawns one unit of this team, with <paramref name="boost"/> if given; its id, or 0 when nothing was spawned.</summary>
     public int AddUnit(Vector3 _Position, Vector3 _Direction, PoolDatas? _UnitPool, bool _Overwatch,
-        float lifeMultiplier = 1f, float scale = 1f)
+        float lifeMultiplier = 1f, float scale = 1f, UnitBoost? boost = null)
     {
         // No unit joins a crowd while the game travels between rounds.
         if (m_GameSubPhase == GameSubPhase.ROUND_TRANSITION) return 0;
         if (_UnitPool == null || !_UnitPool.GetUnitType(out var kind)) return 0;
-        int id = GameSession.Of(World).Simulation.SpawnUnit(kind, m_TeamID, _Position, _Direction, _Overwatch, lifeMultiplier, scale);
+        var request = new UnitSpawnRequest(kind, m_TeamID, _Position, _Direction)
+        {
+            Overwatch = _Overwatch,
+            LifeMultiplier = lifeMultiplier,
+            Scale = scale,
+            Boost = boost,
+        };
+        int id = GameSession.Of(World).Simulation.SpawnUnit(request);
         if (id != 0 && m_GameSubPhase == GameSubPhase.NONE) m_PreviewUnits[id] = World.Time.Time + PREVIEW_LIFETIME;
         return id;
     }

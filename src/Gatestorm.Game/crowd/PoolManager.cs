@@ -1,6 +1,6 @@
-using Gatestorm.Game.Session;
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Crowd;
 

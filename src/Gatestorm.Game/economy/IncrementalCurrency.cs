@@ -1,8 +1,8 @@
-using Gatestorm.Game.Session;
 using Gatestorm.Engine.Content;
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Persistence;
 using Gatestorm.Game.Platform;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Economy;
 

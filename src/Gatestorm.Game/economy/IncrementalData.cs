@@ -1,9 +1,9 @@
-using Gatestorm.Game.Session;
 using System.Globalization;
 using System.Text.Json.Serialization;
 using Gatestorm.Engine.Content;
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Game.Platform;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Economy;
 

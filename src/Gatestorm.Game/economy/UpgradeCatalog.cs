@@ -1,7 +1,7 @@
-using Gatestorm.Game.Session;
 using System.Text.Json.Serialization;
 using Gatestorm.Engine.Content;
 using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Economy;
 

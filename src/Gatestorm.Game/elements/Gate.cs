@@ -1,4 +1,3 @@
-using Gatestorm.Game.Session;
 using System.Globalization;
 using System.Numerics;
 using Gatestorm.Engine.Diagnostics;
@@ -6,6 +5,7 @@ using Gatestorm.Engine.Mathematics;
 using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Game.Flow;
+using Gatestorm.Game.Session;
 using Gatestorm.Game.Simulation;
 
 namespace Gatestorm.Game.Elements;

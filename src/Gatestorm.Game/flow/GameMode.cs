@@ -1,5 +1,5 @@
-using Gatestorm.Game.Session;
 using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Flow;
 

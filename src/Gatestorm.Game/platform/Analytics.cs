@@ -1,4 +1,5 @@
 using Gatestorm.Game.Session;
+
 namespace Gatestorm.Game.Platform;
 
 /// <summary>Where the game sends analytics; the start-up code sets the file service.</summary>

@@ -1,5 +1,5 @@
-using Gatestorm.Game.Session;
 using Gatestorm.Engine.Persistence;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Platform;
 

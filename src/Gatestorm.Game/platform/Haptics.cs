@@ -1,4 +1,5 @@
 using Gatestorm.Game.Session;
+
 namespace Gatestorm.Game.Platform;
 
 /// <summary>The game's door to the haptics package: one pulse of a type, and a global on/off switch.</summary>

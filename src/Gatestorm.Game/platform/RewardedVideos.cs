@@ -1,4 +1,5 @@
 using Gatestorm.Game.Session;
+
 namespace Gatestorm.Game.Platform;
 
 /// <summary>Where the game asks for rewarded videos; start-up sets the service it plays with.</summary>

@@ -1,8 +1,8 @@
-using Gatestorm.Game.Session;
 using System.Numerics;
 using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Engine.UI;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Player;
 

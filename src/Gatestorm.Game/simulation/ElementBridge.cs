@@ -1,7 +1,7 @@
-using Gatestorm.Game.Session;
 using System.Numerics;
 using Gatestorm.Engine.Mathematics;
 using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Simulation;
 

@@ -72,6 +72,7 @@ public static class GameController
     public static void KillAllEnemyUnitsAround(Vector3 center, Vector3 forward, float clearDistance) => Current.KillAllEnemyUnitsAround(center, forward, clearDistance);
     public static int SpawnUnit(UnitType type, int teamId, Vector3 position, Vector3 direction, bool overwatch, float lifeMultiplier, float scale) => Current.SpawnUnit(type, teamId, position, direction, overwatch, lifeMultiplier, scale);
     public static int SpawnUnit(UnitDuplicateParameters parameters) => Current.SpawnUnit(parameters);
+    public static int SpawnUnit(in UnitSpawnRequest request) => Current.SpawnUnit(request);
     public static void DespawnUnit(int entityId) => Current.DespawnUnit(entityId);
     public static void DespawnAllUnits(int teamToDespawn) => Current.DespawnAllUnits(teamToDespawn);
     public static void BoostUnit(int entityId, float speedMultiplier, float duration, Vector3 direction) => Current.BoostUnit(entityId, speedMultiplier, duration, direction);

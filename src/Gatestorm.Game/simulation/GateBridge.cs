@@ -1,5 +1,5 @@
-using Gatestorm.Game.Session;
 using Gatestorm.Game.Elements;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Simulation;
 

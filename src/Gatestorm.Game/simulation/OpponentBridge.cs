@@ -1,5 +1,5 @@
-using Gatestorm.Game.Session;
 using System.Numerics;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Simulation;
 

@@ -1,6 +1,6 @@
-using Gatestorm.Game.Session;
 using System.Numerics;
 using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Simulation;
 

@@ -271,6 +271,15 @@ public sealed partial class UnitSimulation
         return unit.EntityId;
     }
 
+    /// <summary>Spawns the unit asked for, boosted at once when the request carries a boost; its id, or 0.</summary>
+    public int SpawnUnit(in UnitSpawnRequest request)
+    {
+        int id = SpawnUnit(request.Type, request.TeamId, request.Position, request.Direction, request.Overwatch,
+            request.LifeMultiplier, request.Scale);
+        if (id != 0 && request.Boost is { } boost) BoostUnit(id, boost.SpeedMultiplier, boost.Duration, boost.Direction);
+        return id;
+    }
+
     /// <summary>Spawns a gate's copy of a unit from its snapshot; the copy finishes the origin's boost.</summary>
     public int SpawnUnit(UnitDuplicateParameters parameters)
     {

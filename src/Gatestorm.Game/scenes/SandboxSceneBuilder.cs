@@ -17,11 +17,9 @@ public static class SandboxSceneBuilder
     public static void Build(GameApp app)
     {
         var world = app.World;
-        GameSceneBuilder.BuildCameraAndLane(world, LaneLength, LaneWidth);
-        foreach (var (name, side) in new[] { ("Wall Left", -1f), ("Wall Right", 1f) })
+        var lane = GameSceneBuilder.BuildLane(world, LaneLength, LaneWidth);
+        foreach (var (wall, side) in lane.Walls)
         {
-            var wall = world.Find(name);
-            if (wall == null) continue;
             wall.Layer = PhysicsLayers.Wall;
             // Thick towards the outside, so a crowd pressing a unit into the wall never pops it out
             // on the far side; the inner face stays where the wall is drawn.

@@ -75,22 +75,23 @@ public class BareUnitScene : IGameControllerBridge
         var t = go.AddComponent<GeoRectangleTrigger>();
         t.Width = width;
         t.Height = height;
-        t.CanInteractWithAlly = ally;
-        t.CanInteractWithEnemy = enemy;
-        t.UpdateTrigger();
-        return t;
+        return Shaped(t, ally, enemy);
     }
 
     /// <summary>A segment trigger on a new object, shaped at once.</summary>
     public GeoLineTrigger Line(Vector2 p1, Vector2 p2, bool ally = true, bool enemy = true)
     {
-        var go = World.CreateObject("Line");
-        var t = go.AddComponent<GeoLineTrigger>();
+        var t = World.CreateObject("Line").AddComponent<GeoLineTrigger>();
         t.Point1 = p1;
         t.Point2 = p2;
-        t.CanInteractWithAlly = ally;
-        t.CanInteractWithEnemy = enemy;
-        t.UpdateTrigger();
-        return t;
+        return Shaped(t, ally, enemy);
+    }
+
+    private static T Shaped<T>(T trigger, bool ally, bool enemy) where T : GeoTrigger
+    {
+        trigger.CanInteractWithAlly = ally;
+        trigger.CanInteractWithEnemy = enemy;
+        trigger.UpdateTrigger();
+        return trigger;
     }
 }

@@ -214,14 +214,7 @@ public sealed partial class UnitSimulation
     private void AddLineTrigger(int id, GeoLineTrigger component, bool linkedToAttackable)
     {
         component.UpdateTrigger();
-        var trigger = new TriggerLineOpti
-        {
-            EntityId = id,
-            IsActive = component.IsActive,
-            CanInteractWithAlly = component.CanInteractWithAlly,
-            CanInteractWithEnemy = component.CanInteractWithEnemy,
-            IsLinkedToAttackable = linkedToAttackable,
-        };
+        var trigger = Describe(new TriggerLineOpti(), id, component, linkedToAttackable, 0);
         trigger.Line.Copy(component.Data);
         mLineTriggerPerEntityId[id] = trigger;
         mLineTriggers.Add(trigger);
@@ -230,19 +223,22 @@ public sealed partial class UnitSimulation
     private void AddRectangleTrigger(int id, GeoRectangleTrigger component, bool linkedToAttackable, int pushableId)
     {
         component.UpdateTrigger();
-        var trigger = new TriggerRectangleOpti
-        {
-            EntityId = id,
-            IsActive = component.IsActive,
-            CanInteractWithAlly = component.CanInteractWithAlly,
-            CanInteractWithEnemy = component.CanInteractWithEnemy,
-            IsLinkedToAttackable = linkedToAttackable,
-            IsLinkedToPushable = pushableId > 0,
-            LinkedPushableEntityId = pushableId,
-        };
+        var trigger = Describe(new TriggerRectangleOpti(), id, component, linkedToAttackable, pushableId);
         trigger.Rectangle.Copy(component.Data);
         mRectangleTriggerPerEntityId[id] = trigger;
         mRectangleTriggers.Add(trigger);
+    }
+
+    private static T Describe<T>(T trigger, int id, GeoTrigger component, bool linkedToAttackable, int pushableId) where T : TriggerOpti
+    {
+        trigger.EntityId = id;
+        trigger.IsActive = component.IsActive;
+        trigger.CanInteractWithAlly = component.CanInteractWithAlly;
+        trigger.CanInteractWithEnemy = component.CanInteractWithEnemy;
+        trigger.IsLinkedToAttackable = linkedToAttackable;
+        trigger.IsLinkedToPushable = pushableId > 0;
+        trigger.LinkedPushableEntityId = pushableId;
+        return trigger;
     }
 
     private void RemoveTriggers(int id)

@@ -8,7 +8,7 @@ namespace Gatestorm.Game.Simulation;
 /// session's <see cref="UnitSimulation"/> (the current world's, see <see cref="GameSession.Current"/>).
 /// Code that holds a simulation calls it directly.
 /// </summary>
-public static class GameController
+public static partial class GameController
 {
     public const int MAX_NUMBER_ALLY_ATTACK_PER_FRAME = UnitSimulation.MAX_NUMBER_ALLY_ATTACK_PER_FRAME;
     public const int INITIAL_UNIT_POOL_CAPACITY = UnitSimulation.INITIAL_UNIT_POOL_CAPACITY;

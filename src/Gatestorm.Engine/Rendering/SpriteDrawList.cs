@@ -19,7 +19,7 @@ public struct SpriteInstance
 
 /// <summary>
 /// Sprites the game wants drawn this frame, filled by the game and drawn by the host in one
-/// batch. PERF: a flat struct array reused every frame; thousands of units cost no allocation.
+/// batch. PERF: a flat struct array reused every frame; thousands of sprites cost no allocation.
 /// </summary>
 public sealed class SpriteDrawList
 {

@@ -61,7 +61,7 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; }
     public InputState Input { get; }
     public EventSystem Events { get; }
-    /// <summary>Camera-facing sprites (the units) to draw this frame.</summary>
+    /// <summary>Camera-facing sprites to draw this frame.</summary>
     public Rendering.SpriteDrawList Sprites { get; } = new();
     /// <summary>Enabled shapes, labels and particle systems, kept up to date by the components.</summary>
     public Rendering.RenderRegistry<Rendering.ShapeRenderer> Shapes { get; } = new();

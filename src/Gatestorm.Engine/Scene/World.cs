@@ -15,7 +15,7 @@ namespace Gatestorm.Engine.Scene;
 /// One frame is <see cref="RunFrame"/>: input, fixed physics steps, update, routines, tweens,
 /// late update, then deferred destruction. Hosts hand the result to a renderer afterwards.
 /// </summary>
-public sealed class World : IDisposable
+public sealed partial class World : IDisposable
 {
     private readonly List<GameObject> m_Roots = new();
     private readonly CallbackList m_Update = new();
@@ -45,9 +45,6 @@ public sealed class World : IDisposable
     // class-wide fronts that read it on hot paths pay a thread-static load, not an async-context lookup.
     [ThreadStatic] private static World? s_Current;
 
-    // PERF: per-world state by type, one array slot per state type (see WorldStateSlot).
-    private object?[] m_States = [];
-    private static int s_StateSlotCount;
 
     /// <summary>
     /// The world this thread is running: the one last created or made current with
@@ -84,51 +81,6 @@ public sealed class World : IDisposable
     public static void ClearCurrent(World world)
     {
         if (s_Current == world) s_Current = null;
-    }
-
-    /// <summary>
-    /// This world's state of type <typeparamref name="T"/>, made by <paramref name="create"/> on first use.
-    /// State that implements <see cref="IDisposable"/> is disposed with the world.
-    /// </summary>
-    public T GetState<T>(Func<World, T> create) where T : class
-    {
-        int slot = WorldStateSlot<T>.Index;
-        var states = m_States;
-        if ((uint)slot < (uint)states.Length && states[slot] is T state) return state;
-        return CreateState(slot, create);
-    }
-
-    /// <summary>This world's state of type <typeparamref name="T"/>, or null before it was made.</summary>
-    public T? FindState<T>() where T : class
-    {
-        int slot = WorldStateSlot<T>.Index;
-        var states = m_States;
-        return (uint)slot < (uint)states.Length ? states[slot] as T : null;
-    }
-
-    internal static int NextStateSlot() => Interlocked.Increment(ref s_StateSlotCount) - 1;
-
-    private T CreateState<T>(int slot, Func<World, T> create) where T : class
-    {
-        if (slot >= m_States.Length) Array.Resize(ref m_States, Math.Max(slot + 1, m_States.Length * 2));
-        var state = create(this);
-        m_States[slot] = state;
-        return state;
-    }
-
-    /// <summary>Destroys every object, disposes the world's state and stops being current: the one reset.</summary>
-    public void Dispose()
-    {
-        Clear();
-        var states = m_States;
-        m_States = [];
-        foreach (var state in states)
-        {
-            if (state is not IDisposable d) continue;
-            try { d.Dispose(); }
-            catch (Exception e) { Log.Error($"Disposing {state.GetType().Name} failed: {e.Message}"); }
-        }
-        ClearCurrent(this);
     }
 
     public GameObject CreateObject(string name, Transform? parent = null, bool active = true) =>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Gatestorm.Engine.Hosting;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Game.Flow;
+using Gatestorm.Game.Scenes;
 using Gatestorm.Game.Session;
 using Gatestorm.Game.Simulation;
 
@@ -62,6 +64,38 @@ public class SessionTests
         Assert.Equal(1, GameController.UnitCount);
         Assert.Null(GameMode.Current);
         Assert.Same(GameSession.Of(b.World), GameSession.Current);
+    }
+
+    [Fact]
+    public void Two_games_run_side_by_side_play_as_each_would_alone()
+    {
+        static string Figures(GameApp app, long frames)
+        {
+            var d = app.CollectStats(frames);
+            // Timings differ run to run; the log counts are the thread's, shared by both games.
+            foreach (var key in new[] { "stageMs", "tickMs", "warnings", "errors" }) d.Remove(key);
+            return System.Text.Json.JsonSerializer.Serialize(d);
+        }
+        string alone;
+        using (var solo = new GameApp(new GameAppOptions { Scene = "gates", Autoplay = true, Seed = 5 }))
+        {
+            new HeadlessHost(solo.World).RunFrames(300);
+            alone = Figures(solo, 300);
+        }
+
+        using var a = new GameApp(new GameAppOptions { Scene = "gates", Autoplay = true, Seed = 5 });
+        using var b = new GameApp(new GameAppOptions { Scene = "sandbox", Seed = 9, Units = 50 });
+        var hostA = new HeadlessHost(a.World);
+        var hostB = new HeadlessHost(b.World);
+        for (int i = 0; i < 300; i++)
+        {
+            hostB.RunFrame();
+            hostA.RunFrame();
+        }
+
+        Assert.Equal(alone, Figures(a, 300));
+        Assert.NotEqual(0, b.Session.Simulation.GetUnitCount(1));
+        Assert.Equal(0, a.Session.Simulation.GetUnitCount(1));
     }
 
     private sealed class FrontProbe : Component

@@ -3,6 +3,8 @@ using BenchmarkDotNet.Attributes;
 using Gatestorm.Engine.Physics;
 using Gatestorm.Engine.Scene;
 
+using PhysicsLayers = Gatestorm.Game.PhysicsLayers;
+
 namespace Gatestorm.Bench;
 
 /// <summary>

@@ -3,6 +3,8 @@ using Gatestorm.Engine.Physics;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Game.Simulation;
 
+using PhysicsLayers = Gatestorm.Game.PhysicsLayers;
+
 namespace Gatestorm.Bench;
 
 /// <summary>
@@ -12,60 +14,27 @@ namespace Gatestorm.Bench;
 /// past the far end (out of detection reach, so allies keep searching) and the player line
 /// behind the allies (for enemies only).
 /// </summary>
-internal sealed class LaneScene : IGameControllerBridge
+internal sealed class LaneScene : BareUnitScene
 {
     public const float Width = 40f;
     public const float Gap = 30f;
 
-    public readonly World World = new();
-    public readonly List<LaneUnitView> Views = new();
     public float Length { get; private set; }
 
-    private readonly UnitData m_AllyNormal = Kind();
-    private readonly UnitData m_AllyGiant = Kind(scale: 2f, life: 5);
-    private readonly UnitData m_EnemyNormal = Kind();
-    private readonly UnitData m_EnemyGiant = Kind(scale: 2f, life: 5);
-
-    public Vector3 EnemyUnitDirection => -Vector3.UnitZ;
-    public int Animation2DCurrentFrame => 0;
-    public bool Use2DUnits => true;
-    public bool UseFast2DAnimations => false;
-    public Vector3 CameraForward => new(0f, -0.7f, 0.7f);
-    public float GameTime => World.Time.Time;
-    public float EvaluateBoostDepleteCurve(float t) => 1f - t;
-
-    private static UnitData Kind(float scale = 1f, int life = 1) => new()
+    private LaneScene() : base(colliderScale: 0.4f, normalSpeed: 4f, giantSpeed: 4f)
     {
-        InitialScale = scale,
-        ColliderScale = 0.4f,
-        DefaultMaxLife = life,
-        CurrentSetBaseSpeed = () => 4f,
-    };
-
-    public IUnitOptiBridge SpawnUnit()
-    {
-        var go = World.CreateObject("Unit");
-        go.AddComponent<Rigidbody>();
-        go.AddComponent<SphereCollider>();
-        var view = go.AddComponent<LaneUnitView>();
-        Views.Add(view);
-        return view;
+        CameraForward = new Vector3(0f, -0.7f, 0.7f);
     }
-
-    public UnitData GetUnitData(int teamId, UnitType type) => teamId == 0
-        ? (type == UnitType.GIANT ? m_AllyGiant : m_AllyNormal)
-        : (type == UnitType.GIANT ? m_EnemyGiant : m_EnemyNormal);
 
     /// <summary>Builds the lane with <paramref name="n"/> units, half allies and half enemies.</summary>
     public static LaneScene Build(int n)
     {
-        GameController.Reset();
         var scene = new LaneScene();
-        GameController.AssignBridge(scene);
-        scene.m_AllyNormal.LayerMask = PhysicsLayers.Ally;
-        scene.m_AllyGiant.LayerMask = PhysicsLayers.Ally;
-        scene.m_EnemyNormal.LayerMask = PhysicsLayers.Enemy;
-        scene.m_EnemyGiant.LayerMask = PhysicsLayers.Enemy;
+        var sim = scene.Simulation;
+        scene.AllyNormal.LayerMask = PhysicsLayers.Ally;
+        scene.AllyGiant.LayerMask = PhysicsLayers.Ally;
+        scene.EnemyNormal.LayerMask = PhysicsLayers.Enemy;
+        scene.EnemyGiant.LayerMask = PhysicsLayers.Enemy;
 
         // About one unit per 1.25 square units: a dense crowd that still fits side by side.
         float half = n * 1.25f / Width / 2f;
@@ -78,7 +47,7 @@ internal sealed class LaneScene : IGameControllerBridge
             float x = (float)(rng.NextDouble() - 0.5) * (Width - 2f);
             float z = (float)rng.NextDouble() * half + (ally ? 0f : enemyStart);
             var type = i % 50 == 0 ? UnitType.GIANT : UnitType.NORMAL;
-            GameController.SpawnUnit(type, ally ? 0 : 1, new Vector3(x, 0f, z), Vector3.UnitZ, false, 1f, 1f);
+            sim.SpawnUnit(type, ally ? 0 : 1, new Vector3(x, 0f, z), Vector3.UnitZ, false, 1f, 1f);
         }
 
         var w = scene.World;
@@ -86,21 +55,21 @@ internal sealed class LaneScene : IGameControllerBridge
         {
             float z = g % 2 == 0 ? half * (g + 1) / 21f : enemyStart + half * g / 21f;
             var trigger = scene.Rect(new Vector3((g % 4 - 1.5f) * 9f, 0f, z), 2f, 8f);
-            GameController.RegisterGate(0, new LaneGate { RectangleTrigger = trigger });
+            sim.RegisterGate(0, new LaneGate { RectangleTrigger = trigger });
         }
         for (int o = 0; o < 20; o++)
         {
             var at = new Vector3((o % 5 - 2f) * 7f, 0f, half + 4f + (o / 5) * 6f);
-            GameController.RegisterObstacle(0, new LaneObstacle { Position = at, RectangleTrigger = scene.Rect(at, 1f, 1f) },
+            sim.RegisterObstacle(0, new LaneObstacle { Position = at, RectangleTrigger = scene.Rect(at, 1f, 1f) },
                 o % 3 == 0, o % 2 == 0 ? 5 : 0, true, true);
         }
         for (int b = 0; b < 10; b++)
         {
             var at = new Vector3((b - 4.5f) * 4f, 0f, scene.Length + 20f);
-            GameController.RegisterOpponent(0, 1, new LaneOpponent { Position = at, RectangleTrigger = scene.Rect(at, 2f, 2f) });
+            sim.RegisterOpponent(0, 1, new LaneOpponent { Position = at, RectangleTrigger = scene.Rect(at, 2f, 2f) });
         }
         var line = scene.Rect(new Vector3(0f, 0f, -5f), 1f, Width, ally: false);
-        GameController.RegisterPlayerLine(0, new LanePlayerLine { RectangleTrigger = line });
+        sim.RegisterPlayerLine(0, new LanePlayerLine { RectangleTrigger = line });
 
         // Lane walls.
         foreach (float side in new[] { -1f, 1f })
@@ -112,31 +81,6 @@ internal sealed class LaneScene : IGameControllerBridge
         }
         return scene;
     }
-
-    public GeoRectangleTrigger Rect(Vector3 at, float width, float height, bool ally = true, bool enemy = true)
-    {
-        var go = World.CreateObject("Trigger");
-        go.Transform.Position = at;
-        var t = go.AddComponent<GeoRectangleTrigger>();
-        t.Width = width;
-        t.Height = height;
-        t.CanInteractWithAlly = ally;
-        t.CanInteractWithEnemy = enemy;
-        t.UpdateTrigger();
-        return t;
-    }
-}
-
-internal sealed class LaneUnitView : Component, IUnitOptiBridge
-{
-    private Rigidbody? m_Body;
-    private SphereCollider? m_Collider;
-
-    public Rigidbody? RigidbodyComponent => m_Body ??= GetComponent<Rigidbody>();
-    public SphereCollider? ColliderComponent => m_Collider ??= GetComponent<SphereCollider>();
-    public bool NeedToPlayMultiplyFX { get; set; }
-    public void SetData(UnitOpti data) => Transform.LocalScale = Vector3.Zero;
-    public void Die() { }
 }
 
 internal sealed class LaneGate : IGateBridge

@@ -29,9 +29,9 @@ public class PhysicsStepBench : IQuickBench
     public void Setup(int n)
     {
         m_Scene = LaneScene.Build(n);
-        GameController.Tick();
+        m_Scene.Simulation.Tick();
         var rng = new Random(99);
-        m_Velocity = new Vector3[m_Scene.Views.Count];
+        m_Velocity = new Vector3[m_Scene.Spawned.Count];
         for (int i = 0; i < m_Velocity.Length; i++)
         {
             float a = (float)(rng.NextDouble() * Math.PI * 2);
@@ -44,7 +44,7 @@ public class PhysicsStepBench : IQuickBench
 
     private void ApplyVelocities(float sign)
     {
-        var views = m_Scene.Views;
+        var views = m_Scene.Spawned;
         for (int i = 0; i < views.Count; i++) views[i].RigidbodyComponent!.Velocity = m_Velocity[i] * sign;
     }
 
@@ -58,7 +58,7 @@ public class PhysicsStepBench : IQuickBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        GameController.Reset();
-        GameController.AssignBridge(null);
+        m_Scene.Simulation.Reset();
+        m_Scene.Simulation.AssignBridge(null);
     }
 }

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Gatestorm.Game.Session;
 using Gatestorm.Game.Simulation;
 
 namespace Gatestorm.Bench;
@@ -10,7 +11,7 @@ namespace Gatestorm.Bench;
 [MemoryDiagnoser]
 public class SimulationTickBench : IQuickBench
 {
-    private LaneScene m_Scene = null!;
+    private UnitSimulation m_Simulation = null!;
 
     public string Name => "tick";
     public int[] Sizes => [1000, 10000, 50000];
@@ -23,19 +24,20 @@ public class SimulationTickBench : IQuickBench
 
     public void Setup(int n)
     {
-        m_Scene = LaneScene.Build(n);
+        var scene = LaneScene.Build(n);
+        m_Simulation = GameSession.Of(scene.World).Simulation;
         // Settle (first contacts remembered, first transforms written) and let the JIT finish
         // optimising the tick before it is timed.
-        for (int i = 0; i < 300; i++) GameController.Tick();
+        for (int i = 0; i < 300; i++) m_Simulation.Tick();
     }
 
     [Benchmark]
-    public void Run() => GameController.Tick();
+    public void Run() => m_Simulation.Tick();
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        GameController.Reset();
-        GameController.AssignBridge(null);
+        m_Simulation.Reset();
+        m_Simulation.AssignBridge(null);
     }
 }

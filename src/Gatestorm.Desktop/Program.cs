@@ -33,7 +33,7 @@ public static class Program
             "none" => LogLevel.None,
             _ => LogLevel.Info,
         };
-        Log.AddSink(Log.StandardErrorSink);
+        Log.AddProcessSink(Log.StandardErrorSink);
 
         if (o.ContentDir != null) ContentLoader.DefaultRootOverride = Path.GetFullPath(o.ContentDir);
         foreach (var (option, path) in new[] { ("--export-atlas", o.ExportAtlasPath), ("--screenshot", o.ScreenshotPath) })

@@ -113,11 +113,6 @@ public static class IconPainter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Color(Vector3 c) => new(c, 1f);
 
-    // A white shape with a dark rim, the rim laid outside the shape's edge.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Vector4 Outlined(float d, float width) =>
-        d < 0f ? Color(s_White) : d < width ? Color(s_Ink) : Vector4.Zero;
-
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Coin(Vector2 p)
     {

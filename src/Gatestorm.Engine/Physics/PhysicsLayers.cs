@@ -1,18 +1,14 @@
 namespace Gatestorm.Engine.Physics;
 
 /// <summary>
-/// The project's named physics layers (32 slots). A scene object's <c>Layer</c> is one of these
-/// indices; which layers collide is each <see cref="PhysicsWorld"/>'s matrix.
+/// The physics layers (32 slots) and their names. A scene object's <c>Layer</c> is one of these
+/// indices; which layers collide is each <see cref="PhysicsWorld"/>'s matrix. Slot 0 is
+/// "Default"; the game names the others.
 /// </summary>
 public static class PhysicsLayers
 {
     public const int Count = 32;
     public const int Default = 0;
-    public const int Ally = 1;
-    public const int Enemy = 2;
-    public const int Wall = 3;
-    public const int Obstacle = 4;
-    public const int Ground = 5;
 
     private static readonly string[] s_Names = CreateNames();
 
@@ -21,11 +17,6 @@ public static class PhysicsLayers
         var names = new string[Count];
         Array.Fill(names, "");
         names[Default] = "Default";
-        names[Ally] = "Ally";
-        names[Enemy] = "Enemy";
-        names[Wall] = "Wall";
-        names[Obstacle] = "Obstacle";
-        names[Ground] = "Ground";
         return names;
     }
 
@@ -38,11 +29,17 @@ public static class PhysicsLayers
 
     public static string LayerToName(int layer) => layer is >= 0 and < Count ? s_Names[layer] : "";
 
-    /// <summary>Names a free slot (content may add layers of its own).</summary>
+    /// <summary>Names a slot. A name belongs to one slot: naming a second slot the same is refused.</summary>
     public static void SetName(int layer, string name)
     {
         if (layer is < 0 or >= Count) throw new ArgumentOutOfRangeException(nameof(layer));
-        s_Names[layer] = name;
+        lock (s_Names)
+        {
+            int existing = NameToLayer(name);
+            if (existing >= 0 && existing != layer)
+                throw new ArgumentException($"'{name}' already names layer {existing}.", nameof(name));
+            s_Names[layer] = name;
+        }
     }
 
     /// <summary>A bit mask of the named layers; unknown names are left out.</summary>

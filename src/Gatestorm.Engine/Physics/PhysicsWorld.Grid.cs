@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
     private const int Lanes = 8;
     private int m_SortedCount;
     private int m_LargeStart;
-    private float m_CellRadius, m_MaxRadius;
+    private float m_MaxRadius;
     private float[] m_SX = new float[16 + Lanes], m_SY = new float[16 + Lanes], m_SZ = new float[16 + Lanes], m_SR = new float[16 + Lanes];
     private int[] m_SInfo = new int[16 + Lanes], m_SIndex = new int[16];
     private uint[] m_SLayerBit = new uint[16 + Lanes];
@@ -101,7 +101,6 @@ public sealed partial class PhysicsWorld
             // PERF: as tight as the biggest small sphere; a looser cell only adds tests.
             if (large * 8 <= count) cellRadius = maxSmall;
         }
-        m_CellRadius = cellRadius;
         m_MaxRadius = maxR;
         double cell = Math.Max(2.0 * cellRadius, 1e-3);
         long maxCells = Math.Clamp(2L * count, 64, 1 << 22);

@@ -76,9 +76,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < BodyCount; i++)
         {
             if ((cmd.LayerMask & (1 << m_Layer[i])) == 0) continue;
-            float R = cmd.Radius + m_Radius[i];
+            float reach = cmd.Radius + m_Radius[i];
             Vector3 oc = cmd.Origin - m_Position[i];
-            float cc = oc.LengthSquared() - R * R;
+            float cc = oc.LengthSquared() - reach * reach;
             float t;
             if (cc <= 0f) t = 0f;
             else

@@ -12,8 +12,21 @@ public sealed class GameRandom
 
     public int Seed { get; private set; }
 
-    /// <summary>The shared generator; the command line's seed reseeds it.</summary>
-    public static GameRandom Shared { get; set; } = new();
+    [ThreadStatic] private static GameRandom? s_Detached;
+
+    /// <summary>
+    /// The current world's generator (seeded from the command line); outside any world, one per thread.
+    /// Setting it replaces the current world's generator.
+    /// </summary>
+    public static GameRandom Shared
+    {
+        get => Scene.World.Current?.Random ?? (s_Detached ??= new GameRandom());
+        set
+        {
+            if (Scene.World.Current is { } world) world.Random = value;
+            else s_Detached = value;
+        }
+    }
 
     public void Reseed(int seed) { m_Random = new Random(seed); Seed = seed; }
 

@@ -9,7 +9,7 @@ public struct SpriteInstance
     public Vector3 Position;
     /// <summary>Height of the figure in world units.</summary>
     public float Height;
-    /// <summary>Which sheet: 0 normal units, 1 the player's giants, 2 enemy giants.</summary>
+    /// <summary>Which sprite sheet, numbered by the game; the host draws from its sheet of that number.</summary>
     public int Sheet;
     /// <summary>Heading, as an animation direction 0..7.</summary>
     public int Direction;
@@ -19,7 +19,7 @@ public struct SpriteInstance
 
 /// <summary>
 /// Sprites the game wants drawn this frame, filled by the game and drawn by the host in one
-/// batch. PERF: a flat struct array reused every frame; thousands of units cost no allocation.
+/// batch. PERF: a flat struct array reused every frame; thousands of sprites cost no allocation.
 /// </summary>
 public sealed class SpriteDrawList
 {

@@ -15,7 +15,7 @@ namespace Gatestorm.Engine.Scene;
 /// One frame is <see cref="RunFrame"/>: input, fixed physics steps, update, routines, tweens,
 /// late update, then deferred destruction. Hosts hand the result to a renderer afterwards.
 /// </summary>
-public sealed class World
+public sealed partial class World : IDisposable
 {
     private readonly List<GameObject> m_Roots = new();
     private readonly CallbackList m_Update = new();
@@ -36,10 +36,21 @@ public sealed class World
         Physics = new PhysicsWorld();
         Input = new InputState();
         Events = new EventSystem(this);
+        // The newest world is the one its thread goes on to build and run, until another is made current.
+        s_Current = this;
     }
 
-    /// <summary>The world the hosts are running; set by <see cref="MakeCurrent"/>.</summary>
-    public static World? Current { get; private set; }
+    // A host drives a world from the thread that built it and a frame runs synchronously, so the
+    // current world is per thread: tests on different threads each see their own world, and the
+    // class-wide fronts that read it on hot paths pay a thread-static load, not an async-context lookup.
+    [ThreadStatic] private static World? s_Current;
+
+
+    /// <summary>
+    /// The world this thread is running: the one last created or made current with
+    /// <see cref="MakeCurrent"/>, and always the running one during <see cref="RunFrame"/> and <see cref="Clear"/>.
+    /// </summary>
+    public static World? Current => s_Current;
 
     public GameClock Time { get; }
     public RoutineScheduler Routines { get; }
@@ -47,13 +58,13 @@ public sealed class World
     public PhysicsWorld Physics { get; }
     public InputState Input { get; }
     public EventSystem Events { get; }
-    /// <summary>Camera-facing sprites (the units) to draw this frame.</summary>
+    /// <summary>Camera-facing sprites to draw this frame.</summary>
     public Rendering.SpriteDrawList Sprites { get; } = new();
     /// <summary>Enabled shapes, labels and particle systems, kept up to date by the components.</summary>
     public Rendering.RenderRegistry<Rendering.ShapeRenderer> Shapes { get; } = new();
     public Rendering.RenderRegistry<Rendering.Label3D> Labels { get; } = new();
     public Rendering.RenderRegistry<Rendering.ParticleSystem> ParticleSystems { get; } = new();
-    public GameRandom Random { get; set; } = GameRandom.Shared;
+    public GameRandom Random { get; set; } = new();
     public IReadOnlyList<GameObject> Roots => m_Roots;
 
     /// <summary>Where the frame time went, per stage (and per component type when asked).</summary>
@@ -65,11 +76,11 @@ public sealed class World
     /// <summary>True while <see cref="RunFrame"/> is inside its update stages.</summary>
     public bool InFrame { get; private set; }
 
-    public void MakeCurrent() => Current = this;
+    public void MakeCurrent() => s_Current = this;
 
     public static void ClearCurrent(World world)
     {
-        if (Current == world) Current = null;
+        if (s_Current == world) s_Current = null;
     }
 
     public GameObject CreateObject(string name, Transform? parent = null, bool active = true) =>
@@ -218,6 +229,8 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
     public void RunFrame(float unscaledDelta)
     {
+        var previous = s_Current;
+        s_Current = this;
         InFrame = true;
         try
         {
@@ -261,6 +274,7 @@ public sealed class World
         {
             InFrame = false;
             Input.EndFrame();
+            s_Current = previous;
         }
     }
 
@@ -361,7 +375,14 @@ public sealed class World
     /// <summary>Destroys every object; the world can be reused afterwards.</summary>
     public void Clear()
     {
-        foreach (var root in m_Roots.ToArray()) DestroyNow(root);
-        Tweens.KillAll();
+        // Objects that unsubscribe from class-wide fronts as they go must reach this world's state.
+        var previous = s_Current;
+        s_Current = this;
+        try
+        {
+            foreach (var root in m_Roots.ToArray()) DestroyNow(root);
+            Tweens.KillAll();
+        }
+        finally { s_Current = previous; }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Game.Flow;
+using Gatestorm.Game.Session;
 using Gatestorm.Game.Simulation;
 
 namespace Gatestorm.Game.Crowd;
@@ -28,8 +29,8 @@ public sealed class CrowdController : Component
     public event Action? onUnitDie;
     public event Action? onUnitMultiplyEvent;
 
-    private GameSubPhase mGameSubPhase = GameSubPhase.NONE;
-    private readonly Dictionary<int, float> mPreviewUnits = new();
+    private GameSubPhase m_GameSubPhase = GameSubPhase.NONE;
+    private readonly Dictionary<int, float> m_PreviewUnits = new();
     private readonly List<int> m_ExpiredPreviews = new();
     private bool m_Subscribed;
 
@@ -38,12 +39,12 @@ public sealed class CrowdController : Component
     /// <summary>No death effect and no delay: dead units vanish at the next frame.</summary>
     public bool DisableDeathTheatrics { get; set; }
 
-    public int CurrentUnitCount => GameController.GetUnitCount(m_TeamID);
+    public int CurrentUnitCount => GameSession.Of(World).Simulation.GetUnitCount(m_TeamID);
 
     /// <summary>Units spawned outside a round, still waiting to be removed.</summary>
-    public int PreviewUnitCount => mPreviewUnits.Count;
+    public int PreviewUnitCount => m_PreviewUnits.Count;
 
-    public GameSubPhase LastSubPhase => mGameSubPhase;
+    public GameSubPhase LastSubPhase => m_GameSubPhase;
 
     protected override void Awake()
     {
@@ -63,23 +64,30 @@ public sealed class CrowdController : Component
         m_Subscribed = false;
     }
 
-    /// <summary>Spawns one unit of this team; its id, or 0 when nothing was spawned.</summary>
+    /// <summary>Spawns one unit of this team, with <paramref name="boost"/> if given; its id, or 0 when nothing was spawned.</summary>
     public int AddUnit(Vector3 _Position, Vector3 _Direction, PoolDatas? _UnitPool, bool _Overwatch,
-        float lifeMultiplier = 1f, float scale = 1f)
+        float lifeMultiplier = 1f, float scale = 1f, UnitBoost? boost = null)
     {
         // No unit joins a crowd while the game travels between rounds.
-        if (mGameSubPhase == GameSubPhase.ROUND_TRANSITION) return 0;
+        if (m_GameSubPhase == GameSubPhase.ROUND_TRANSITION) return 0;
         if (_UnitPool == null || !_UnitPool.GetUnitType(out var kind)) return 0;
-        int id = GameController.SpawnUnit(kind, m_TeamID, _Position, _Direction, _Overwatch, lifeMultiplier, scale);
-        if (id != 0 && mGameSubPhase == GameSubPhase.NONE) mPreviewUnits[id] = World.Time.Time + PREVIEW_LIFETIME;
+        var request = new UnitSpawnRequest(kind, m_TeamID, _Position, _Direction)
+        {
+            Overwatch = _Overwatch,
+            LifeMultiplier = lifeMultiplier,
+            Scale = scale,
+            Boost = boost,
+        };
+        int id = GameSession.Of(World).Simulation.SpawnUnit(request);
+        if (id != 0 && m_GameSubPhase == GameSubPhase.NONE) m_PreviewUnits[id] = World.Time.Time + PREVIEW_LIFETIME;
         return id;
     }
 
     /// <summary>Despawns every unit of this team at once.</summary>
     public void ClearUnits()
     {
-        GameController.DespawnAllUnits(m_TeamID);
-        mPreviewUnits.Clear();
+        GameSession.Of(World).Simulation.DespawnAllUnits(m_TeamID);
+        m_PreviewUnits.Clear();
     }
 
     /// <summary>
@@ -138,22 +146,22 @@ public sealed class CrowdController : Component
 
     private void OnGameSubPhaseChanged(GameSubPhase gameSubPhase)
     {
-        mGameSubPhase = gameSubPhase;
-        foreach (var id in mPreviewUnits.Keys) GameController.DespawnUnit(id);
-        mPreviewUnits.Clear();
+        m_GameSubPhase = gameSubPhase;
+        foreach (var id in m_PreviewUnits.Keys) GameSession.Of(World).Simulation.DespawnUnit(id);
+        m_PreviewUnits.Clear();
     }
 
     protected override void Update()
     {
-        if (mPreviewUnits.Count == 0) return;
+        if (m_PreviewUnits.Count == 0) return;
         float now = World.Time.Time;
-        foreach (var (id, expiry) in mPreviewUnits)
+        foreach (var (id, expiry) in m_PreviewUnits)
             if (expiry <= now) m_ExpiredPreviews.Add(id);
         // Expired previews leave the table, so it never grows past the units still shown.
         foreach (var id in m_ExpiredPreviews)
         {
-            mPreviewUnits.Remove(id);
-            GameController.DespawnUnit(id);
+            m_PreviewUnits.Remove(id);
+            GameSession.Of(World).Simulation.DespawnUnit(id);
         }
         m_ExpiredPreviews.Clear();
     }

@@ -1,5 +1,6 @@
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Crowd;
 
@@ -23,7 +24,11 @@ public sealed class PoolManager : Singleton<PoolManager>
     private long m_TakeSequence;
 
     /// <summary>Raised once the pools are prepared.</summary>
-    public static event Action? s_OnPoolManagerInit;
+    public static event Action? s_OnPoolManagerInit
+    {
+        add => GameSession.Current.PoolManagerInit += value;
+        remove => GameSession.Current.PoolManagerInit -= value;
+    }
 
     public bool IsInit { get; private set; }
 
@@ -43,7 +48,7 @@ public sealed class PoolManager : Singleton<PoolManager>
         if (IsInit) return;
         for (int i = m_PoolsDatas.Count - 1; i >= 0; i--) Initialize(m_PoolsDatas[i]);
         IsInit = true;
-        s_OnPoolManagerInit?.Invoke();
+        GameSession.Of(World).PoolManagerInit?.Invoke();
     }
 
     /// <summary>Prepares one pool; a pool already prepared is left as it is.</summary>

@@ -8,5 +8,5 @@ public sealed class TemplateByConfig
     public string m_Config = "";
     public Prefab? m_Template;
 
-    public string name => m_Config;
+    public string Name => m_Config;
 }

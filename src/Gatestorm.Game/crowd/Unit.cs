@@ -10,9 +10,6 @@ namespace Gatestorm.Game.Crowd;
 /// </summary>
 public sealed class Unit : Attackable
 {
-    /// <summary>Global size factor of menu unit models; nothing in play changes it.</summary>
-    public static float s_SizeModifier = 1f;
-
     public float m_AttackRadiusMultiplier = 0.6f;
     public float m_DetectionRadius = 12f;
     public UnitType m_UnitType = UnitType.NORMAL;

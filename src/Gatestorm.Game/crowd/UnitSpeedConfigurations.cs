@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Gatestorm.Engine.Content;
 using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Crowd;
 
@@ -15,8 +16,15 @@ public sealed class UnitSpeedConfigurations : IValidatable
 
     private Dictionary<string, int>? m_MappedConfigs;
 
-    /// <summary>Shared by every speed-set container.</summary>
-    public static string CurrentConfig { get; set; } = "";
+    /// <summary>
+    /// Shared by every speed-set container: the session's one speed-set name, the same value as
+    /// <see cref="Config.GeneralSettings.CurrentUnitSpeedConfiguration"/>.
+    /// </summary>
+    public static string CurrentConfig
+    {
+        get => GameSession.Current.UnitSpeedConfiguration;
+        set => GameSession.Current.UnitSpeedConfiguration = value;
+    }
 
     /// <summary>Builds the name table; on a repeated name the first set keeps it.</summary>
     public void Init()

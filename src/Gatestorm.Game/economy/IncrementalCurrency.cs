@@ -2,6 +2,7 @@ using Gatestorm.Engine.Content;
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Persistence;
 using Gatestorm.Game.Platform;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Economy;
 
@@ -13,16 +14,18 @@ public static class IncrementalCurrency
 {
     public const string c_PlayerPrefKey = "IncrementalCurrency";
 
-    private static CurrencyData? s_Data;
-
     /// <summary>Raised with (new balance, difference) after every change.</summary>
-    public static event Action<int, int>? onCurrencyChanged;
+    public static event Action<int, int>? onCurrencyChanged
+    {
+        add => GameSession.Current.CurrencyChanged += value;
+        remove => GameSession.Current.CurrencyChanged -= value;
+    }
 
     /// <summary>The starting amount; loaded from content on first use unless set.</summary>
     public static CurrencyData Data
     {
-        get => s_Data ??= LoadData();
-        set => s_Data = value;
+        get => GameSession.Current.Currency ??= LoadData();
+        set => GameSession.Current.Currency = value;
     }
 
     private static IPreferenceStore Store => GamePrefs.Store;
@@ -54,7 +57,7 @@ public static class IncrementalCurrency
     {
         int balance = (int)Math.Clamp((long)GetCurrency() + amount, 0L, int.MaxValue);
         Store.SetInt(c_PlayerPrefKey, balance);
-        onCurrencyChanged?.Invoke(balance, amount);
+        GameSession.Current.CurrencyChanged?.Invoke(balance, amount);
     }
 
     /// <summary>Sets the balance; a negative one holds at 0.</summary>
@@ -63,21 +66,22 @@ public static class IncrementalCurrency
         currency = Math.Max(0, currency);
         int old = GetCurrency();
         Store.SetInt(c_PlayerPrefKey, currency);
-        onCurrencyChanged?.Invoke(currency, Saturate.ToInt((long)currency - old));
+        GameSession.Current.CurrencyChanged?.Invoke(currency, Saturate.ToInt((long)currency - old));
     }
 
     /// <summary>Forgets the balance; the next read starts again from the base amount.</summary>
     public static void ResetCurrency()
     {
         Store.DeleteKey(c_PlayerPrefKey);
-        onCurrencyChanged?.Invoke(0, 0);
+        GameSession.Current.CurrencyChanged?.Invoke(0, 0);
     }
 
-    /// <summary>Drops the subscribers and the loaded data (new scene set-ups and tests).</summary>
+    /// <summary>Drops the current session's subscribers and loaded data (tests that reuse a session).</summary>
     public static void ResetStatics()
     {
-        onCurrencyChanged = null;
-        s_Data = null;
+        var session = GameSession.Current;
+        session.CurrencyChanged = null;
+        session.Currency = null;
     }
 
     private static CurrencyData LoadData()

@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using Gatestorm.Engine.Content;
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Game.Platform;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Economy;
 
@@ -28,7 +29,11 @@ public class IncrementalData
     protected float m_PriceMultiplier = 1.07f;
 
     /// <summary>Raised by every upgrade after it took a step.</summary>
-    public static event Action<IncrementalData>? onIncremented;
+    public static event Action<IncrementalData>? onIncremented
+    {
+        add => GameSession.Current.Incremented += value;
+        remove => GameSession.Current.Incremented -= value;
+    }
 
     /// <summary>Raised by this upgrade after it took a step, before <see cref="onIncremented"/>.</summary>
     public event Action<IncrementalData>? onInstanceIncremented;
@@ -110,12 +115,12 @@ public class IncrementalData
         }
         GamePrefs.Store.SetInt(m_Key, step + 1);
         onInstanceIncremented?.Invoke(this);
-        onIncremented?.Invoke(this);
+        GameSession.Current.Incremented?.Invoke(this);
     }
 
     public void ResetStep() => GamePrefs.Store.DeleteKey(m_Key);
 
-    public static void ResetStatics() => onIncremented = null;
+    public static void ResetStatics() => GameSession.Current.Incremented = null;
 
     /// <summary>
     /// The step at which the value would leave the float range, counted from <paramref name="fromStep"/>

@@ -1,14 +1,13 @@
 using System.Text.Json.Serialization;
 using Gatestorm.Engine.Content;
 using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Economy;
 
 /// <summary>The upgrades the game sells: cannon charge speed, unit life and coins per kill.</summary>
 public sealed class UpgradeCatalog : IValidatable
 {
-    private static UpgradeCatalog? s_Current;
-
     /// <summary>Multiplies the cannon's charge speed.</summary>
     [JsonPropertyName("chargeSpeed")]
     public required IncrementalData ChargeSpeed { get; init; }
@@ -27,11 +26,11 @@ public sealed class UpgradeCatalog : IValidatable
     /// <summary>The shipped upgrades, loaded on first use unless set (tests, tools).</summary>
     public static UpgradeCatalog Current
     {
-        get => s_Current ??= LoadCurrent();
-        set => s_Current = value;
+        get => GameSession.Current.Upgrades ??= LoadCurrent();
+        set => GameSession.Current.Upgrades = value;
     }
 
-    public static void ResetStatics() => s_Current = null;
+    public static void ResetStatics() => GameSession.Current.Upgrades = null;
 
     public IncrementalData? Find(string key) => All.FirstOrDefault(u => u.Key == key);
 

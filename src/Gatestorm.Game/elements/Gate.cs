@@ -5,6 +5,7 @@ using Gatestorm.Engine.Mathematics;
 using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Game.Flow;
+using Gatestorm.Game.Session;
 using Gatestorm.Game.Simulation;
 
 namespace Gatestorm.Game.Elements;
@@ -30,13 +31,13 @@ public sealed class Gate : Effector
     private Transform? m_CameraTransform;
     private Transform? m_Transform;
     private bool m_TransformRefFlag;
-    private GateBridge? mGateBridge;
-    private bool mCanSpawn;
+    private GateBridge? m_GateBridge;
+    private bool m_CanSpawn;
 
     public bool IsSpecialGate { get; private set; }
     public uint CurrentMultiplier { get; private set; } = 5;
-    public GateBridge? Bridge => mGateBridge;
-    public bool CanSpawn => mCanSpawn;
+    public GateBridge? Bridge => m_GateBridge;
+    public bool CanSpawn => m_CanSpawn;
     public int PendingCopies { get { int n = 0; foreach (var e in m_SpawnQueue) n += e.counter; return n; } }
 
     /// <summary>Copies this gate has spawned since it was created.</summary>
@@ -45,12 +46,12 @@ public sealed class Gate : Effector
     protected override void Awake()
     {
         ResetToDefault();
-        mGateBridge = GetComponent<GateBridge>();
-        if (mGateBridge == null) Log.Error("Failed to find a GateBridge Component on " + Name);
-        else mGateBridge.Init(this);
+        m_GateBridge = GetComponent<GateBridge>();
+        if (m_GateBridge == null) Log.Error("Failed to find a GateBridge Component on " + Name);
+        else m_GateBridge.Init(this);
         GameMode.onGameSubPhaseChanged += OnGameSubPhaseChanged;
         // A gate made in the middle of a round multiplies in that round already.
-        mCanSpawn = GameMode.Current?.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY;
+        m_CanSpawn = GameMode.Current?.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY;
     }
 
     protected override void Start()
@@ -64,7 +65,7 @@ public sealed class Gate : Effector
 
     protected override void OnDestroy() => GameMode.onGameSubPhaseChanged -= OnGameSubPhaseChanged;
 
-    private void OnGameSubPhaseChanged(GameSubPhase subPhase) => mCanSpawn = subPhase == GameSubPhase.ROUND_PLAY;
+    private void OnGameSubPhaseChanged(GameSubPhase subPhase) => m_CanSpawn = subPhase == GameSubPhase.ROUND_PLAY;
 
     public void SetMultiplier(uint _Multiplier)
     {
@@ -93,12 +94,12 @@ public sealed class Gate : Effector
         IsSpecialGate = m_DefaultGateType != GateVisualType.Regular;
     }
 
-    public override void ActivateInChunk(bool activate) => mGateBridge?.ActivateInChunk(activate);
+    public override void ActivateInChunk(bool activate) => m_GateBridge?.ActivateInChunk(activate);
 
     protected override void ChangeActiveState(bool _Active)
     {
         if (!_Active) StopAllRoutines();
-        mGateBridge?.SetActive(_Active);
+        m_GateBridge?.SetActive(_Active);
     }
 
     /// <summary>A unit crossed the gate (called from inside the simulation's tick).</summary>
@@ -135,8 +136,8 @@ public sealed class Gate : Effector
     // Copies due outside play are dropped, not postponed.
     private void SpawnCopy(UnitDuplicateParameters parameters)
     {
-        if (!mCanSpawn) return;
-        if (GameController.SpawnUnit(parameters) > 0) CopiesSpawned++;
+        if (!m_CanSpawn) return;
+        if (GameSession.Of(World).Simulation.SpawnUnit(parameters) > 0) CopiesSpawned++;
     }
 
     private void OrientText()

@@ -1,4 +1,5 @@
 using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Flow;
 
@@ -11,11 +12,29 @@ public abstract class GameMode
     public delegate void GamePhaseChanged(GamePhase gamePhase);
     public delegate void GameSubPhaseChanged(GameSubPhase gameSubPhase);
 
-    public static GameMode? Current { get; private set; }
-    public static event GamePhaseChanged? onGamePhaseChanged;
-    public static event GameSubPhaseChanged? onGameSubPhaseChanged;
+    /// <summary>The current session's running mode.</summary>
+    public static GameMode? Current
+    {
+        get => GameSession.Current.Mode;
+    }
+
+    public static event GamePhaseChanged? onGamePhaseChanged
+    {
+        add => GameSession.Current.PhaseChanged += value;
+        remove => GameSession.Current.PhaseChanged -= value;
+    }
+
+    public static event GameSubPhaseChanged? onGameSubPhaseChanged
+    {
+        add => GameSession.Current.SubPhaseChanged += value;
+        remove => GameSession.Current.SubPhaseChanged -= value;
+    }
 
     protected GameModeLoader? m_GameModeLoader;
+    // The session the mode was loaded into; phase events go to its subscribers.
+    private GameSession? m_Session;
+
+    private GameSession Session => m_Session ?? GameSession.Current;
     protected GameProgressionEventHandler? m_ProgressionEventHandler;
 
     public bool IsPlaying { get; protected set; }
@@ -29,10 +48,12 @@ public abstract class GameMode
 
     public virtual void Load(GameModeLoader gameModeLoader)
     {
-        if (Current != null)
+        var session = GameSession.Of(gameModeLoader.World);
+        if (session.Mode != null)
             throw new InvalidOperationException(
-                "Cannot run more than one instance of a GameMode. Please disable " + Current.GetType().Name + " first.");
-        Current = this;
+                "Cannot run more than one instance of a GameMode. Please disable " + session.Mode.GetType().Name + " first.");
+        session.Mode = this;
+        m_Session = session;
         m_GameModeLoader = gameModeLoader;
         gameModeLoader.RegisterGamePhaseChangedEvent(OnGamePhaseChanged);
         gameModeLoader.RegisterGameSubPhaseChangedEvent(OnGameSubPhaseChanged);
@@ -51,7 +72,7 @@ public abstract class GameMode
         }
         m_GameModeLoader = null;
         m_ProgressionEventHandler = null;
-        if (Current == this) Current = null;
+        if (Session.Mode == this) Session.Mode = null;
     }
 
     public virtual void Play()
@@ -63,7 +84,7 @@ public abstract class GameMode
 
     public virtual void GoHome() => m_GameModeLoader?.ChangePhase(GamePhase.MAIN_MENU);
 
-    public virtual void OnGameSubPhaseChanged(GameSubPhase subPhase) => onGameSubPhaseChanged?.Invoke(subPhase);
+    public virtual void OnGameSubPhaseChanged(GameSubPhase subPhase) => Session.SubPhaseChanged?.Invoke(subPhase);
 
     public virtual void OnEnterMainMenu() { }
     public virtual void OnEnterInGame() { }
@@ -105,17 +126,18 @@ public abstract class GameMode
             case GamePhase.SUCCESS: OnEnterSuccess(); break;
             case GamePhase.FAILURE: OnEnterFailure(); break;
         }
-        onGamePhaseChanged?.Invoke(gamePhase);
+        Session.PhaseChanged?.Invoke(gamePhase);
     }
 
     public static T? GetCurrent<T>() where T : GameMode => Current as T;
 
-    /// <summary>Forgets the running mode and every subscriber; for tests and a fresh scene.</summary>
+    /// <summary>Forgets the current session's running mode and every subscriber (tests that reuse a session).</summary>
     internal static void ResetStatics()
     {
-        if (Current != null) Log.Debug($"Dropping running game mode {Current.GetType().Name}.");
-        Current = null;
-        onGamePhaseChanged = null;
-        onGameSubPhaseChanged = null;
+        var session = GameSession.Current;
+        if (session.Mode != null) Log.Debug($"Dropping running game mode {session.Mode.GetType().Name}.");
+        session.Mode = null;
+        session.PhaseChanged = null;
+        session.SubPhaseChanged = null;
     }
 }

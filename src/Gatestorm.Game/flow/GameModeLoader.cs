@@ -1,5 +1,6 @@
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Flow;
 
@@ -12,7 +13,11 @@ public abstract class GameModeLoader : Component
     protected GameMode.GamePhaseChanged? m_OnGamePhaseChanged;
     protected GameMode.GameSubPhaseChanged? m_OnGameSubPhaseChanged;
 
-    public static event Action<GameMode>? OnGameModeLoaded;
+    public static event Action<GameMode>? OnGameModeLoaded
+    {
+        add => GameSession.Current.ModeLoaded += value;
+        remove => GameSession.Current.ModeLoaded -= value;
+    }
 
     internal bool IsDestroyedOrGone => IsDestroyed || GameObject == null;
 
@@ -35,7 +40,7 @@ public abstract class GameModeLoader : Component
     {
         m_GameMode = m_Instantiate ? gameMode.Clone() : gameMode;
         m_GameMode.Load(this);
-        OnGameModeLoaded?.Invoke(m_GameMode);
+        GameSession.Of(World).ModeLoaded?.Invoke(m_GameMode);
     }
 
     protected override void OnDestroy()
@@ -50,5 +55,5 @@ public abstract class GameModeLoader : Component
     public void UnregisterGamePhaseChangedEvent(GameMode.GamePhaseChanged handler) => m_OnGamePhaseChanged -= handler;
     public void UnregisterGameSubPhaseChangedEvent(GameMode.GameSubPhaseChanged handler) => m_OnGameSubPhaseChanged -= handler;
 
-    internal static void ResetStatics() => OnGameModeLoaded = null;
+    internal static void ResetStatics() => GameSession.Current.ModeLoaded = null;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Engine.UI;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Player;
 
@@ -13,9 +14,23 @@ namespace Gatestorm.Game.Player;
 /// </summary>
 public sealed class GameInput : Singleton<GameInput>, IPointerDownHandler, IPointerUpHandler
 {
-    public static event Action<Vector3>? OnInputDown;
-    public static event Action<Vector3>? OnInputStay;
-    public static event Action<Vector3>? OnInputUp;
+    public static event Action<Vector3>? OnInputDown
+    {
+        add => GameSession.Current.InputDown += value;
+        remove => GameSession.Current.InputDown -= value;
+    }
+
+    public static event Action<Vector3>? OnInputStay
+    {
+        add => GameSession.Current.InputStay += value;
+        remove => GameSession.Current.InputStay -= value;
+    }
+
+    public static event Action<Vector3>? OnInputUp
+    {
+        add => GameSession.Current.InputUp += value;
+        remove => GameSession.Current.InputUp -= value;
+    }
 
     public bool m_InvokeUpOnDisable = true;
     private Vector3 m_LastPosition;
@@ -48,21 +63,21 @@ public sealed class GameInput : Singleton<GameInput>, IPointerDownHandler, IPoin
         if (IsDisabled) return;
         m_IsDragging = true;
         m_LastPosition = new Vector3(e.ScreenPosition, 0f);
-        OnInputDown?.Invoke(m_LastPosition);
+        GameSession.Of(World).InputDown?.Invoke(m_LastPosition);
     }
 
     protected override void Update()
     {
         if (IsDisabled || !m_IsDragging) return;
         m_LastPosition = new Vector3(World.Input.PointerPosition, 0f);
-        OnInputStay?.Invoke(m_LastPosition);
+        GameSession.Of(World).InputStay?.Invoke(m_LastPosition);
     }
 
     public void OnPointerUp(PointerEventData e)
     {
         if (IsDisabled || !m_IsDragging) return;
         m_IsDragging = false;
-        OnInputUp?.Invoke(new Vector3(e.ScreenPosition, 0f));
+        GameSession.Of(World).InputUp?.Invoke(new Vector3(e.ScreenPosition, 0f));
     }
 
     protected override void OnDisable() => EndDrag();
@@ -71,14 +86,13 @@ public sealed class GameInput : Singleton<GameInput>, IPointerDownHandler, IPoin
     {
         if (!m_IsDragging) return;
         m_IsDragging = false;
-        if (m_InvokeUpOnDisable) OnInputUp?.Invoke(m_LastPosition);
+        if (m_InvokeUpOnDisable) GameSession.Of(World).InputUp?.Invoke(m_LastPosition);
     }
 
-    /// <summary>Drops every subscriber; for a fresh scene and tests.</summary>
+    /// <summary>Drops every subscriber of the current session (tests that reuse a session).</summary>
     public static void ResetStatics()
     {
-        OnInputDown = null;
-        OnInputStay = null;
-        OnInputUp = null;
+        var session = GameSession.Current;
+        session.InputDown = session.InputStay = session.InputUp = null;
     }
 }

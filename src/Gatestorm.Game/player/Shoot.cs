@@ -5,6 +5,7 @@ using Gatestorm.Engine.Scene;
 using Gatestorm.Game.Config;
 using Gatestorm.Game.Crowd;
 using Gatestorm.Game.Platform;
+using Gatestorm.Game.Session;
 using Gatestorm.Game.Simulation;
 
 namespace Gatestorm.Game.Player;
@@ -229,16 +230,21 @@ public class Shoot : Component
             m_WarnedNoCrowd = true;
             return 0;
         }
-        int id = crowd.AddUnit(_Position, _Direction, _PoolDatas, false, lifeMultiplier, scale);
-        if (id > 0) UnitsFired++;
-        if (!m_BoostUnitsWhenFired) return id;
-        if (m_BoostRandomAngle > 0f && _ApplyRandomDir)
+        // The unit leaves the cannon with its boost: one request to the simulation.
+        UnitBoost? boost = null;
+        if (m_BoostUnitsWhenFired)
         {
-            float angle = World.Random.Range(-m_BoostRandomAngle / 2f, m_BoostRandomAngle / 2f) * MathF.PI / 180f;
-            _Direction = Vector3.Transform(_Direction, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle));
+            Vector3 heading = _Direction;
+            if (m_BoostRandomAngle > 0f && _ApplyRandomDir)
+            {
+                float angle = World.Random.Range(-m_BoostRandomAngle / 2f, m_BoostRandomAngle / 2f) * MathF.PI / 180f;
+                heading = Vector3.Transform(heading, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle));
+            }
+            var config = m_SpeedConfigs?.GetCurrentConfigRef();
+            if (config != null) boost = new UnitBoost(config.m_UnitBoostSpeedMultiplier, config.m_UnitBoostDuration, heading);
         }
-        var config = m_SpeedConfigs?.GetCurrentConfigRef();
-        if (config != null) GameController.BoostUnit(id, config.m_UnitBoostSpeedMultiplier, config.m_UnitBoostDuration, _Direction);
+        int id = crowd.AddUnit(_Position, _Direction, _PoolDatas, false, lifeMultiplier, scale, boost);
+        if (id > 0) UnitsFired++;
         return id;
     }
 

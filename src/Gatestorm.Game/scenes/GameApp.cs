@@ -5,6 +5,7 @@ using Gatestorm.Engine.Randomness;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Game.Flow;
 using Gatestorm.Game.Platform;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Scenes;
 
@@ -24,34 +25,40 @@ public sealed class GameApp : IDisposable
 
     /// <summary>Extra figures for the stats line; scenes add theirs while they build.</summary>
     private readonly List<Action<Dictionary<string, object?>>> m_StatProviders = new();
-    private readonly LocalAnalytics? m_FileAnalytics;
+    private LocalAnalytics? m_FileAnalytics;
 
     public GameApp(GameAppOptions options)
     {
         Options = options;
-        GameMode.ResetStatics();
-        GameModeLoader.ResetStatics();
-        if (options.Seed is int seed) GameRandom.Shared.Reseed(seed);
+        // A new world brings a new game session: nothing of an earlier run carries over.
+        World = new World { Random = options.Seed is int seed ? new GameRandom(seed) : new GameRandom() };
+        World.Profile.ByComponentType = options.ProfileComponents;
+        World.MakeCurrent();
+        Session = GameSession.Of(World);
+        try { Start(options); }
+        catch
+        {
+            World.Dispose();
+            throw;
+        }
+    }
 
+    private void Start(GameAppOptions options)
+    {
         if (options.DataDirectory != null)
         {
             Preferences = new FilePreferenceStore(options.DataDirectory);
             m_FileAnalytics = new LocalAnalytics(options.DataDirectory);
-            Analytics.Service = m_FileAnalytics;
+            Session.Analytics = m_FileAnalytics;
         }
         else
         {
             Preferences = new MemoryPreferenceStore();
-            Analytics.Service = new RecordingAnalytics();
+            Session.Analytics = new RecordingAnalytics();
         }
         if (options.ResetProgress) { Preferences.DeleteAll(); Preferences.Save(); }
-        GamePrefs.Store = Preferences;
-
-        World = new World { Random = GameRandom.Shared };
-        World.Profile.ByComponentType = options.ProfileComponents;
-        World.MakeCurrent();
-        Economy.IncrementalCurrency.ResetStatics();
-        RewardedVideos.Service = new LocalRewardedVideo(World);
+        Session.Preferences = Preferences;
+        Session.RewardedVideos = new LocalRewardedVideo(World);
 
         if (Preferences is FilePreferenceStore file)
             World.CreateObject("Preference Autosave").AddComponent(new PreferenceAutosave { Store = file });
@@ -65,7 +72,9 @@ public sealed class GameApp : IDisposable
 
     public GameAppOptions Options { get; }
     public World World { get; }
-    public IPreferenceStore Preferences { get; }
+    /// <summary>The game state of this run beside its scene; disposed with the world.</summary>
+    public GameSession Session { get; }
+    public IPreferenceStore Preferences { get; private set; } = null!;
 
     public BackKeyHandler? BackKey { get; internal set; }
     public bool QuitRequested => BackKey?.QuitRequested == true;
@@ -75,7 +84,7 @@ public sealed class GameApp : IDisposable
     /// <summary>The figures printed by <c>--stats</c>, in a stable order.</summary>
     public Dictionary<string, object?> CollectStats(long frames)
     {
-        var mode = GameMode.Current;
+        var mode = Session.Mode;
         var d = new Dictionary<string, object?>
         {
             ["frames"] = frames,
@@ -98,9 +107,7 @@ public sealed class GameApp : IDisposable
     {
         try { Preferences.Save(); }
         catch (Exception e) { Log.Warning("Preferences were not saved at exit: " + e.Message); }
-        World.Clear();
-        World.ClearCurrent(World);
+        World.Dispose();
         m_FileAnalytics?.Dispose();
-        GameMode.ResetStatics();
     }
 }

@@ -51,32 +51,39 @@ public static class GameSceneBuilder
         {
             d["unitsFired"] = play.UnitsFired;
             d["gateCopies"] = play.GateCopies;
-            d["liveUnits"] = Simulation.GameController.GetUnitCount(0);
+            d["liveUnits"] = app.Session.Simulation.GetUnitCount(0);
         });
     }
 
-    public static Camera BuildCameraAndLane(World world, float laneLength = 60f, float laneWidth = 8f)
+    public static Camera BuildCameraAndLane(World world, float laneLength = 60f, float laneWidth = 8f) =>
+        BuildLane(world, laneLength, laneWidth).Camera;
+
+    /// <summary>The camera, the grass, the lane of <paramref name="laneLength"/> from z = −5 and its two side walls (drawn only).</summary>
+    public static LaneHandles BuildLane(World world, float laneLength = 60f, float laneWidth = 8f)
     {
         var camGo = world.CreateObject("Main Camera");
         camGo.Transform.Position = new Vector3(0f, 13f, -11f);
         camGo.Transform.Rotation = MathUtil.Euler(48f, 0f, 0f);
         var cam = camGo.AddComponent(new Camera { FieldOfView = 55f, Background = Sky });
 
+        float middleZ = LaneLayout.StartZ + laneLength / 2f;
         var ground = world.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.6f, laneLength / 2f - 5f);
+        ground.Transform.Position = new Vector3(0f, -0.6f, middleZ);
         ground.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(80f, 1f, laneLength + 60f), Color = Grass });
 
         var lane = world.CreateObject("Lane");
-        lane.Transform.Position = new Vector3(0f, -0.05f, laneLength / 2f - 5f);
+        lane.Transform.Position = new Vector3(0f, -0.05f, middleZ);
         lane.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(laneWidth, 0.1f, laneLength), Color = Lane });
 
+        var walls = new GameObject[2];
         for (int side = -1; side <= 1; side += 2)
         {
             var wall = world.CreateObject(side < 0 ? "Wall Left" : "Wall Right");
-            wall.Transform.Position = new Vector3(side * (laneWidth / 2f + 0.25f), 0.3f, laneLength / 2f - 5f);
+            wall.Transform.Position = new Vector3(side * (laneWidth / 2f + 0.25f), 0.3f, middleZ);
             wall.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(0.5f, 0.6f, laneLength), Color = Wall, Outline = true });
+            walls[side < 0 ? 0 : 1] = wall;
         }
-        return cam;
+        return new LaneHandles(cam, ground, lane, walls[0], walls[1]);
     }
 
     private static void BuildGameScreen(Transform canvas)

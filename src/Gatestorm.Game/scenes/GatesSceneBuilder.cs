@@ -14,10 +14,12 @@ namespace Gatestorm.Game.Scenes;
 
 /// <summary>
 /// A lane with the player's cannon at the bottom, rows of gates ("x2" | "x3", a shuffled pair, a
-/// super gate, a surprise gate) and a wall at the far end. Drag to slide the cannon, hold to fire.
+/// super gate, a surprise gate) and a wall at the far end, as content/lanes/gates.json lays them
+/// out. Drag to slide the cannon, hold to fire.
 /// </summary>
 public static class GatesSceneBuilder
 {
+    // Defaults of a lane layout (the shipped lane's figures).
     public const float LaneLength = 40f;
     public const float LaneWidth = 8f;
     public const float CannonZ = -3.5f;
@@ -51,70 +53,117 @@ public static class GatesSceneBuilder
         {
             d["unitsFired"] = sandbox.UnitsFired;
             d["gateCopies"] = sandbox.GateCopies;
-            d["liveUnits"] = GameController.GetUnitCount(0);
-            d["tickMs"] = GameController.TickCount == 0 ? 0.0 : Math.Round(GameController.TotalTickMilliseconds / GameController.TickCount, 3);
+            d["liveUnits"] = app.Session.Simulation.GetUnitCount(0);
+            d["tickMs"] = app.Session.Simulation.TickCount == 0 ? 0.0 : Math.Round(app.Session.Simulation.TotalTickMilliseconds / app.Session.Simulation.TickCount, 3);
         });
     }
 
     /// <summary>What a scene with the gates lane needs: the lane and its walls, units and crowds, the gates,
-    /// the far wall, the player's cannon and the camera following it.</summary>
+    /// the far wall, the player's cannon and the camera following it, as laid out in content/lanes/gates.json.</summary>
+    /// <exception cref="Engine.Content.ContentException">The layout or the unit content is missing or broken.</exception>
     public static Playfield BuildPlayfield(GameApp app, bool autoplay)
     {
-        var world = app.World;
-        GameController.Reset();
-        PlayerLine.ResetStatics();
-        var cam = GameSceneBuilder.BuildCameraAndLane(world, LaneLength, LaneWidth);
-        foreach (var name in new[] { "Wall Left", "Wall Right" })
-        {
-            var side = world.Find(name);
-            if (side == null) continue;
-            side.Layer = PhysicsLayers.Wall;
-            side.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 2f, LaneLength) });
-        }
-
-        var stage = UnitSceneBuilder.Build(world);
-        stage.Bridge.EnemyUnitDirection = -Vector3.UnitZ;
-
-        BuildGates(world);
-        BuildWall(world);
-
-        var crowd = stage.Crowds[0];
-        var (rig, player) = BuildPlayer(world, autoplay, crowd, stage.Templates.AllyNormal.m_SpeedConfigs);
-        cam.GameObject.AddComponent(new MainCamera { m_CameraTarget = rig, m_SmoothTime = 0.25f });
-        return new Playfield(stage, crowd, rig, player, cam);
+        var loader = Engine.Content.ContentLoader.FindDefault();
+        return BuildPlayfield(app.World, LaneContent.LoadGates(loader), autoplay, loader);
     }
 
-    public sealed record Playfield(UnitStage Stage, Crowd.CrowdController Crowd, Transform Rig, Player.Player Player, Camera Camera);
-
-    private static void BuildGates(World world)
+    /// <summary>The gates lane of <paramref name="layout"/> in <paramref name="world"/>.</summary>
+    public static Playfield BuildPlayfield(World world, LaneLayout layout, bool autoplay, Engine.Content.ContentLoader? loader = null)
     {
-        MakeGate(world, null, "Gate x2", new Vector3(-2f, 0f, 1.5f), 3.6f, 2, GateBlue);
-        MakeGate(world, null, "Gate x3", new Vector3(2f, 0f, 1.5f), 3.6f, 3, GateGreen);
-
-        var group = world.CreateObject("Shuffled Pair", active: false);
-        var a = MakeGate(world, group.Transform, "Shuffled A", new Vector3(-2f, 0f, 5.5f), 3.6f, 2, GateBlue);
-        var b = MakeGate(world, group.Transform, "Shuffled B", new Vector3(2f, 0f, 5.5f), 3.6f, 4, GateGreen);
-        group.AddComponent(new GateMultiplierShuffle { m_Gates = [a, b] });
-        group.SetActive(true);
-
-        MakeGate(world, null, "Super Gate", new Vector3(-2f, 0f, 9.5f), 3.6f, 3, SuperGold, GateVisualType.Super);
-
-        var surprise = world.CreateObject("Surprise Gate", active: false);
-        surprise.Transform.Position = new Vector3(2f, 0f, 13.5f);
-        AddPanel(world, surprise.Transform, 3.6f, out _);
-        var mystery = world.CreateObject("Mystery Panel", surprise.Transform);
-        mystery.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(3.6f, 2.2f, 0.15f), Offset = new Vector3(0f, 1.1f, 0f), Color = MysteryPurple });
-        mystery.AddComponent(new Label3D { Text = "?", Size = 1.6f, Offset = new Vector3(0f, 1.2f, -0.2f), Color = Color.White });
-        var hidden2 = MakeGate(world, surprise.Transform, "Surprise x2", new Vector3(2f, 0f, 13.5f), 3.6f, 2, GateBlue);
-        var hidden3 = MakeGate(world, surprise.Transform, "Surprise x3", new Vector3(2f, 0f, 13.5f), 3.6f, 3, GateGreen);
-        AddTrigger(surprise, 3.6f);
-        surprise.AddComponent<GateBridge>();
-        surprise.AddComponent(new SurpriseGate
+        var lane = GameSceneBuilder.BuildLane(world, layout.Length, layout.Width);
+        foreach (var (side, _) in lane.Walls)
         {
-            m_SurpriseGateVisual = mystery,
-            m_Gates = [new WeightedGate { m_Weight = 1, m_Effector = hidden2 }, new WeightedGate { m_Weight = 1, m_Effector = hidden3 }],
-        });
+            side.Layer = PhysicsLayers.Wall;
+            side.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 2f, layout.Length) });
+        }
+
+        var stage = UnitSceneBuilder.Build(world, loader);
+        stage.Bridge.EnemyUnitDirection = -Vector3.UnitZ;
+
+        var gates = BuildGates(world, layout);
+        var wall = BuildWall(world, layout);
+
+        var crowd = stage.Crowds[0];
+        var (rig, player) = BuildPlayer(world, autoplay, crowd, stage.Templates.AllyNormal.m_SpeedConfigs, layout.Cannon);
+        var cam = lane.Camera;
+        cam.GameObject.AddComponent(new MainCamera { m_CameraTarget = rig, m_SmoothTime = layout.Cannon.CameraSmoothTime });
+        return new Playfield(stage, crowd, rig, player, cam) { Lane = lane, Gates = gates, FarWall = wall, Layout = layout };
+    }
+
+    public sealed record Playfield(UnitStage Stage, Crowd.CrowdController Crowd, Transform Rig, Player.Player Player, Camera Camera)
+    {
+        public LaneHandles? Lane { get; init; }
+        /// <summary>Every gate built, hidden surprise candidates included, in build order.</summary>
+        public IReadOnlyList<Gate> Gates { get; init; } = [];
+        public GameObject? FarWall { get; init; }
+        public LaneLayout? Layout { get; init; }
+    }
+
+    public static Color ColorOf(GateColor color) => color switch
+    {
+        GateColor.Green => GateGreen,
+        GateColor.Gold => SuperGold,
+        GateColor.Purple => MysteryPurple,
+        _ => GateBlue,
+    };
+
+    /// <summary>The gates of <paramref name="layout"/>, built in its order.</summary>
+    public static List<Gate> BuildGates(World world, LaneLayout layout)
+    {
+        var gates = new List<Gate>();
+        foreach (var entry in layout.Gates)
+        {
+            switch (entry.Kind)
+            {
+                case GateLayoutKind.Gate:
+                    gates.Add(MakeGate(world, null, entry));
+                    break;
+                case GateLayoutKind.ShuffledPair:
+                {
+                    var group = world.CreateObject(entry.Name, active: false);
+                    var members = new List<Gate>();
+                    foreach (var g in entry.Gates) members.Add(MakeGate(world, group.Transform, g));
+                    group.AddComponent(new GateMultiplierShuffle { m_Gates = [.. members] });
+                    group.SetActive(true);
+                    gates.AddRange(members);
+                    break;
+                }
+                case GateLayoutKind.Surprise:
+                    gates.AddRange(MakeSurpriseGate(world, entry));
+                    break;
+            }
+        }
+        return gates;
+    }
+
+    private static Gate MakeGate(World world, Transform? parent, GateLayout g) =>
+        MakeGate(world, parent, g.Name, new Vector3(g.X, 0f, g.Z), g.Width, g.Multiplier, ColorOf(g.Color),
+            g.Super ? GateVisualType.Super : GateVisualType.Regular);
+
+    /// <summary>A hidden gate: a "?" panel over its candidates, one of which shows when a unit reaches it.</summary>
+    private static List<Gate> MakeSurpriseGate(World world, GateLayout entry)
+    {
+        var position = new Vector3(entry.X, 0f, entry.Z);
+        var surprise = world.CreateObject(entry.Name, active: false);
+        surprise.Transform.Position = position;
+        AddPanel(world, surprise.Transform, entry.Width, out _);
+        var mystery = world.CreateObject("Mystery Panel", surprise.Transform);
+        mystery.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(entry.Width, 2.2f, 0.15f), Offset = new Vector3(0f, 1.1f, 0f), Color = ColorOf(entry.Color) });
+        mystery.AddComponent(new Label3D { Text = "?", Size = 1.6f, Offset = new Vector3(0f, 1.2f, -0.2f), Color = Color.White });
+        var candidates = new List<Gate>();
+        var weighted = new List<WeightedGate>();
+        foreach (var c in entry.Gates)
+        {
+            var gate = MakeGate(world, surprise.Transform, c.Name, position, entry.Width, c.Multiplier, ColorOf(c.Color),
+                c.Super ? GateVisualType.Super : GateVisualType.Regular);
+            candidates.Add(gate);
+            weighted.Add(new WeightedGate { m_Weight = c.Weight, m_Effector = gate });
+        }
+        AddTrigger(surprise, entry.Width);
+        surprise.AddComponent<GateBridge>();
+        surprise.AddComponent(new SurpriseGate { m_SurpriseGateVisual = mystery, m_Gates = [.. weighted] });
         surprise.SetActive(true);
+        return candidates;
     }
 
     /// <summary>A gate: two posts, a see-through panel with its "x{0}" label, a trigger and its bridge.</summary>
@@ -174,25 +223,26 @@ public static class GatesSceneBuilder
         trigger.CanInteractWithAlly = true;
     }
 
-    private static void BuildWall(World world)
+    private static GameObject BuildWall(World world, LaneLayout layout)
     {
         var wall = world.CreateObject("Far Wall", active: false);
-        wall.Transform.Position = new Vector3(0f, 0f, WallZ);
-        wall.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(LaneWidth + 1f, 1.6f, 0.8f), Offset = new Vector3(0f, 0.8f, 0f), Color = GameSceneBuilder.Wall, Outline = true });
+        wall.Transform.Position = new Vector3(0f, 0f, layout.FarWallZ);
+        wall.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(layout.Width + 1f, 1.6f, 0.8f), Offset = new Vector3(0f, 0.8f, 0f), Color = GameSceneBuilder.Wall, Outline = true });
         var trigger = wall.AddComponent<GeoRectangleTrigger>();
         trigger.Width = 1f;
-        trigger.Height = LaneWidth + 1f;
+        trigger.Height = layout.Width + 1f;
         trigger.CanInteractWithAlly = trigger.CanInteractWithEnemy = true;
         wall.AddComponent<ObstacleBridge>();
         wall.AddComponent<SandboxWall>();
         wall.SetActive(true);
+        return wall;
     }
 
     private static (Transform Rig, Player.Player Player) BuildPlayer(World world, bool autoplay, Crowd.CrowdController crowd,
-        Crowd.UnitSpeedConfigurations speeds)
+        Crowd.UnitSpeedConfigurations speeds, CannonTuning cannon)
     {
         var rig = world.CreateObject("Player Rig", active: false);
-        rig.Transform.Position = new Vector3(0f, 0f, CannonZ);
+        rig.Transform.Position = new Vector3(0f, 0f, cannon.Z);
 
         var body = world.CreateObject("Body", rig.Transform);
         var physic = body.AddComponent<ObjectPhysic>();
@@ -207,10 +257,10 @@ public static class GatesSceneBuilder
         var shoot = shootGo.AddComponent(new Shoot_Incremental
         {
             m_ChargeSpeedIncremental = UpgradeCatalog.Current.ChargeSpeed,
-            m_UniqueChargeSpeedMult = 4f,
+            m_UniqueChargeSpeedMult = cannon.ChargeSpeedMultiplier,
             m_DefaultUnitPool = crowd.m_UnitPool,
             m_SpeedConfigs = speeds,
-            m_SpreadRadius = 0.25f,
+            m_SpreadRadius = cannon.SpreadRadius,
             m_ShootHaptic = ShootHaptic.ON_FIRE_ALL,
             m_HapticType = Platform.HapticTypes.LightImpact,
             m_ShootParentTr = visual.Transform,
@@ -220,14 +270,14 @@ public static class GatesSceneBuilder
 
         Player.Player player = autoplay
             ? new AIPlayer()
-            : new HumanPlayer { m_InputSensitivity = 1.4f };
+            : new HumanPlayer { m_InputSensitivity = cannon.InputSensitivity };
         player.m_Physic = physic;
         player.m_Visual = visual.Transform;
         player.m_CrowdController = crowd;
         player.m_DefaultShoot = shoot;
-        player.m_DefaultMaxMagnitudeX = CannonHalfWidth;
-        player.m_MovementSpeed = 14f;
-        player.m_VisualMovementRigidity = 0.35f;
+        player.m_DefaultMaxMagnitudeX = cannon.HalfWidth;
+        player.m_MovementSpeed = cannon.MovementSpeed;
+        player.m_VisualMovementRigidity = cannon.VisualRigidity;
         rig.AddComponent(player);
         rig.SetActive(true);
         return (rig.Transform, player);

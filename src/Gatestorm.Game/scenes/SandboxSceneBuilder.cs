@@ -17,12 +17,9 @@ public static class SandboxSceneBuilder
     public static void Build(GameApp app)
     {
         var world = app.World;
-        GameController.Reset();
-        GameSceneBuilder.BuildCameraAndLane(world, LaneLength, LaneWidth);
-        foreach (var (name, side) in new[] { ("Wall Left", -1f), ("Wall Right", 1f) })
+        var lane = GameSceneBuilder.BuildLane(world, LaneLength, LaneWidth);
+        foreach (var (wall, side) in lane.Walls)
         {
-            var wall = world.Find(name);
-            if (wall == null) continue;
             wall.Layer = PhysicsLayers.Wall;
             // Thick towards the outside, so a crowd pressing a unit into the wall never pops it out
             // on the far side; the inner face stays where the wall is drawn.
@@ -49,13 +46,13 @@ public static class SandboxSceneBuilder
         {
             d["liveUnits"] = new Dictionary<string, int>
             {
-                ["0"] = GameController.GetUnitCount(0),
-                ["1"] = GameController.GetUnitCount(1),
+                ["0"] = app.Session.Simulation.GetUnitCount(0),
+                ["1"] = app.Session.Simulation.GetUnitCount(1),
             };
             d["kills"] = spawner.Kills;
             d["losses"] = spawner.Losses;
             d["spawned"] = spawner.Spawned0 + spawner.Spawned1;
-            d["tickMs"] = GameController.TickCount == 0 ? 0.0 : Math.Round(GameController.TotalTickMilliseconds / GameController.TickCount, 3);
+            d["tickMs"] = app.Session.Simulation.TickCount == 0 ? 0.0 : Math.Round(app.Session.Simulation.TotalTickMilliseconds / app.Session.Simulation.TickCount, 3);
             d["nan"] = spawner.AnyNaN();
         });
     }

@@ -6,60 +6,60 @@ namespace Gatestorm.Game.Simulation;
 /// </summary>
 public sealed class ArrayFastLookup<T> where T : notnull
 {
-    private T[] mArray;
-    private readonly Dictionary<T, int> mElementToIndex;
-    private int mCount;
-    private int mCapacity;
+    private T[] m_Array;
+    private readonly Dictionary<T, int> m_ElementToIndex;
+    private int m_Count;
+    private int m_Capacity;
 
     public ArrayFastLookup(int initialCapacity)
     {
         if (initialCapacity < 0) initialCapacity = 0;
-        mArray = new T[initialCapacity];
-        mElementToIndex = new Dictionary<T, int>(initialCapacity);
-        mCapacity = initialCapacity;
+        m_Array = new T[initialCapacity];
+        m_ElementToIndex = new Dictionary<T, int>(initialCapacity);
+        m_Capacity = initialCapacity;
     }
 
-    public int Count => mCount;
-    public int Capacity => mCapacity;
+    public int Count => m_Count;
+    public int Capacity => m_Capacity;
 
     /// <summary>The element in slot <paramref name="i"/>; callers pass only i below <see cref="Count"/>.</summary>
-    public T this[int i] => mArray[i];
+    public T this[int i] => m_Array[i];
 
     // PERF: the tick walks the backing array directly; slots at and past Count are default.
-    internal T[] Items => mArray;
+    internal T[] Items => m_Array;
 
     /// <summary>Told each element's new index when it enters or moves, and −1 when it leaves.</summary>
     internal Action<T, int>? IndexChanged;
 
     public bool Add(T element)
     {
-        if (mElementToIndex.ContainsKey(element)) return false;
-        if (mArray.Length < mCount + 1)
+        if (m_ElementToIndex.ContainsKey(element)) return false;
+        if (m_Array.Length < m_Count + 1)
         {
             // A list made with capacity 0 must still grow.
-            mCapacity = Math.Max(1, mCapacity * 2);
-            Array.Resize(ref mArray, mCapacity);
+            m_Capacity = Math.Max(1, m_Capacity * 2);
+            Array.Resize(ref m_Array, m_Capacity);
         }
-        mArray[mCount] = element;
-        mElementToIndex[element] = mCount;
-        IndexChanged?.Invoke(element, mCount);
-        mCount++;
+        m_Array[m_Count] = element;
+        m_ElementToIndex[element] = m_Count;
+        IndexChanged?.Invoke(element, m_Count);
+        m_Count++;
         return true;
     }
 
     public bool Remove(T element)
     {
-        if (!mElementToIndex.TryGetValue(element, out int index)) return false;
-        int last = mCount - 1;
-        T moved = mArray[last];
-        mArray[index] = moved;
-        mArray[last] = default!;
-        mCount--;
-        mElementToIndex.Remove(element);
+        if (!m_ElementToIndex.TryGetValue(element, out int index)) return false;
+        int last = m_Count - 1;
+        T moved = m_Array[last];
+        m_Array[index] = moved;
+        m_Array[last] = default!;
+        m_Count--;
+        m_ElementToIndex.Remove(element);
         IndexChanged?.Invoke(element, -1);
         if (index != last)
         {
-            mElementToIndex[moved] = index;
+            m_ElementToIndex[moved] = index;
             IndexChanged?.Invoke(moved, index);
         }
         return true;
@@ -67,18 +67,18 @@ public sealed class ArrayFastLookup<T> where T : notnull
 
     public bool RemoveAt(int index)
     {
-        if (index < 0 || index >= mCount) return false;
-        return Remove(mArray[index]);
+        if (index < 0 || index >= m_Count) return false;
+        return Remove(m_Array[index]);
     }
 
     public void Clear()
     {
-        mCount = 0;
-        mArray = new T[mCapacity];
-        mElementToIndex.Clear();
+        m_Count = 0;
+        m_Array = new T[m_Capacity];
+        m_ElementToIndex.Clear();
     }
 
-    public int Find(T element) => mElementToIndex.TryGetValue(element, out int i) ? i : -1;
+    public int Find(T element) => m_ElementToIndex.TryGetValue(element, out int i) ? i : -1;
 
-    public bool Exist(T element) => mElementToIndex.ContainsKey(element);
+    public bool Exist(T element) => m_ElementToIndex.ContainsKey(element);
 }

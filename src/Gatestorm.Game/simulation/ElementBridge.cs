@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatestorm.Engine.Mathematics;
 using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Simulation;
 
@@ -74,20 +75,20 @@ public abstract class ElementBridge<TElement> : Component where TElement : class
     protected virtual void OnRegistered() { }
 
     /// <summary>Pushes a trigger whose dirty flag is raised (or any trigger when forced) under <paramref name="id"/>.</summary>
-    protected static void Push(int id, GeoLineTrigger? trigger, bool active, bool force)
+    protected void Push(int id, GeoLineTrigger? trigger, bool active, bool force)
     {
         if (trigger == null || (!force && !trigger.HasBeenUpdated)) return;
         if (force) trigger.UpdateTrigger();
         trigger.HasBeenUpdated = false;
-        GameController.UpdateTrigger(id, active, trigger.Data);
+        GameSession.Of(World).Simulation.UpdateTrigger(id, active, trigger.Data);
     }
 
-    protected static void Push(int id, GeoRectangleTrigger? trigger, bool active, bool force)
+    protected void Push(int id, GeoRectangleTrigger? trigger, bool active, bool force)
     {
         if (trigger == null || (!force && !trigger.HasBeenUpdated)) return;
         if (force) trigger.UpdateTrigger();
         trigger.HasBeenUpdated = false;
-        GameController.UpdateTrigger(id, active, trigger.Data);
+        GameSession.Of(World).Simulation.UpdateTrigger(id, active, trigger.Data);
     }
 
     /// <summary>Reports a moved target; nothing when it stands still.</summary>
@@ -96,6 +97,6 @@ public abstract class ElementBridge<TElement> : Component where TElement : class
         Vector3 p = Transform.Position;
         if (MathUtil.Approximately(p, lastPosition)) return;
         lastPosition = p;
-        GameController.UpdateTargetPosition(EntityId, p);
+        GameSession.Of(World).Simulation.UpdateTargetPosition(EntityId, p);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Mathematics;
@@ -6,20 +5,22 @@ using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Game.Crowd;
 using Gatestorm.Game.Elements;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Simulation;
 
 /// <summary>
-/// Connects the unit simulation to the scene: builds the four unit kinds from their templates,
-/// pools the unit objects, ticks the simulation once per frame, keeps the shared sprite frame
-/// and fills the world's sprite list with one sprite per unit.
+/// The scene side of the unit simulation and its tick driver: builds the four unit kinds from
+/// their templates, answers what the simulation asks of the scene, ticks it once per frame, then
+/// pools the objects of units gone and has the sprite animator draw the rest. The objects live in
+/// <see cref="Pool"/>, the sprites are made by <see cref="Animator"/>.
 /// </summary>
 public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGameControllerBridge
 {
-    public const float AVERAGE_FPS_MOVING_WINDOW = 5f;
+    public const float AVERAGE_FPS_MOVING_WINDOW = UnitSpriteAnimator.AVERAGE_FPS_MOVING_WINDOW;
     public const int INITIAL_POOL_SIZE = 10;
-    public const float FAST_ANIMATION_ENTER_FPS = 25f;
-    public const float FAST_ANIMATION_LEAVE_FPS = 35f;
+    public const float FAST_ANIMATION_ENTER_FPS = UnitSpriteAnimator.FAST_ANIMATION_ENTER_FPS;
+    public const float FAST_ANIMATION_LEAVE_FPS = UnitSpriteAnimator.FAST_ANIMATION_LEAVE_FPS;
 
     /// <summary>The unit object copied into the pool.</summary>
     public Prefab? Unit2DObject;
@@ -37,41 +38,39 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
     public AnimationSprites GiantSpriteSheet = AnimationSprites.Sequential(16);
     public AnimationSprites MutantSpriteSheet = AnimationSprites.Sequential(16);
 
-    private int[][]? mSpriteSheetsUnit;
-    private int[][]? mSpriteSheetsGiant;
-    private int[][]? mSpriteSheetsMutant;
+    private UnitData m_AllyNormalUnitData = new();
+    private UnitData m_AllyGiantUnitData = new();
+    private UnitData m_EnemyNormalUnitData = new();
+    private UnitData m_EnemyGiantUnitData = new();
 
-    private UnitData mAllyNormalUnitData = new();
-    private UnitData mAllyGiantUnitData = new();
-    private UnitData mEnemyNormalUnitData = new();
-    private UnitData mEnemyGiantUnitData = new();
-
-    private readonly Dictionary<int, CrowdController> mCrowdControllers = new();
+    private readonly Dictionary<int, CrowdController> m_CrowdControllers = new();
     private readonly HashSet<int> m_TeamsWarnedWithoutCrowd = new();
-    private readonly List<UnitOptiBridge> mUnits = new();
-    private readonly Queue<UnitOptiBridge> mPooledUnit = new(INITIAL_POOL_SIZE);
-    private GameObject? mPoolParentObject;
-    // PERF: a queue, so dropping the stamps older than the window is O(1) each.
-    private readonly Queue<float> mFrameTimings = new();
+    private static readonly IReadOnlyList<UnitOptiBridge> s_NoUnits = [];
+    private UnitSimulation? m_Simulation;
     private Camera? m_Camera;
-    private bool m_SpritesReady;
+
+    /// <summary>The unit objects; null when there is no unit object to pool.</summary>
+    public UnitObjectPool? Pool { get; private set; }
+    public UnitSpriteAnimator Animator { get; } = new();
+    /// <summary>The simulation this bridge serves: its world's.</summary>
+    public UnitSimulation Simulation => m_Simulation ??= GameSession.Of(World).Simulation;
 
     /// <summary>Units are drawn as sprites. This build has no 3D unit models, so it is always true.</summary>
     public bool Use2DUnits { get; private set; } = true;
-    public bool UseFast2DAnimations { get; private set; }
+    public bool UseFast2DAnimations => Animator.UseFastAnimations;
     /// <summary>Heading of enemy units: the reverse of the player line's forward axis, set at each chunk start.</summary>
     public Vector3 EnemyUnitDirection { get; set; }
-    public float Animation2DTimePerFrame { get; private set; } = 1f / 30f;
-    public int Animation2DCurrentFrame { get; private set; }
-    public float Animation2DCurrentFrameTime { get; private set; }
+    public float Animation2DTimePerFrame => Animator.TimePerFrame;
+    public int Animation2DCurrentFrame => Animator.CurrentFrame;
+    public float Animation2DCurrentFrameTime => Animator.CurrentFrameTime;
     /// <summary>Frames per second over the last five seconds of real time.</summary>
-    public float AverageFPS { get; private set; }
+    public float AverageFPS => Animator.AverageFps;
     /// <summary>Milliseconds spent filling the sprite list, summed (frame-rate overlay).</summary>
-    public double SpriteAssignmentMilliseconds { get; private set; }
+    public double SpriteAssignmentMilliseconds => Animator.FillMilliseconds;
 
-    public IReadOnlyList<UnitOptiBridge> Units => mUnits;
-    public int PooledUnitCount => mPooledUnit.Count;
-    public GameObject? PoolParentObject => mPoolParentObject;
+    public IReadOnlyList<UnitOptiBridge> Units => Pool?.InUse ?? s_NoUnits;
+    public int PooledUnitCount => Pool?.IdleCount ?? 0;
+    public GameObject? PoolParentObject => Pool?.Root;
 
     public Vector3 CameraForward => (m_Camera != null && !m_Camera.IsDestroyed ? m_Camera : m_Camera = Camera.Main(World))?.Transform.Forward ?? Vector3.UnitZ;
     public float GameTime => World.Time.Time;
@@ -80,16 +79,15 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
     {
         // No 3D unit models and no remote switch in this build: sprites either way.
         Use2DUnits = true;
-        GameController.AssignBridge(this);
+        Simulation.AssignBridge(this);
 
-        mAllyNormalUnitData = ReadTemplate(AllyNormalTemplate, nameof(AllyNormalTemplate));
-        mAllyGiantUnitData = ReadTemplate(AllyGiantTemplate, nameof(AllyGiantTemplate));
-        mEnemyNormalUnitData = ReadTemplate(EnemyNormalTemplate, nameof(EnemyNormalTemplate));
-        mEnemyGiantUnitData = ReadTemplate(EnemyGiantTemplate, nameof(EnemyGiantTemplate));
+        m_AllyNormalUnitData = ReadTemplate(AllyNormalTemplate, nameof(AllyNormalTemplate));
+        m_AllyGiantUnitData = ReadTemplate(AllyGiantTemplate, nameof(AllyGiantTemplate));
+        m_EnemyNormalUnitData = ReadTemplate(EnemyNormalTemplate, nameof(EnemyNormalTemplate));
+        m_EnemyGiantUnitData = ReadTemplate(EnemyGiantTemplate, nameof(EnemyGiantTemplate));
 
-        mPoolParentObject = World.CreateObject("UnitOpti pool", PoolManager.Instance?.Transform);
         if (Unit2DObject == null) Log.Error("GameControllerBridge: no unit object to pool.");
-        else for (int i = 0; i < INITIAL_POOL_SIZE; i++) mPooledUnit.Enqueue(CreateUnitObject());
+        else Pool = new UnitObjectPool(World, Unit2DObject, PoolManager.Instance?.Transform, INITIAL_POOL_SIZE);
     }
 
     // A bridge switched off draws nothing, rather than leaving last frame's units on screen.
@@ -98,7 +96,7 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (GameController.Bridge == this) GameController.AssignBridge(null);
+        if (Simulation.Bridge == this) Simulation.AssignBridge(null);
     }
 
     private static UnitData ReadTemplate(Unit? template, string field)
@@ -116,57 +114,34 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
     /// </summary>
     public void InitAnimation2D()
     {
-        if (!Use2DUnits || m_SpritesReady) return;
-        Animation2DFrameRate = Math.Max(1, Animation2DFrameRate);
-        Animation2DCurrentFrameTime = 0f;
-        Animation2DTimePerFrame = 1f / Animation2DFrameRate;
-        if (Animation2DNumberFrames < 1)
+        if (!Use2DUnits || Animator.IsReady) return;
+        try
         {
-            // A sheet with no frames cannot be shown: every frame index would wrap by zero.
-            Enabled = false;
-            throw new InvalidOperationException($"Animation2DNumberFrames must be at least 1 (is {Animation2DNumberFrames})");
+            Animator.Init(Animation2DFrameRate, Animation2DNumberFrames, UnitSpriteSheet, GiantSpriteSheet, MutantSpriteSheet);
         }
-        mSpriteSheetsUnit = BuildSheet(UnitSpriteSheet);
-        mSpriteSheetsGiant = BuildSheet(GiantSpriteSheet);
-        mSpriteSheetsMutant = BuildSheet(MutantSpriteSheet);
-        CheckSheet(mSpriteSheetsUnit, "Unit");
-        CheckSheet(mSpriteSheetsGiant, "Giant");
-        CheckSheet(mSpriteSheetsMutant, "Mutant");
-        m_SpritesReady = true;
-    }
-
-    private static int[][] BuildSheet(AnimationSprites? sheet)
-    {
-        var table = new int[8][];
-        for (int i = 0; i < 8; i++) table[i] = sheet?.Get((AnimationDirection)i) ?? [];
-        return table;
-    }
-
-    private void CheckSheet(int[][] table, string name)
-    {
-        foreach (var list in table)
+        catch (InvalidOperationException)
         {
-            if (list.Length == Animation2DNumberFrames) continue;
             Enabled = false;
-            throw new InvalidOperationException($"Spritesheet for {name} doesn't have enough Sprites");
+            throw;
         }
+        Animation2DFrameRate = Animator.FrameRate;
     }
 
     // ----- crowds and kinds ----------------------------------------------------------------------
 
     public UnitData GetUnitData(int teamId, UnitType type) => teamId == 0
-        ? (type == UnitType.GIANT ? mAllyGiantUnitData : mAllyNormalUnitData)
-        : (type == UnitType.GIANT ? mEnemyGiantUnitData : mEnemyNormalUnitData);
+        ? (type == UnitType.GIANT ? m_AllyGiantUnitData : m_AllyNormalUnitData)
+        : (type == UnitType.GIANT ? m_EnemyGiantUnitData : m_EnemyNormalUnitData);
 
     /// <summary>The crowd of its team id; a later crowd of the same team replaces the earlier.</summary>
     public void RegisterCrowdController(CrowdController crowdController)
     {
-        mCrowdControllers[crowdController.m_TeamID] = crowdController;
+        m_CrowdControllers[crowdController.m_TeamID] = crowdController;
         m_TeamsWarnedWithoutCrowd.Remove(crowdController.m_TeamID);
     }
 
     public CrowdController? GetCrowdController(int teamId) =>
-        mCrowdControllers.TryGetValue(teamId, out var c) && !c.IsDestroyed ? c : null;
+        m_CrowdControllers.TryGetValue(teamId, out var c) && !c.IsDestroyed ? c : null;
 
     /// <summary>As <see cref="GetCrowdController"/>, saying once per team when there is none.</summary>
     internal CrowdController? GetCrowdControllerForUnits(int teamId)
@@ -178,39 +153,12 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
 
     public float EvaluateBoostDepleteCurve(float t) => BoostDepleteCurve?.Evaluate(t) ?? 1f - t;
 
-    // ----- pool ----------------------------------------------------------------------------------
+    // ----- unit objects --------------------------------------------------------------------------
 
-    private UnitOptiBridge CreateUnitObject()
-    {
-        var go = World.Instantiate(Unit2DObject!, mPoolParentObject!.Transform);
-        go.SetActive(false);
-        return go.GetComponent<UnitOptiBridge>() ?? go.AddComponent<UnitOptiBridge>();
-    }
+    public IUnitOptiBridge SpawnUnit() =>
+        Pool?.Rent() ?? throw new InvalidOperationException("GameControllerBridge: no unit object to pool.");
 
-    public IUnitOptiBridge SpawnUnit()
-    {
-        var unit = mPooledUnit.Count > 0 ? mPooledUnit.Dequeue() : CreateUnitObject();
-        unit.GameObject.SetActive(true);
-        unit.m_BridgeIndex = mUnits.Count;
-        mUnits.Add(unit);
-        return unit;
-    }
-
-    public void DespawnUnit(UnitOptiBridge unit)
-    {
-        int i = unit.m_BridgeIndex;
-        if (i < 0 || i >= mUnits.Count || mUnits[i] != unit) return;
-        // PERF: swap with the last, so clearing a whole crowd stays linear.
-        int last = mUnits.Count - 1;
-        var moved = mUnits[last];
-        mUnits[i] = moved;
-        moved.m_BridgeIndex = i;
-        mUnits.RemoveAt(last);
-        unit.m_BridgeIndex = -1;
-        unit.CleanBeforePooling();
-        unit.GameObject.SetActive(false);
-        mPooledUnit.Enqueue(unit);
-    }
+    public void DespawnUnit(UnitOptiBridge unit) => Pool?.Return(unit);
 
     // ----- chunks --------------------------------------------------------------------------------
 
@@ -245,18 +193,19 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
 
     protected override void Update()
     {
-        MeasureFrameRate(World.Time.UnscaledTime);
-        GameController.Tick();
+        Animator.MeasureFrameRate(World.Time.UnscaledTime);
+        Simulation.Tick();
         if (Use2DUnits)
         {
-            UpdateFastAnimationMode();
-            AdvanceFrame(World.Time.DeltaTime);
+            Animator.UpdateFastAnimationMode();
+            Animator.AdvanceFrame(World.Time.DeltaTime);
         }
 
+        var units = Units;
         float now = GameTime;
-        for (int i = 0; i < mUnits.Count;)
+        for (int i = 0; i < units.Count;)
         {
-            var unit = mUnits[i];
+            var unit = units[i];
             if (unit.NeedToPlayMultiplyFX)
             {
                 unit.NeedToPlayMultiplyFX = false;
@@ -274,81 +223,10 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
         if (Use2DUnits) Animate2D();
     }
 
-    internal void MeasureFrameRate(float now)
-    {
-        mFrameTimings.Enqueue(now);
-        while (mFrameTimings.Count > 0 && mFrameTimings.Peek() < now - AVERAGE_FPS_MOVING_WINDOW) mFrameTimings.Dequeue();
-        // One stamp gives an infinite rate, which keeps the fast mode off on the first frame.
-        if (mFrameTimings.Count > 0) AverageFPS = mFrameTimings.Count / (now - mFrameTimings.Peek());
-    }
-
-    internal void UpdateFastAnimationMode()
-    {
-        if (UseFast2DAnimations && AverageFPS > FAST_ANIMATION_LEAVE_FPS) UseFast2DAnimations = false;
-        else if (!UseFast2DAnimations && AverageFPS < FAST_ANIMATION_ENTER_FPS) UseFast2DAnimations = true;
-    }
-
-    internal void AdvanceFrame(float deltaTime)
-    {
-        if (Animation2DNumberFrames < 1) return;
-        float t = Animation2DCurrentFrameTime + deltaTime;
-        int n = (int)(t / Animation2DTimePerFrame);
-        Animation2DCurrentFrameTime = t - n * Animation2DTimePerFrame;
-        Animation2DCurrentFrame = (Animation2DCurrentFrame + n) % Animation2DNumberFrames;
-    }
+    internal void MeasureFrameRate(float now) => Animator.MeasureFrameRate(now);
+    internal void UpdateFastAnimationMode() => Animator.UpdateFastAnimationMode();
+    internal void AdvanceFrame(float deltaTime) => Animator.AdvanceFrame(deltaTime);
 
     /// <summary>One sprite per unit object in use, dying ones included, into the world's list.</summary>
-    internal void Animate2D()
-    {
-        long t0 = Stopwatch.GetTimestamp();
-        var sprites = World.Sprites;
-        sprites.Clear();
-        if (!m_SpritesReady) return;
-        var forward = CameraForward;
-        var flat = new Vector3(forward.X, 0f, forward.Z);
-        var facing = MathUtil.LookRotation(flat);
-        int frames = Animation2DNumberFrames;
-        int current = Animation2DCurrentFrame;
-        bool fast = UseFast2DAnimations;
-        // PERF: every unit object sits directly under the pool parent, so its world pose is the
-        // pool's pose (taken once per frame) applied to its local one, not a walk up the tree.
-        var pool = mPoolParentObject?.Transform;
-        var poolMatrix = pool?.LocalToWorld ?? Matrix4x4.Identity;
-        var poolRotation = pool?.Rotation ?? Quaternion.Identity;
-        for (int i = 0; i < mUnits.Count; i++)
-        {
-            var unit = mUnits[i];
-            var data = unit.Data;
-            if (data == null) continue;
-            var root = unit.Transform;
-            bool pooled = root.Parent == pool;
-            var parent = unit.Visual2DParent;
-            if (parent != null && parent != root)
-            {
-                if (pooled && parent.Parent == root)
-                    parent.LocalRotation = Quaternion.Normalize(Quaternion.Inverse(poolRotation * root.LocalRotation) * facing);
-                else parent.Rotation = facing;
-            }
-
-            bool giant = data.Type == UnitType.GIANT;
-            int sheet = !giant ? 0 : data.TeamId == 0 ? 1 : 2;
-            var table = sheet == 0 ? mSpriteSheetsUnit! : sheet == 1 ? mSpriteSheetsGiant! : mSpriteSheetsMutant!;
-            int f = !giant && fast ? current : current + data.FrameOffset;
-            int dir = (int)data.AnimDirection & 7;
-            var visual = unit.CurrentVisual2D;
-
-            float height = root.LocalScale.Y;
-            if (parent != null && parent != root) height *= parent.LocalScale.Y;
-            height *= unit.Visual2D != null ? unit.Visual2D.LocalScale.Y : visual?.SpriteScale ?? 1f;
-
-            ref var s = ref sprites.Add();
-            s.Position = pooled ? Vector3.Transform(root.LocalPosition, poolMatrix) : root.Position;
-            s.Height = height;
-            s.Sheet = sheet;
-            s.Direction = dir;
-            s.Frame = table[dir][((f % frames) + frames) % frames];
-            s.Tint = visual?.SpriteMaterial ?? Color.White;
-        }
-        SpriteAssignmentMilliseconds += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-    }
+    internal void Animate2D() => Animator.Fill(World.Sprites, Units, CameraForward, Pool?.Root.Transform);
 }

@@ -1,15 +1,16 @@
 using Gatestorm.Game.Elements;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Simulation;
 
 /// <summary>A gate's registration with the simulation; crossings come back through <see cref="OnUnitTouch"/>.</summary>
 public sealed class GateBridge : TriggerPairBridge<Effector>, IGateBridge
 {
-    private bool mIsActive = true;
-    private Gate? mGate;
-    private SurpriseGate? mSurpriseGate;
+    private bool m_IsActive = true;
+    private Gate? m_Gate;
+    private SurpriseGate? m_SurpriseGate;
 
-    public bool IsActive => mIsActive;
+    public bool IsActive => m_IsActive;
 
     protected override string ElementKind => "Gate";
 
@@ -17,8 +18,8 @@ public sealed class GateBridge : TriggerPairBridge<Effector>, IGateBridge
 
     public void Init(Gate gate)
     {
-        mGate = gate;
-        mSurpriseGate = null;
+        m_Gate = gate;
+        m_SurpriseGate = null;
         mElement = gate;
         Register();
     }
@@ -26,8 +27,8 @@ public sealed class GateBridge : TriggerPairBridge<Effector>, IGateBridge
     /// <summary>A surprise gate's mystery panel: its first touch reveals what it hides.</summary>
     public void Init(SurpriseGate surpriseGate)
     {
-        mSurpriseGate = surpriseGate;
-        mGate = null;
+        m_SurpriseGate = surpriseGate;
+        m_Gate = null;
         mElement = surpriseGate;
         Register();
     }
@@ -35,17 +36,17 @@ public sealed class GateBridge : TriggerPairBridge<Effector>, IGateBridge
     /// <summary>Switches the gate's trigger on or off; it stays registered.</summary>
     public void SetActive(bool active)
     {
-        mIsActive = active;
+        m_IsActive = active;
         SetTriggersActive(active);
     }
 
     public void OnUnitTouch(UnitDuplicateParameters parameters)
     {
-        if (mGate != null) mGate.OnUnitTouch(parameters);
-        else mSurpriseGate?.OnUnitTouch(parameters);
+        if (m_Gate != null) m_Gate.OnUnitTouch(parameters);
+        else m_SurpriseGate?.OnUnitTouch(parameters);
     }
 
-    protected override int RegisterWithSimulation(int entityId) => GameController.RegisterGate(entityId, this);
-    protected override void UnregisterFromSimulation(int entityId) => GameController.UnregisterGate(entityId);
-    protected override void PushTriggers(bool force) => PushOwnTriggers(mIsActive, force);
+    protected override int RegisterWithSimulation(int entityId) => GameSession.Of(World).Simulation.RegisterGate(entityId, this);
+    protected override void UnregisterFromSimulation(int entityId) => GameSession.Of(World).Simulation.UnregisterGate(entityId);
+    protected override void PushTriggers(bool force) => PushOwnTriggers(m_IsActive, force);
 }

@@ -8,8 +8,8 @@ namespace Gatestorm.Game.Simulation;
 /// </summary>
 public sealed class GeoLineTrigger : GeoTrigger
 {
-    private Vector2 mLastPosPoint1;
-    private Vector2 mLastPosPoint2;
+    private Vector2 m_LastPosPoint1;
+    private Vector2 m_LastPosPoint2;
 
     public LineColliderData Data { get; } = new();
     public Vector2 Point1 { get; set; } = new(-1f, -1f);
@@ -22,9 +22,9 @@ public sealed class GeoLineTrigger : GeoTrigger
         Vector3 o = t.Position, f = t.Forward, g = t.Right;
         Vector2 p1 = Plane(o + f * Point1.Y + g * Point1.X);
         Vector2 p2 = Plane(o + f * Point2.Y + g * Point2.X);
-        if (Same(p1, mLastPosPoint1) && Same(p2, mLastPosPoint2)) return;
-        mLastPosPoint1 = p1;
-        mLastPosPoint2 = p2;
+        if (Same(p1, m_LastPosPoint1) && Same(p2, m_LastPosPoint2)) return;
+        m_LastPosPoint1 = p1;
+        m_LastPosPoint2 = p2;
         HasBeenUpdated = true;
         Data.Refresh(p1, p2, false);
     }

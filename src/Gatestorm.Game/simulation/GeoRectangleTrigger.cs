@@ -8,10 +8,10 @@ namespace Gatestorm.Game.Simulation;
 /// </summary>
 public sealed class GeoRectangleTrigger : GeoTrigger
 {
-    private Vector2 mLastPosPoint1;
-    private Vector2 mLastPosPoint2;
-    private Vector2 mLastPosPoint3;
-    private Vector2 mLastPosPoint4;
+    private Vector2 m_LastPosPoint1;
+    private Vector2 m_LastPosPoint2;
+    private Vector2 m_LastPosPoint3;
+    private Vector2 m_LastPosPoint4;
 
     public RectangleColliderData Data { get; } = new();
     public float Width { get; set; } = 1f;
@@ -27,12 +27,12 @@ public sealed class GeoRectangleTrigger : GeoTrigger
         Vector2 p2 = Plane(o + f * w - g * h);
         Vector2 p3 = Plane(o - f * w - g * h);
         Vector2 p4 = Plane(o - f * w + g * h);
-        if (Same(p1, mLastPosPoint1) && Same(p2, mLastPosPoint2) &&
-            Same(p3, mLastPosPoint3) && Same(p4, mLastPosPoint4)) return;
-        mLastPosPoint1 = p1;
-        mLastPosPoint2 = p2;
-        mLastPosPoint3 = p3;
-        mLastPosPoint4 = p4;
+        if (Same(p1, m_LastPosPoint1) && Same(p2, m_LastPosPoint2) &&
+            Same(p3, m_LastPosPoint3) && Same(p4, m_LastPosPoint4)) return;
+        m_LastPosPoint1 = p1;
+        m_LastPosPoint2 = p2;
+        m_LastPosPoint3 = p3;
+        m_LastPosPoint4 = p4;
         HasBeenUpdated = true;
         Data.Refresh(p1, p2, p3, p4, false);
     }

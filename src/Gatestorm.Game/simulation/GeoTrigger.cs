@@ -11,7 +11,7 @@ namespace Gatestorm.Game.Simulation;
 /// </summary>
 public abstract class GeoTrigger : Component
 {
-    private bool mIsActive = true;
+    private bool m_IsActive = true;
     private bool m_WarnedNonInteractive;
 
     public bool CanInteractWithAlly { get; set; }
@@ -20,7 +20,7 @@ public abstract class GeoTrigger : Component
     /// <summary>Shape or active state changed since the element bridge last pushed it.</summary>
     public bool HasBeenUpdated { get; set; }
 
-    public bool IsActive => mIsActive;
+    public bool IsActive => m_IsActive;
 
     protected override void Start() => UpdateTrigger();
 
@@ -28,8 +28,8 @@ public abstract class GeoTrigger : Component
 
     public void SetActive(bool active)
     {
-        if (active == mIsActive) return;
-        mIsActive = active;
+        if (active == m_IsActive) return;
+        m_IsActive = active;
         HasBeenUpdated = true;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Simulation;
 
@@ -8,14 +9,14 @@ public sealed class ObstacleBridge : TriggerPairBridge<IObstacleElement>, IObsta
     /// <summary>The obstacle is a target for ally units.</summary>
     public bool IsTargetOpti;
 
-    private bool mIsActive = true;
-    private bool mSavedIsTarget;
-    private int mSaveHealthPoints;
-    private bool mSaveInteractWithAlly;
-    private bool mSaveInteractWithEnemy;
-    private Vector3 mLastPosition;
+    private bool m_IsActive = true;
+    private bool m_SavedIsTarget;
+    private int m_SaveHealthPoints;
+    private bool m_SaveInteractWithAlly;
+    private bool m_SaveInteractWithEnemy;
+    private Vector3 m_LastPosition;
 
-    public bool IsActive => mIsActive;
+    public bool IsActive => m_IsActive;
     public Vector3 Position => Transform.Position;
 
     protected override string ElementKind => "Obstacle";
@@ -25,32 +26,32 @@ public sealed class ObstacleBridge : TriggerPairBridge<IObstacleElement>, IObsta
     public void Init(IObstacleElement obstacle, int healthPoint, bool interactWithAlly, bool interactWithEnemy)
     {
         mElement = obstacle;
-        mSavedIsTarget = IsTargetOpti;
-        mSaveHealthPoints = healthPoint;
-        mSaveInteractWithAlly = interactWithAlly;
-        mSaveInteractWithEnemy = interactWithEnemy;
+        m_SavedIsTarget = IsTargetOpti;
+        m_SaveHealthPoints = healthPoint;
+        m_SaveInteractWithAlly = interactWithAlly;
+        m_SaveInteractWithEnemy = interactWithEnemy;
         Register();
     }
 
     public void SetActive(bool active)
     {
-        mIsActive = active;
+        m_IsActive = active;
         SetTriggersActive(active);
     }
 
     public void TakeDamageFromGameController(int damage) => mElement?.TakeDamageFromGameController(damage);
 
     protected override int RegisterWithSimulation(int entityId) =>
-        GameController.RegisterObstacle(entityId, this, mSavedIsTarget, mSaveHealthPoints, mSaveInteractWithAlly, mSaveInteractWithEnemy);
+        GameSession.Of(World).Simulation.RegisterObstacle(entityId, this, m_SavedIsTarget, m_SaveHealthPoints, m_SaveInteractWithAlly, m_SaveInteractWithEnemy);
 
-    protected override void UnregisterFromSimulation(int entityId) => GameController.UnregisterObstacle(entityId);
+    protected override void UnregisterFromSimulation(int entityId) => GameSession.Of(World).Simulation.UnregisterObstacle(entityId);
 
-    protected override void OnRegistered() => mLastPosition = Transform.Position;
+    protected override void OnRegistered() => m_LastPosition = Transform.Position;
 
     protected override void PushTargetPosition()
     {
-        if (mSavedIsTarget) PushPosition(ref mLastPosition);
+        if (m_SavedIsTarget) PushPosition(ref m_LastPosition);
     }
 
-    protected override void PushTriggers(bool force) => PushOwnTriggers(mIsActive, force);
+    protected override void PushTriggers(bool force) => PushOwnTriggers(m_IsActive, force);
 }

@@ -1,12 +1,17 @@
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Simulation;
 
 /// <summary>The player's defence line: an enemy unit reaching it loses the level.</summary>
 public sealed class PlayerLine : Component
 {
-    public static event Action? onCrossed;
+    public static event Action? onCrossed
+    {
+        add => GameSession.Current.PlayerLineCrossed += value;
+        remove => GameSession.Current.PlayerLineCrossed -= value;
+    }
 
     protected override void Awake()
     {
@@ -19,8 +24,8 @@ public sealed class PlayerLine : Component
         bridge.Init(this);
     }
 
-    public void OnUnitTouch() => onCrossed?.Invoke();
+    public void OnUnitTouch() => GameSession.Of(World).PlayerLineCrossed?.Invoke();
 
-    /// <summary>Drops every subscriber; for a fresh scene and tests.</summary>
-    public static void ResetStatics() => onCrossed = null;
+    /// <summary>Drops every subscriber of the current session (tests that reuse a session).</summary>
+    public static void ResetStatics() => GameSession.Current.PlayerLineCrossed = null;
 }

@@ -1,18 +1,19 @@
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Simulation;
 
 /// <summary>The defence line's registration: the simulation reports a unit that reached it.</summary>
 public sealed class PlayerLineBridge : Component, IPlayerLineBridge
 {
-    private PlayerLine? mPlayerLine;
+    private PlayerLine? m_PlayerLine;
     private GeoRectangleTrigger? m_RectangleTrigger;
     private bool m_TriggerResolved;
-    private bool mIsRegistered;
+    private bool m_IsRegistered;
 
     public int EntityId { get; private set; }
-    public bool IsRegistered => mIsRegistered;
+    public bool IsRegistered => m_IsRegistered;
 
     public GeoRectangleTrigger? RectangleTrigger
     {
@@ -35,30 +36,30 @@ public sealed class PlayerLineBridge : Component, IPlayerLineBridge
 
     public void Init(PlayerLine playerLine)
     {
-        mPlayerLine = playerLine;
+        m_PlayerLine = playerLine;
         Register();
     }
 
     protected override void OnEnable()
     {
-        if (mPlayerLine != null) Register();
+        if (m_PlayerLine != null) Register();
     }
 
     protected override void OnDisable()
     {
-        if (!mIsRegistered) return;
-        GameController.UnregisterPlayerLine(EntityId);
-        mIsRegistered = false;
+        if (!m_IsRegistered) return;
+        GameSession.Of(World).Simulation.UnregisterPlayerLine(EntityId);
+        m_IsRegistered = false;
     }
 
-    public void OnUnitTouch() => mPlayerLine?.OnUnitTouch();
+    public void OnUnitTouch() => m_PlayerLine?.OnUnitTouch();
 
     protected override void LateUpdate()
     {
         var trigger = RectangleTrigger;
         if (trigger == null || !trigger.HasBeenUpdated) return;
         trigger.HasBeenUpdated = false;
-        GameController.UpdateTrigger(EntityId, true, trigger.Data);
+        GameSession.Of(World).Simulation.UpdateTrigger(EntityId, true, trigger.Data);
     }
 
     private void Register()
@@ -66,7 +67,7 @@ public sealed class PlayerLineBridge : Component, IPlayerLineBridge
         // The simulation copies the line's rectangle at registration; without one the line
         // could never be crossed, so it is not registered at all.
         if (RectangleTrigger == null || !IsActiveAndEnabled) return;
-        EntityId = GameController.RegisterPlayerLine(EntityId, this);
-        mIsRegistered = true;
+        EntityId = GameSession.Of(World).Simulation.RegisterPlayerLine(EntityId, this);
+        m_IsRegistered = true;
     }
 }

@@ -1,4 +1,5 @@
 using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Simulation;
 
@@ -34,13 +35,13 @@ public sealed class PushableBridge : ElementBridge<IPushableElement>, IPushableB
 
     protected override int RegisterWithSimulation(int entityId)
     {
-        int id = GameController.RegisterPushable(entityId, out int ally, out int enemy, this);
+        int id = GameSession.Of(World).Simulation.RegisterPushable(entityId, out int ally, out int enemy, this);
         AllyTriggerEntityId = ally;
         EnemyTriggerEntityId = enemy;
         return id;
     }
 
-    protected override void UnregisterFromSimulation(int entityId) => GameController.UnregisterPushable(entityId);
+    protected override void UnregisterFromSimulation(int entityId) => GameSession.Of(World).Simulation.UnregisterPushable(entityId);
 
     protected override void PushTriggers(bool force)
     {

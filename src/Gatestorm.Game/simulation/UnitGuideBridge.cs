@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Game.Session;
 
 namespace Gatestorm.Game.Simulation;
 
@@ -49,9 +50,9 @@ public sealed class UnitGuideBridge : ElementBridge<IUnitGuideElement>, IUnitGui
     }
 
     protected override int RegisterWithSimulation(int entityId) =>
-        GameController.RegisterUnitGuide(entityId, InteractWithUnitTeam, this);
+        GameSession.Of(World).Simulation.RegisterUnitGuide(entityId, InteractWithUnitTeam, this);
 
-    protected override void UnregisterFromSimulation(int entityId) => GameController.UnregisterUnitGuide(entityId);
+    protected override void UnregisterFromSimulation(int entityId) => GameSession.Of(World).Simulation.UnregisterUnitGuide(entityId);
 
     protected override void PushTriggers(bool force) => Push(EntityId, RectangleTrigger, true, force);
 }

@@ -22,15 +22,17 @@ public sealed class UnitOpti
 
     // PERF: slot in the packed array; −1 before spawning and after leaving.
     internal int mSlot = -1;
-    private UnitHot mDetached = UnitHot.Fresh();
-    private UnitCold mDetachedCold = UnitCold.Fresh();
+    // The simulation whose packed arrays hold the slot; set with the slot.
+    internal UnitSimulation? mSim;
+    private UnitHot m_Detached = UnitHot.Fresh();
+    private UnitCold m_DetachedCold = UnitCold.Fresh();
 
     internal ref UnitHot H
     {
         get
         {
-            if (mSlot >= 0) return ref GameController.s_Hot[mSlot];
-            return ref mDetached;
+            if (mSlot >= 0) return ref mSim!.m_Hot[mSlot];
+            return ref m_Detached;
         }
     }
 
@@ -38,18 +40,19 @@ public sealed class UnitOpti
     {
         get
         {
-            if (mSlot >= 0) return ref GameController.s_Cold[mSlot];
-            return ref mDetachedCold;
+            if (mSlot >= 0) return ref mSim!.m_Cold[mSlot];
+            return ref m_DetachedCold;
         }
     }
 
     internal void Detach()
     {
         if (mSlot < 0) return;
-        mDetached = GameController.s_Hot[mSlot];
-        mDetachedCold = GameController.s_Cold[mSlot];
-        mDetached.Live = false;
+        m_Detached = mSim!.m_Hot[mSlot];
+        m_DetachedCold = mSim!.m_Cold[mSlot];
+        m_Detached.Live = false;
         mSlot = -1;
+        mSim = null;
     }
 
     public int TeamId { get => H.TeamId; set => H.TeamId = value; }
@@ -84,5 +87,5 @@ public sealed class UnitOpti
     internal Rigidbody? Body;
     internal CollisionMemory? Memory;
 
-    internal int mByAlliesIndex { get => H.ByAlliesIndex; set => H.ByAlliesIndex = value; }
+    internal int ByAlliesIndex { get => H.ByAlliesIndex; set => H.ByAlliesIndex = value; }
 }

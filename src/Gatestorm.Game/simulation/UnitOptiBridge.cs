@@ -29,7 +29,7 @@ public sealed class UnitOptiBridge : Component, IUnitOptiBridge
     /// <summary>Game time after which the object may be pooled; −1 for at once.</summary>
     public float TimeOfDeath = -1f;
 
-    private UnitOpti? mData;
+    private UnitOpti? m_Data;
 
     // PERF: the unit's slot in the bridge's list, so pooling one unit is a swap, not a search.
     internal int m_BridgeIndex = -1;
@@ -37,7 +37,7 @@ public sealed class UnitOptiBridge : Component, IUnitOptiBridge
     public Rigidbody? RigidbodyComponent => m_Rigidbody;
     public SphereCollider? ColliderComponent => m_Collider;
     public bool NeedToPlayMultiplyFX { get; set; }
-    public UnitOpti? Data => mData;
+    public UnitOpti? Data => m_Data;
     public CrowdController? CrowdController { get; private set; }
     public Transform? Visual2DParent { get; private set; }
     /// <summary>The team and kind look picked at binding.</summary>
@@ -51,7 +51,7 @@ public sealed class UnitOptiBridge : Component, IUnitOptiBridge
 
     public void SetData(UnitOpti data)
     {
-        mData = data;
+        m_Data = data;
         var bridge = GameControllerBridge.Instance;
         CrowdController = bridge?.GetCrowdControllerForUnits(data.TeamId);
 
@@ -105,7 +105,7 @@ public sealed class UnitOptiBridge : Component, IUnitOptiBridge
     public void CleanBeforePooling()
     {
         NeedToPlayMultiplyFX = false;
-        mData = null;
+        m_Data = null;
         CrowdController = null;
     }
 

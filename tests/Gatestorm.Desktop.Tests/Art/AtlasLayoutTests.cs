@@ -28,6 +28,15 @@ public class AtlasLayoutTests
     }
 
     [Fact]
+    public void The_sheets_are_drawn_by_the_numbers_the_game_gives_them()
+    {
+        Assert.Equal(Game.Simulation.UnitSheets.Unit, (int)SheetKind.Unit);
+        Assert.Equal(Game.Simulation.UnitSheets.AllyGiant, (int)SheetKind.Giant);
+        Assert.Equal(Game.Simulation.UnitSheets.EnemyGiant, (int)SheetKind.Mutant);
+        Assert.Equal(3, Enum.GetValues<SheetKind>().Length);
+    }
+
+    [Fact]
     public void Every_cell_lies_inside_an_atlas_of_allowed_size_and_none_overlap()
     {
         Assert.InRange(s_Layout.Width, 1, AtlasLayout.MaxSize);

@@ -89,7 +89,7 @@ public class PhysicsComponentTests
     {
         var world = new World();
         var wall = world.CreateObject("Wall");
-        wall.Layer = PhysicsLayers.Wall;
+        wall.Layer = TestLayers.Wall;
         wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 2f, 0.5f);
         wall.Transform.Position = new Vector3(0f, 0f, 3f);
         var unit = world.CreateObject("Unit");
@@ -128,9 +128,13 @@ public class PhysicsComponentTests
     [Fact]
     public void LayerNamesAndMasks()
     {
-        Assert.Equal(PhysicsLayers.Ally, PhysicsLayers.NameToLayer("Ally"));
+        TestLayers.Name();
+        Assert.Equal(TestLayers.Ally, PhysicsLayers.NameToLayer("Ally"));
         Assert.Equal(-1, PhysicsLayers.NameToLayer("Nope"));
-        Assert.Equal((1 << PhysicsLayers.Ally) | (1 << PhysicsLayers.Enemy), PhysicsLayers.GetMask("Ally", "Enemy", "Nope"));
+        Assert.Equal((1 << TestLayers.Ally) | (1 << TestLayers.Enemy), PhysicsLayers.GetMask("Ally", "Enemy", "Nope"));
         Assert.Equal("Default", PhysicsLayers.LayerToName(0));
+        // A name stands for one slot only: masks built from names cannot go wrong silently.
+        Assert.Throws<ArgumentException>(() => PhysicsLayers.SetName(7, "Ally"));
+        Assert.Equal(TestLayers.Ally, PhysicsLayers.NameToLayer("Ally"));
     }
 }

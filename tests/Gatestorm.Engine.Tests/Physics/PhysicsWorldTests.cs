@@ -51,9 +51,9 @@ public class PhysicsWorldTests
             // One body per radius²: every sphere starts deep in its neighbours.
             var bodies = Enumerable.Range(0, 3000).Select(i => w.CreateBody(
                 new Vector3((float)(rng.NextDouble() - 0.5) * 26f, 0f, (float)(rng.NextDouble() - 0.5) * 26f),
-                i % 40 == 0 ? 1f : 0.5f, i % 2 == 0 ? PhysicsLayers.Ally : PhysicsLayers.Enemy)).ToArray();
+                i % 40 == 0 ? 1f : 0.5f, i % 2 == 0 ? TestLayers.Ally : TestLayers.Enemy)).ToArray();
             foreach (float side in new[] { -1f, 1f })
-                w.AddBox(new Vector3(side * 13.5f, 1f, 0f), new Vector3(0.5f, 1f, 60f), Quaternion.Identity, PhysicsLayers.Wall);
+                w.AddBox(new Vector3(side * 13.5f, 1f, 0f), new Vector3(0.5f, 1f, 60f), Quaternion.Identity, TestLayers.Wall);
             for (int step = 0; step < 150; step++)
             {
                 foreach (var b in bodies) w.SetVelocity(b, new Vector3(0f, 0f, w.GetPosition(b).Z < 0f ? 4f : -4f));
@@ -91,8 +91,8 @@ public class PhysicsWorldTests
     public void WallsStopBodiesAndTakeTheirSpeedIntoTheWall()
     {
         var w = new PhysicsWorld();
-        w.AddBox(new Vector3(0f, 1f, 5f), new Vector3(10f, 1f, 0.25f), Quaternion.Identity, PhysicsLayers.Wall);
-        var body = w.CreateBody(Vector3.Zero, 0.5f, PhysicsLayers.Ally);
+        w.AddBox(new Vector3(0f, 1f, 5f), new Vector3(10f, 1f, 0.25f), Quaternion.Identity, TestLayers.Wall);
+        var body = w.CreateBody(Vector3.Zero, 0.5f, TestLayers.Ally);
         w.SetVelocity(body, new Vector3(1f, 0f, 10f));
 
         for (int i = 0; i < 100; i++) w.Step(0.02f);
@@ -107,15 +107,15 @@ public class PhysicsWorldTests
     public void LayersThatDoNotCollidePassThroughEachOther()
     {
         var w = new PhysicsWorld();
-        w.IgnoreLayerCollision(PhysicsLayers.Ally, PhysicsLayers.Enemy);
-        var a = w.CreateBody(Vector3.Zero, 0.5f, PhysicsLayers.Ally);
-        var b = w.CreateBody(new Vector3(0.1f, 0f, 0f), 0.5f, PhysicsLayers.Enemy);
-        var c = w.CreateBody(new Vector3(0.2f, 0f, 0f), 0.5f, PhysicsLayers.Ally);
+        w.IgnoreLayerCollision(TestLayers.Ally, TestLayers.Enemy);
+        var a = w.CreateBody(Vector3.Zero, 0.5f, TestLayers.Ally);
+        var b = w.CreateBody(new Vector3(0.1f, 0f, 0f), 0.5f, TestLayers.Enemy);
+        var c = w.CreateBody(new Vector3(0.2f, 0f, 0f), 0.5f, TestLayers.Ally);
         w.Step(0.02f);
 
         Assert.Equal(0.1f, w.GetPosition(b).X, 5);
         Assert.True(Vector3.Distance(w.GetPosition(a), w.GetPosition(c)) > 0.99f);
-        Assert.True(w.GetIgnoreLayerCollision(PhysicsLayers.Enemy, PhysicsLayers.Ally));
+        Assert.True(w.GetIgnoreLayerCollision(TestLayers.Enemy, TestLayers.Ally));
     }
 
     [Fact]
@@ -132,11 +132,12 @@ public class PhysicsWorldTests
     [Fact]
     public void OverlapQueriesFilterByShapeAndLayer()
     {
+        TestLayers.Name();
         var w = new PhysicsWorld();
-        var ally = w.CreateBody(new Vector3(1f, 0f, 0f), 0.5f, PhysicsLayers.Ally, owner: "ally");
-        w.CreateBody(new Vector3(1.2f, 0f, 0f), 0.5f, PhysicsLayers.Enemy, owner: "enemy");
-        w.CreateBody(new Vector3(10f, 0f, 0f), 0.5f, PhysicsLayers.Ally, owner: "far");
-        w.AddBox(new Vector3(0f, 0f, 3f), new Vector3(1f, 1f, 1f), Quaternion.Identity, PhysicsLayers.Wall, "wall");
+        var ally = w.CreateBody(new Vector3(1f, 0f, 0f), 0.5f, TestLayers.Ally, owner: "ally");
+        w.CreateBody(new Vector3(1.2f, 0f, 0f), 0.5f, TestLayers.Enemy, owner: "enemy");
+        w.CreateBody(new Vector3(10f, 0f, 0f), 0.5f, TestLayers.Ally, owner: "far");
+        w.AddBox(new Vector3(0f, 0f, 3f), new Vector3(1f, 1f, 1f), Quaternion.Identity, TestLayers.Wall, "wall");
         var hits = new List<PhysicsShapeRef>();
 
         w.OverlapSphere(Vector3.Zero, 1f, hits, PhysicsLayers.GetMask("Ally"));
@@ -148,7 +149,7 @@ public class PhysicsWorldTests
 
         w.OverlapBox(new Vector3(5f, 0f, 0f), new Vector3(5.2f, 1f, 0.1f), Quaternion.Identity, hits, PhysicsLayers.GetMask("Ally", "Enemy"));
         Assert.Equal(3, hits.Count);
-        w.OverlapBox(new Vector3(0f, 0f, 2f), new Vector3(0.5f, 0.5f, 0.1f), Quaternion.Identity, hits, 1 << PhysicsLayers.Wall);
+        w.OverlapBox(new Vector3(0f, 0f, 2f), new Vector3(0.5f, 0.5f, 0.1f), Quaternion.Identity, hits, 1 << TestLayers.Wall);
         Assert.Equal("wall", Assert.Single(hits).Owner);
     }
 

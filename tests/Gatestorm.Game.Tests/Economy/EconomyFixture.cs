@@ -1,33 +1,29 @@
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Persistence;
+using Gatestorm.Engine.Scene;
 using Gatestorm.Game.Economy;
 using Gatestorm.Game.Platform;
 
 namespace Gatestorm.Game.Tests.Economy;
 
-/// <summary>Fresh store, currency, upgrade and video statics for each test, and the log it wrote.</summary>
+/// <summary>A fresh world, and with it a fresh game session (store, currency, upgrades, videos), for each test, and the log it wrote.</summary>
 public abstract class EconomyFixture : IDisposable
 {
+    protected readonly World World = new();
     protected readonly MemoryPreferenceStore Store = new();
     protected readonly List<(LogLevel Level, string Message)> Logged = new();
 
     protected EconomyFixture()
     {
         GamePrefs.Store = Store;
-        IncrementalCurrency.ResetStatics();
         IncrementalCurrency.Data = new CurrencyData();
-        IncrementalData.ResetStatics();
-        UpgradeCatalog.ResetStatics();
-        RewardedVideos.ResetStatics();
         Log.AddSink(Sink);
     }
 
     public virtual void Dispose()
     {
         Log.RemoveSink(Sink);
-        IncrementalCurrency.ResetStatics();
-        IncrementalData.ResetStatics();
-        RewardedVideos.ResetStatics();
+        World.Dispose();
         GC.SuppressFinalize(this);
     }
 

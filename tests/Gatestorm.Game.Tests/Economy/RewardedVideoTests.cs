@@ -8,22 +8,21 @@ namespace Gatestorm.Game.Tests.Economy;
 
 public class RewardedVideoTests : EconomyFixture
 {
-    private readonly World m_World = new();
     private readonly HeadlessHost m_Host;
     private readonly LocalRewardedVideo m_Video;
     private readonly List<(bool Result, long Frame)> m_Answers = new();
 
     public RewardedVideoTests()
     {
-        m_Host = new HeadlessHost(m_World, 1f / 60f);
-        m_Video = new LocalRewardedVideo(m_World);
+        m_Host = new HeadlessHost(World, 1f / 60f);
+        m_Video = new LocalRewardedVideo(World);
         RewardedVideos.Service = m_Video;
         // Videos must run while the game is frozen (revive, power-up offers).
-        m_World.Time.GameSpeed = 0f;
+        World.Time.GameSpeed = 0f;
         m_Host.RunFrame();
     }
 
-    private void Record(bool result) => m_Answers.Add((result, m_World.Time.FrameCount));
+    private void Record(bool result) => m_Answers.Add((result, World.Time.FrameCount));
 
     private UIButton CloseButton()
     {
@@ -34,7 +33,7 @@ public class RewardedVideoTests : EconomyFixture
     [Fact]
     public void A_video_watched_to_the_end_pays_once_after_its_countdown_in_real_time()
     {
-        long asked = m_World.Time.FrameCount;
+        long asked = World.Time.FrameCount;
         m_Video.Show("Revive", Record);
         Assert.Empty(m_Answers);
         Assert.False(m_Video.IsRewardedVideoAvailable());
@@ -52,13 +51,13 @@ public class RewardedVideoTests : EconomyFixture
         Assert.InRange(m_Answers[0].Frame, asked + 170, asked + 190);
         Assert.Null(m_Video.Overlay);
         Assert.True(m_Video.IsRewardedVideoAvailable());
-        Assert.Null(m_World.Find(LocalRewardedVideo.OverlayName));
+        Assert.Null(World.Find(LocalRewardedVideo.OverlayName));
     }
 
     [Fact]
     public void Closing_early_fails_once_and_never_on_the_asking_frame()
     {
-        long asked = m_World.Time.FrameCount;
+        long asked = World.Time.FrameCount;
         m_Video.Show(null, Record);
         CloseButton().Click();
         CloseButton().Click();
@@ -73,7 +72,7 @@ public class RewardedVideoTests : EconomyFixture
     {
         m_Video.Show(null, Record);
         m_Host.RunFrames(10);
-        m_World.Destroy(m_Video.Overlay);
+        World.Destroy(m_Video.Overlay);
         m_Host.RunSeconds(5f);
         Assert.Equal([false], m_Answers.Select(a => a.Result));
     }
@@ -83,7 +82,7 @@ public class RewardedVideoTests : EconomyFixture
     {
         m_Video.Show(null, Record);
         m_Host.RunFrames(2);
-        m_World.Clear();
+        World.Clear();
         Assert.Empty(m_Answers);
         m_Host.RunFrames(3);
         Assert.Equal([false], m_Answers.Select(a => a.Result));
@@ -110,7 +109,7 @@ public class RewardedVideoTests : EconomyFixture
     [Fact]
     public void The_button_plays_one_video_at_a_time_and_reports_how_it_went()
     {
-        var go = m_World.CreateObject("VideoButton");
+        var go = World.CreateObject("VideoButton");
         var button = go.AddComponent<UIButton>();
         var rv = go.AddComponent(new RewardedVideoButton { Type = "MiniGame Coins" });
         var outcomes = new List<string>();
@@ -137,7 +136,7 @@ public class RewardedVideoTests : EconomyFixture
     [Fact]
     public void A_failed_video_keeps_the_button_for_another_try()
     {
-        var go = m_World.CreateObject("VideoButton");
+        var go = World.CreateObject("VideoButton");
         var button = go.AddComponent<UIButton>();
         var rv = go.AddComponent(new RewardedVideoButton { DisableAfterWatch = false });
         var outcomes = new List<string>();

@@ -8,23 +8,22 @@ namespace Gatestorm.Game.Tests.Economy;
 
 public class UpgradeButtonTests : EconomyFixture
 {
-    private readonly World m_World = new();
     private readonly HeadlessHost m_Host;
     private readonly IncrementalData m_Data = new() { Key = "TestUpgrade", MaxStep = 2, BaseValue = 1.5f };
 
-    public UpgradeButtonTests() => m_Host = new HeadlessHost(m_World);
+    public UpgradeButtonTests() => m_Host = new HeadlessHost(World);
 
     private static UIText Label(World world, string name, Transform parent) =>
         world.CreateObject(name, parent).AddComponent<UIText>();
 
     private (IncrementalButton Card, UIButton Buy, UIText Price, UIText Value, UIText Step) Card(IncrementalButton card)
     {
-        var root = m_World.CreateObject("Card", null, active: false);
+        var root = World.CreateObject("Card", null, active: false);
         var buy = root.AddComponent<UIButton>();
         card.IncrementalData = m_Data;
-        card.PriceDisplay = Label(m_World, "Price", root.Transform);
-        card.ValueDisplay = Label(m_World, "Value", root.Transform);
-        card.StepDisplay = Label(m_World, "Step", root.Transform);
+        card.PriceDisplay = Label(World, "Price", root.Transform);
+        card.ValueDisplay = Label(World, "Value", root.Transform);
+        card.StepDisplay = Label(World, "Step", root.Transform);
         root.AddComponent(card);
         root.SetActive(true);
         return (card, buy, card.PriceDisplay, card.ValueDisplay, card.StepDisplay);
@@ -81,15 +80,15 @@ public class UpgradeButtonTests : EconomyFixture
     public void A_destroyed_card_and_display_stop_listening()
     {
         var (card, _, price, _, _) = Card(new IncrementalButton());
-        var label = m_World.CreateObject("Coins").AddComponent<UIText>();
+        var label = World.CreateObject("Coins").AddComponent<UIText>();
         var display = label.GameObject.AddComponent(new CurrencyDisplay { Formatting = "{0:N0}" });
         IncrementalCurrency.SetCurrency(12345);
         Assert.Equal("12,345", label.Text);
 
         int refreshes = 0;
         card.OnRefreshed += () => refreshes++;
-        m_World.Destroy(card.GameObject);
-        m_World.Destroy(display.GameObject);
+        World.Destroy(card.GameObject);
+        World.Destroy(display.GameObject);
         IncrementalCurrency.AddCurrency(1);
         Assert.Equal(0, refreshes);
         Assert.Equal("12,345", label.Text);
@@ -99,9 +98,9 @@ public class UpgradeButtonTests : EconomyFixture
     public void The_currency_display_uses_a_leading_space_by_default_and_plain_text_when_empty()
     {
         IncrementalCurrency.SetCurrency(1500);
-        var a = m_World.CreateObject("A").AddComponent<UIText>();
+        var a = World.CreateObject("A").AddComponent<UIText>();
         a.GameObject.AddComponent<CurrencyDisplay>();
-        var b = m_World.CreateObject("B").AddComponent<UIText>();
+        var b = World.CreateObject("B").AddComponent<UIText>();
         b.GameObject.AddComponent(new CurrencyDisplay { Formatting = "" });
         Assert.Equal(" 1500", a.Text);
         Assert.Equal("1500", b.Text);
@@ -159,9 +158,9 @@ public class UpgradeButtonTests : EconomyFixture
 
     private (RVIncrementalButton Card, UIButton Buy, RewardedVideoButton Rv) RvCard(RVIncrementalButton card)
     {
-        var root = m_World.CreateObject("RvCard", null, active: false);
-        var buy = m_World.CreateObject("Buy", root.Transform).AddComponent<UIButton>();
-        var rvGo = m_World.CreateObject("Video", root.Transform);
+        var root = World.CreateObject("RvCard", null, active: false);
+        var buy = World.CreateObject("Buy", root.Transform).AddComponent<UIButton>();
+        var rvGo = World.CreateObject("Video", root.Transform);
         rvGo.AddComponent<UIButton>();
         var rv = rvGo.AddComponent<RewardedVideoButton>();
         card.IncrementalData = m_Data;

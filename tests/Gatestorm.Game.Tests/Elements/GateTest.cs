@@ -14,8 +14,6 @@ public abstract class GateTest : SimulationTest
 
     protected GateTest()
     {
-        GameMode.ResetStatics();
-        GameModeLoader.ResetStatics();
         W.CreateObject("Loader").AddComponent(new BrigorGameModeLoader { m_DefaultGameMode = new BrigorGameMode() });
         W.RunFrame(1f / 60f);
     }

@@ -26,8 +26,6 @@ internal sealed class FlowFixture
 
     public FlowFixture(GameMode? asset = null, bool addLoader = true)
     {
-        GameMode.ResetStatics();
-        GameModeLoader.ResetStatics();
         Game.Platform.Analytics.Service = Analytics;
         GameMode.onGamePhaseChanged += p => Heard.Add(p);
         Loader = new OOTBGameModeLoader { m_DefaultGameMode = asset ?? new RecordingMode() };

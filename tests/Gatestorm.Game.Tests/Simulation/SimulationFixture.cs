@@ -5,98 +5,10 @@ using Gatestorm.Game.Simulation;
 
 namespace Gatestorm.Game.Tests.Simulation;
 
-/// <summary>A unit scene object that records what the simulation told it.</summary>
-public sealed class FakeUnitView : Component, IUnitOptiBridge
+/// <summary>The bare scene side of the simulation, with the lookups the tests use.</summary>
+public sealed class FakeControllerBridge : BareUnitScene
 {
-    public Rigidbody? RigidbodyComponent => GetComponent<Rigidbody>();
-    public SphereCollider? ColliderComponent => GetComponent<SphereCollider>();
-    public bool NeedToPlayMultiplyFX { get; set; }
-    public UnitOpti? Data { get; private set; }
-    public int DieCount { get; private set; }
-    public Action<FakeUnitView>? OnDie;
-
-    public void SetData(UnitOpti data)
-    {
-        Data = data;
-        DieCount = 0;
-    }
-
-    public void Die()
-    {
-        DieCount++;
-        OnDie?.Invoke(this);
-    }
-}
-
-/// <summary>The scene side of the simulation for tests: a world, unit objects and four unit kinds.</summary>
-public sealed class FakeControllerBridge : IGameControllerBridge
-{
-    public readonly World World = new();
-    public readonly List<FakeUnitView> Spawned = new();
-    public readonly UnitData AllyNormal = Kind(speed: 4f);
-    public readonly UnitData AllyGiant = Kind(speed: 3f, life: 5, scale: 2f);
-    public readonly UnitData EnemyNormal = Kind(speed: 4f);
-    public readonly UnitData EnemyGiant = Kind(speed: 3f, life: 5, scale: 2f);
-
-    public Vector3 EnemyUnitDirection { get; set; } = new(0f, 0f, -1f);
-    public int Animation2DCurrentFrame { get; set; }
-    public bool Use2DUnits { get; set; } = true;
-    public bool UseFast2DAnimations { get; set; }
-    public Vector3 CameraForward { get; set; } = Vector3.UnitZ;
-    public float GameTime { get; set; }
-    public Func<float, float> Curve { get; set; } = t => 1f - t;
-
-    public static UnitData Kind(float speed, int life = 1, float scale = 1f) => new()
-    {
-        DefaultMaxLife = life,
-        InitialScale = scale,
-        ColliderScale = 0.5f,
-        CurrentSetBaseSpeed = () => speed,
-    };
-
-    public IUnitOptiBridge SpawnUnit()
-    {
-        var go = World.CreateObject("Unit");
-        go.AddComponent<Rigidbody>();
-        go.AddComponent<SphereCollider>();
-        var view = go.AddComponent<FakeUnitView>();
-        Spawned.Add(view);
-        return view;
-    }
-
-    public UnitData GetUnitData(int teamId, UnitType type) => teamId == 0
-        ? (type == UnitType.GIANT ? AllyGiant : AllyNormal)
-        : (type == UnitType.GIANT ? EnemyGiant : EnemyNormal);
-
-    public float EvaluateBoostDepleteCurve(float t) => Curve(t);
-
-    public FakeUnitView ViewOf(int id) => (FakeUnitView)GameController.mUnitsPerEntityId[id].Bridge!;
-
-    /// <summary>A trigger component on a new object, shaped at once.</summary>
-    public GeoRectangleTrigger Rect(Vector3 position, float width, float height, bool ally = true, bool enemy = true)
-    {
-        var go = World.CreateObject("Rect");
-        go.Transform.Position = position;
-        var t = go.AddComponent<GeoRectangleTrigger>();
-        t.Width = width;
-        t.Height = height;
-        t.CanInteractWithAlly = ally;
-        t.CanInteractWithEnemy = enemy;
-        t.UpdateTrigger();
-        return t;
-    }
-
-    public GeoLineTrigger Line(Vector2 p1, Vector2 p2, bool ally = true, bool enemy = true)
-    {
-        var go = World.CreateObject("Line");
-        var t = go.AddComponent<GeoLineTrigger>();
-        t.Point1 = p1;
-        t.Point2 = p2;
-        t.CanInteractWithAlly = ally;
-        t.CanInteractWithEnemy = enemy;
-        t.UpdateTrigger();
-        return t;
-    }
+    public BareUnitView ViewOf(int id) => (BareUnitView)Simulation.mUnitsPerEntityId[id].Bridge!;
 }
 
 public sealed class FakeGate : IGateBridge
@@ -181,17 +93,10 @@ public abstract class SimulationTest : IDisposable
 {
     protected readonly FakeControllerBridge Scene = new();
 
-    protected SimulationTest()
-    {
-        GameController.Reset();
-        GameController.AssignBridge(Scene);
-    }
+    // The scene's new world is current, so the class-wide fronts below reach its simulation.
+    protected SimulationTest() { }
 
-    public void Dispose()
-    {
-        GameController.Reset();
-        GameController.AssignBridge(null);
-    }
+    public void Dispose() => Scene.World.Dispose();
 
     protected static int Ally(float x = 0f, float z = 0f, float life = 1f, UnitType type = UnitType.NORMAL) =>
         GameController.SpawnUnit(type, 0, new Vector3(x, 0f, z), Vector3.UnitZ, false, life, 1f);

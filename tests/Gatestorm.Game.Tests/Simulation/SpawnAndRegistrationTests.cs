@@ -19,6 +19,26 @@ public class SpawnAndRegistrationTests : SimulationTest
     }
 
     [Fact]
+    public void ASpawnRequestCarriesItsBoostAndItsScaleAndLife()
+    {
+        Scene.GameTime = 2f;
+        var heading = Vector3.Normalize(new Vector3(1f, 0f, 1f));
+        int boosted = GameController.SpawnUnit(new UnitSpawnRequest(UnitType.NORMAL, 0, Vector3.Zero, Vector3.UnitZ)
+        {
+            LifeMultiplier = 3f,
+            Scale = 2f,
+            Boost = new UnitBoost(2.5f, 0.5f, heading),
+        });
+        int plain = GameController.SpawnUnit(new UnitSpawnRequest(UnitType.NORMAL, 0, Vector3.Zero, Vector3.UnitZ));
+
+        var u = Unit(boosted);
+        Assert.Equal((true, 2f, 0.5f, heading), (u.IsBoosting, u.BoostStartTime, u.BoostDuration, u.BoostDirection));
+        Assert.Equal(4f * 2.5f, u.Speed);
+        Assert.Equal((3, 2f), (Life(boosted), u.Scale));
+        Assert.Equal((false, 4f, 1), (Unit(plain).IsBoosting, Unit(plain).Speed, Life(plain)));
+    }
+
+    [Fact]
     public void PushableAreasTakeTheNextTwoIds()
     {
         for (int i = 0; i < 6; i++) Ally();

@@ -8,6 +8,7 @@ using Gatestorm.Game.Economy;
 using Gatestorm.Game.Flow;
 using Gatestorm.Game.Platform;
 using Gatestorm.Game.Scenes;
+using Gatestorm.Game.Session;
 using Gatestorm.Game.Simulation;
 
 namespace Gatestorm.Game.Tests.Simulation;
@@ -25,11 +26,7 @@ public sealed class UnitStageFixture : IDisposable
 
     public UnitStageFixture(Action<GameControllerBridge>? configure = null, int[]? teams = null, bool inRound = true)
     {
-        GameController.Reset();
-        GameMode.ResetStatics();
-        GamePrefs.Store = new MemoryPreferenceStore();
-        UpgradeCatalog.ResetStatics();
-        UnitSpeedConfigurations.CurrentConfig = "";
+        // The new world is current and brings a fresh game session: nothing to reset.
         Log.AddSink(Sink);
         World.MakeCurrent();
         Host = new HeadlessHost(World);
@@ -53,10 +50,13 @@ public sealed class UnitStageFixture : IDisposable
         var crowd = Stage.Crowds.TryGetValue(team, out var c) ? c : null;
         return crowd != null
             ? crowd.AddUnit(new Vector3(x, 0f, z), Vector3.UnitZ, pool, false)
-            : GameController.SpawnUnit(type, team, new Vector3(x, 0f, z), Vector3.UnitZ, false, 1f, 1f);
+            : Simulation.SpawnUnit(type, team, new Vector3(x, 0f, z), Vector3.UnitZ, false, 1f, 1f);
     }
 
-    public UnitOptiBridge View(int id) => (UnitOptiBridge)GameController.mUnitsPerEntityId[id].Bridge!;
+    /// <summary>This fixture's own simulation, whichever world is current.</summary>
+    public UnitSimulation Simulation => GameSession.Of(World).Simulation;
+
+    public UnitOptiBridge View(int id) => (UnitOptiBridge)Simulation.mUnitsPerEntityId[id].Bridge!;
 
     public IEnumerable<string> Errors => Logged.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
@@ -64,11 +64,7 @@ public sealed class UnitStageFixture : IDisposable
 
     public void Dispose()
     {
-        World.Clear();
-        World.ClearCurrent(World);
-        GameController.Reset();
-        GameController.AssignBridge(null);
-        GameMode.ResetStatics();
+        World.Dispose();
         Log.RemoveSink(Sink);
     }
 }

@@ -4,9 +4,9 @@ namespace Gatestorm.Game.Simulation;
 
 // Registration of level elements. Registering an id that is already registered returns it and
 // creates nothing; unregistering an unknown id does nothing.
-public static partial class GameController
+public sealed partial class UnitSimulation
 {
-    public static int RegisterOpponent(int entityId, int teamId, IOpponentBridge opponentObject)
+    public int RegisterOpponent(int entityId, int teamId, IOpponentBridge opponentObject)
     {
         if (mOpponentsPerEntityId.ContainsKey(entityId)) return entityId;
         int id = NewEntityId();
@@ -26,7 +26,7 @@ public static partial class GameController
         return id;
     }
 
-    public static void UnregisterOpponent(int entityId)
+    public void UnregisterOpponent(int entityId)
     {
         if (!mOpponentsPerEntityId.Remove(entityId)) return;
         RemoveTarget(entityId);
@@ -35,7 +35,7 @@ public static partial class GameController
         ReportDisappearedTarget(entityId);
     }
 
-    public static int RegisterPlayerLine(int entityId, IPlayerLineBridge playerLineObject)
+    public int RegisterPlayerLine(int entityId, IPlayerLineBridge playerLineObject)
     {
         if (mPlayerLinesPerEntityId.ContainsKey(entityId)) return entityId;
         int id = NewEntityId();
@@ -46,14 +46,14 @@ public static partial class GameController
         return id;
     }
 
-    public static void UnregisterPlayerLine(int entityId)
+    public void UnregisterPlayerLine(int entityId)
     {
         if (!mPlayerLinesPerEntityId.Remove(entityId, out var line)) return;
         mPlayerLines.Remove(line);
         RemoveTriggers(entityId);
     }
 
-    public static int RegisterGate(int entityId, IGateBridge gateObject)
+    public int RegisterGate(int entityId, IGateBridge gateObject)
     {
         if (mGatesPerEntityId.ContainsKey(entityId)) return entityId;
         int id = NewEntityId();
@@ -62,13 +62,13 @@ public static partial class GameController
         return id;
     }
 
-    public static void UnregisterGate(int entityId)
+    public void UnregisterGate(int entityId)
     {
         if (!mGatesPerEntityId.Remove(entityId)) return;
         RemoveTriggers(entityId);
     }
 
-    public static int RegisterObstacle(int entityId, IObstacleBridge obstacleObject, bool isTarget, int healthPoint,
+    public int RegisterObstacle(int entityId, IObstacleBridge obstacleObject, bool isTarget, int healthPoint,
         bool interactWithAlly, bool interactWithEnemy)
     {
         if (mObstaclesPerEntityId.ContainsKey(entityId)) return entityId;
@@ -99,7 +99,7 @@ public static partial class GameController
         return id;
     }
 
-    public static void UnregisterObstacle(int entityId)
+    public void UnregisterObstacle(int entityId)
     {
         if (!mObstaclesPerEntityId.Remove(entityId, out var obstacle)) return;
         RemoveTarget(entityId);
@@ -109,7 +109,7 @@ public static partial class GameController
     }
 
     /// <summary>Registers a pushable as id p; its ally area takes p + 1 and its enemy area p + 2.</summary>
-    public static int RegisterPushable(int entityId, out int allyTriggerEntityId, out int enemyTriggerEntityId, IPushableBridge pushableObject)
+    public int RegisterPushable(int entityId, out int allyTriggerEntityId, out int enemyTriggerEntityId, IPushableBridge pushableObject)
     {
         if (mPushablesPerEntityId.TryGetValue(entityId, out var existing))
         {
@@ -134,7 +134,7 @@ public static partial class GameController
         return id;
     }
 
-    public static void UnregisterPushable(int entityId)
+    public void UnregisterPushable(int entityId)
     {
         if (!mPushablesPerEntityId.Remove(entityId, out var pushable)) return;
         mPushables.Remove(pushable);
@@ -143,7 +143,7 @@ public static partial class GameController
     }
 
     /// <summary>Registers a unit guide; the guide itself filters which teams it steers.</summary>
-    public static int RegisterUnitGuide(int entityId, int interactWithUnitTeam, IUnitGuideBridge unitGuideObject)
+    public int RegisterUnitGuide(int entityId, int interactWithUnitTeam, IUnitGuideBridge unitGuideObject)
     {
         if (mUnitGuidesPerEntityId.ContainsKey(entityId)) return entityId;
         int id = NewEntityId();
@@ -152,14 +152,14 @@ public static partial class GameController
         return id;
     }
 
-    public static void UnregisterUnitGuide(int entityId)
+    public void UnregisterUnitGuide(int entityId)
     {
         if (!mUnitGuidesPerEntityId.Remove(entityId)) return;
         RemoveTriggers(entityId);
     }
 
     /// <summary>Pushes a line trigger's state and shape into the simulation's copy.</summary>
-    public static void UpdateTrigger(int entityId, bool isActive, LineColliderData? lineData)
+    public void UpdateTrigger(int entityId, bool isActive, LineColliderData? lineData)
     {
         if (lineData == null || !mLineTriggerPerEntityId.TryGetValue(entityId, out var trigger)) return;
         trigger.IsActive = isActive;
@@ -167,7 +167,7 @@ public static partial class GameController
     }
 
     /// <summary>Pushes a rectangle trigger's state and shape into the simulation's copy.</summary>
-    public static void UpdateTrigger(int entityId, bool isActive, RectangleColliderData? rectangleData)
+    public void UpdateTrigger(int entityId, bool isActive, RectangleColliderData? rectangleData)
     {
         if (rectangleData == null || !mRectangleTriggerPerEntityId.TryGetValue(entityId, out var trigger)) return;
         trigger.IsActive = isActive;
@@ -175,7 +175,7 @@ public static partial class GameController
     }
 
     /// <summary>Moves a target; units walking to it follow from the next tick.</summary>
-    public static void UpdateTargetPosition(int entityId, Vector3 position)
+    public void UpdateTargetPosition(int entityId, Vector3 position)
     {
         if (!mTargetsPerEntityId.TryGetValue(entityId, out var target)) return;
         target.Position = position;
@@ -184,25 +184,25 @@ public static partial class GameController
 
     // ----- helpers -------------------------------------------------------------------------------
 
-    private static void AddTarget(int id, Vector3 position, bool forAlly)
+    private void AddTarget(int id, Vector3 position, bool forAlly)
     {
         var target = new TargetOpti { EntityId = id, Position = position, IsTargetForAlly = forAlly, IsTargetForEnemy = false };
         mTargetsPerEntityId[id] = target;
         mTargets.Add(target);
     }
 
-    private static void RemoveTarget(int id)
+    private void RemoveTarget(int id)
     {
         if (mTargetsPerEntityId.Remove(id, out var target)) mTargets.Remove(target);
     }
 
-    private static void ReportDisappearedTarget(int id)
+    private void ReportDisappearedTarget(int id)
     {
         mUpdatedTargetsBuffer.Remove(id);
         mDisappearedTargetsBuffer.Add(id);
     }
 
-    private static void AddOwnerTrigger(int id, ITriggerOwnerBridge owner, bool linkedToAttackable)
+    private void AddOwnerTrigger(int id, ITriggerOwnerBridge owner, bool linkedToAttackable)
     {
         if (owner.LineTrigger != null) AddLineTrigger(id, owner.LineTrigger, linkedToAttackable);
         else if (owner.RectangleTrigger != null) AddRectangleTrigger(id, owner.RectangleTrigger, linkedToAttackable, 0);
@@ -211,41 +211,37 @@ public static partial class GameController
     // The shape is computed from the element's transform right here: an element that registers
     // before its trigger's first refresh must not sit in the simulation as an all-zero shape, and
     // it keeps the on/off state its element last gave the trigger.
-    private static void AddLineTrigger(int id, GeoLineTrigger component, bool linkedToAttackable)
+    private void AddLineTrigger(int id, GeoLineTrigger component, bool linkedToAttackable)
     {
         component.UpdateTrigger();
-        var trigger = new TriggerLineOpti
-        {
-            EntityId = id,
-            IsActive = component.IsActive,
-            CanInteractWithAlly = component.CanInteractWithAlly,
-            CanInteractWithEnemy = component.CanInteractWithEnemy,
-            IsLinkedToAttackable = linkedToAttackable,
-        };
+        var trigger = Describe(new TriggerLineOpti(), id, component, linkedToAttackable, 0);
         trigger.Line.Copy(component.Data);
         mLineTriggerPerEntityId[id] = trigger;
         mLineTriggers.Add(trigger);
     }
 
-    private static void AddRectangleTrigger(int id, GeoRectangleTrigger component, bool linkedToAttackable, int pushableId)
+    private void AddRectangleTrigger(int id, GeoRectangleTrigger component, bool linkedToAttackable, int pushableId)
     {
         component.UpdateTrigger();
-        var trigger = new TriggerRectangleOpti
-        {
-            EntityId = id,
-            IsActive = component.IsActive,
-            CanInteractWithAlly = component.CanInteractWithAlly,
-            CanInteractWithEnemy = component.CanInteractWithEnemy,
-            IsLinkedToAttackable = linkedToAttackable,
-            IsLinkedToPushable = pushableId > 0,
-            LinkedPushableEntityId = pushableId,
-        };
+        var trigger = Describe(new TriggerRectangleOpti(), id, component, linkedToAttackable, pushableId);
         trigger.Rectangle.Copy(component.Data);
         mRectangleTriggerPerEntityId[id] = trigger;
         mRectangleTriggers.Add(trigger);
     }
 
-    private static void RemoveTriggers(int id)
+    private static T Describe<T>(T trigger, int id, GeoTrigger component, bool linkedToAttackable, int pushableId) where T : TriggerOpti
+    {
+        trigger.EntityId = id;
+        trigger.IsActive = component.IsActive;
+        trigger.CanInteractWithAlly = component.CanInteractWithAlly;
+        trigger.CanInteractWithEnemy = component.CanInteractWithEnemy;
+        trigger.IsLinkedToAttackable = linkedToAttackable;
+        trigger.IsLinkedToPushable = pushableId > 0;
+        trigger.LinkedPushableEntityId = pushableId;
+        return trigger;
+    }
+
+    private void RemoveTriggers(int id)
     {
         if (mLineTriggerPerEntityId.Remove(id, out var line)) mLineTriggers.Remove(line);
         if (mRectangleTriggerPerEntityId.Remove(id, out var rect)) mRectangleTriggers.Remove(rect);

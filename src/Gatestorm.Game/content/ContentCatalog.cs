@@ -1,0 +1,64 @@
+using Gatestorm.Engine.Content;
+using Gatestorm.Game.Crowd;
+using Gatestorm.Game.Economy;
+using Gatestorm.Game.Elements;
+using Gatestorm.Game.Scenes;
+
+namespace Gatestorm.Game.Content;
+
+/// <summary>
+/// Which record every file of <c>content/</c> holds, so that any file can be loaded and checked
+/// on its own, and all of them at once (the content check of the build).
+/// </summary>
+public static class ContentCatalog
+{
+    /// <summary>The record of the file at <paramref name="relativePath"/> (forward slashes), or null for a file the game does not know.</summary>
+    public static Type? RecordOf(string relativePath)
+    {
+        string path = relativePath.Replace('\\', '/');
+        string folder = Path.GetDirectoryName(path)?.Replace('\\', '/') ?? "";
+        string name = Path.GetFileName(path);
+        if (!name.EndsWith(".json", StringComparison.Ordinal)) return null;
+        return folder switch
+        {
+            "units" when name.StartsWith("speeds_", StringComparison.Ordinal) => typeof(UnitSpeedConfigurations),
+            "units" => typeof(UnitTemplateData),
+            "economy" when path == EconomyContent.CurrencyFile => typeof(CurrencyData),
+            "economy" when path == EconomyContent.UpgradesFile => typeof(UpgradeCatalog),
+            "gates" => typeof(GateMultiplierData),
+            "lanes" => typeof(LaneLayout),
+            _ => null,
+        };
+    }
+
+    /// <summary>Loads and checks one file as its record.</summary>
+    /// <exception cref="ContentException">The file is broken, or not a file the game knows.</exception>
+    public static object Load(ContentLoader loader, string relativePath)
+    {
+        var type = RecordOf(relativePath) ?? throw new ContentException(relativePath, null, "is not a kind of content the game knows");
+        return type == typeof(UnitSpeedConfigurations) ? loader.Load<UnitSpeedConfigurations>(relativePath)
+            : type == typeof(UnitTemplateData) ? loader.Load<UnitTemplateData>(relativePath)
+            : type == typeof(CurrencyData) ? loader.Load<CurrencyData>(relativePath)
+            : type == typeof(UpgradeCatalog) ? loader.Load<UpgradeCatalog>(relativePath)
+            : type == typeof(GateMultiplierData) ? loader.Load<GateMultiplierData>(relativePath)
+            : loader.Load<LaneLayout>(relativePath);
+    }
+
+    /// <summary>Every file under the content folder, relative and with forward slashes, in a stable order.</summary>
+    public static IEnumerable<string> Files(ContentLoader loader) =>
+        Directory.EnumerateFiles(loader.Root, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(loader.Root, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal);
+
+    /// <summary>Loads and checks every file; the first broken one throws.</summary>
+    public static int LoadAll(ContentLoader loader)
+    {
+        int n = 0;
+        foreach (var file in Files(loader))
+        {
+            Load(loader, file);
+            n++;
+        }
+        return n;
+    }
+}

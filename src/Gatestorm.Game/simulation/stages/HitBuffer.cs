@@ -1,0 +1,27 @@
+using System.Runtime.CompilerServices;
+
+namespace Gatestorm.Game.Simulation.Stages;
+
+/// <summary>
+/// Candidate pairs found by a scan, each packed as <c>first × count + second</c> so that sorting
+/// the keys puts them back in (first, second) order.
+/// </summary>
+internal sealed class HitBuffer
+{
+    private long[] m_Keys = new long[64];
+
+    public int Count;
+
+    public long this[int i] => m_Keys[i];
+
+    public void Clear() => Count = 0;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Add(long key)
+    {
+        if (Count == m_Keys.Length) Array.Resize(ref m_Keys, Count * 2);
+        m_Keys[Count++] = key;
+    }
+
+    public void Sort() => m_Keys.AsSpan(0, Count).Sort();
+}

@@ -13,14 +13,19 @@ public static class GameSounds
     public const string c_SoundKey = "settings.sound";
     public const string c_MusicKey = "settings.music";
 
-    private static ISoundPlayer s_Player = NullSoundPlayer.Instance;
+    // The player belongs to the current session, so games side by side (tests) never hear each other.
+    private static ISoundPlayer CurrentPlayer
+    {
+        get => Session.GameSession.Current.SoundPlayer;
+        set => Session.GameSession.Current.SoundPlayer = value;
+    }
 
     public static ISoundPlayer Player
     {
-        get => s_Player;
+        get => CurrentPlayer;
         set
         {
-            s_Player = value ?? NullSoundPlayer.Instance;
+            CurrentPlayer = value ?? NullSoundPlayer.Instance;
             ApplySettings();
         }
     }
@@ -45,15 +50,15 @@ public static class GameSounds
         }
     }
 
-    public static void Play(SoundKind kind, float pitch = 1f) => s_Player.Play(kind, pitch);
+    public static void Play(SoundKind kind, float pitch = 1f) => CurrentPlayer.Play(kind, pitch);
 
     /// <summary>Hands the saved switches to the player (after the store or the player changed).</summary>
     public static void ApplySettings()
     {
-        s_Player.EffectsEnabled = SoundOn;
-        s_Player.MusicEnabled = MusicOn;
+        CurrentPlayer.EffectsEnabled = SoundOn;
+        CurrentPlayer.MusicEnabled = MusicOn;
     }
 
     /// <summary>Back to silence (a new game set-up, tests).</summary>
-    public static void Reset() => s_Player = NullSoundPlayer.Instance;
+    public static void Reset() => CurrentPlayer = NullSoundPlayer.Instance;
 }

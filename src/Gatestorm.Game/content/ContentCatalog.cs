@@ -1,4 +1,5 @@
 using Gatestorm.Engine.Content;
+using Gatestorm.Game.Audio;
 using Gatestorm.Game.Crowd;
 using Gatestorm.Game.Economy;
 using Gatestorm.Game.Elements;
@@ -27,6 +28,7 @@ public static class ContentCatalog
             "economy" when path == EconomyContent.UpgradesFile => typeof(UpgradeCatalog),
             "gates" => typeof(GateMultiplierData),
             "lanes" => typeof(LaneLayout),
+            "audio" when path == SoundConfig.File => typeof(SoundConfig),
             _ => null,
         };
     }
@@ -36,13 +38,20 @@ public static class ContentCatalog
     public static object Load(ContentLoader loader, string relativePath)
     {
         var type = RecordOf(relativePath) ?? throw new ContentException(relativePath, null, "is not a kind of content the game knows");
-        return type == typeof(UnitSpeedConfigurations) ? loader.Load<UnitSpeedConfigurations>(relativePath)
-            : type == typeof(UnitTemplateData) ? loader.Load<UnitTemplateData>(relativePath)
-            : type == typeof(CurrencyData) ? loader.Load<CurrencyData>(relativePath)
-            : type == typeof(UpgradeCatalog) ? loader.Load<UpgradeCatalog>(relativePath)
-            : type == typeof(GateMultiplierData) ? loader.Load<GateMultiplierData>(relativePath)
-            : loader.Load<LaneLayout>(relativePath);
+        return s_Loaders[type](loader, relativePath);
     }
+
+    // One loader per record; a new kind of content adds a line here and one in RecordOf.
+    private static readonly Dictionary<Type, Func<ContentLoader, string, object>> s_Loaders = new()
+    {
+        [typeof(UnitSpeedConfigurations)] = static (l, p) => l.Load<UnitSpeedConfigurations>(p),
+        [typeof(UnitTemplateData)] = static (l, p) => l.Load<UnitTemplateData>(p),
+        [typeof(CurrencyData)] = static (l, p) => l.Load<CurrencyData>(p),
+        [typeof(UpgradeCatalog)] = static (l, p) => l.Load<UpgradeCatalog>(p),
+        [typeof(GateMultiplierData)] = static (l, p) => l.Load<GateMultiplierData>(p),
+        [typeof(LaneLayout)] = static (l, p) => l.Load<LaneLayout>(p),
+        [typeof(SoundConfig)] = static (l, p) => l.Load<SoundConfig>(p),
+    };
 
     /// <summary>Every file under the content folder, relative and with forward slashes, in a stable order.</summary>
     public static IEnumerable<string> Files(ContentLoader loader) =>

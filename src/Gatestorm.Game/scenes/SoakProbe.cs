@@ -60,7 +60,7 @@ public sealed class SoakProbe : Component
         foreach (var root in World.Roots) Walk(root);
 
         long poolFree = 0, poolUsed = 0;
-        if (PoolManager.Instance is { } pools)
+        if (World.FindObjectOfType<PoolManager>() is { } pools)
         {
             foreach (var data in pools.PoolsDatas)
             {
@@ -69,6 +69,8 @@ public sealed class SoakProbe : Component
             }
         }
         var bridge = World.FindObjectOfType<GameControllerBridge>();
+        // This probe's own world, whichever world is current when the stats are asked for.
+        var sim = Session.GameSession.Of(World).Simulation;
         return new Dictionary<string, long>(StringComparer.Ordinal)
         {
             ["sceneObjects"] = objects,
@@ -76,15 +78,15 @@ public sealed class SoakProbe : Component
             ["physicsBodies"] = World.Physics.BodyCount,
             ["routines"] = World.Routines.Count,
             ["tweens"] = World.Tweens.Count,
-            ["unitRecords"] = GameController.mUnitsPerEntityId.Count,
-            ["targets"] = GameController.mTargetsPerEntityId.Count,
-            ["opponents"] = GameController.mOpponentsPerEntityId.Count,
-            ["lineTriggers"] = GameController.mLineTriggerPerEntityId.Count,
-            ["rectangleTriggers"] = GameController.mRectangleTriggerPerEntityId.Count,
-            ["attackables"] = GameController.mAttackablesPerEntityId.Count,
-            ["gates"] = GameController.mGatesPerEntityId.Count,
-            ["obstacles"] = GameController.mObstaclesPerEntityId.Count,
-            ["pushables"] = GameController.mPushablesPerEntityId.Count,
+            ["unitRecords"] = sim.mUnitsPerEntityId.Count,
+            ["targets"] = sim.mTargetsPerEntityId.Count,
+            ["opponents"] = sim.mOpponentsPerEntityId.Count,
+            ["lineTriggers"] = sim.mLineTriggerPerEntityId.Count,
+            ["rectangleTriggers"] = sim.mRectangleTriggerPerEntityId.Count,
+            ["attackables"] = sim.mAttackablesPerEntityId.Count,
+            ["gates"] = sim.mGatesPerEntityId.Count,
+            ["obstacles"] = sim.mObstaclesPerEntityId.Count,
+            ["pushables"] = sim.mPushablesPerEntityId.Count,
             ["pooledUnitObjects"] = bridge?.PooledUnitCount ?? 0,
             ["poolFree"] = poolFree,
             ["poolUsed"] = poolUsed,

@@ -71,6 +71,7 @@ public sealed class GameSession : IDisposable
     internal IHapticsService Haptics = new LoggingHaptics();
     internal bool HapticsEnabled = true;
     internal IRewardedVideoService RewardedVideos = new InstantRewardedVideo();
+    internal Audio.ISoundPlayer SoundPlayer = Audio.NullSoundPlayer.Instance;
 
     // ----- tuning (automatic quality, cohorts) ----------------------------------------------------
     internal float ShootMultiplier = 1f;

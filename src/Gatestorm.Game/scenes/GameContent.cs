@@ -24,6 +24,8 @@ public static class GameContent
         var upgrades = EconomyContent.LoadUpgrades(loader);
         UnitContent.LoadTemplates(loader, upgrades);
         foreach (var file in GateFiles) loader.Load<GateMultiplierData>(file);
+        // Then every other file on its own, so a broken or unknown file stops the start too.
+        Content.ContentCatalog.LoadAll(loader);
         return upgrades;
     }
 }

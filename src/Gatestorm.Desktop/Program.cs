@@ -53,12 +53,19 @@ public static class Program
                 Units = o.Units,
                 ResetProgress = o.ResetProgress,
                 ProfileComponents = o.Profile,
+                Levels = o.Levels,
+                LevelReport = o.Levels != null || o.Autoplay ? line => Console.WriteLine(line) : null,
             });
         }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("gatestorm: --scene: " + e.Message);
             return 2;
+        }
+        catch (Engine.Content.ContentException e)
+        {
+            Console.Error.WriteLine("gatestorm: " + e.Message);
+            return 1;
         }
 
         int code;
@@ -69,7 +76,8 @@ public static class Program
             if (o.Headless)
             {
                 var host = new HeadlessHost(app.World, o.FixedDt ?? 1f / 60f);
-                long max = o.Frames ?? 3600;
+                // A run of levels ends when they are played, not after a frame count.
+                long max = o.Frames ?? (o.Levels != null && o.Autoplay ? long.MaxValue : 3600);
                 while (host.Frames < max && !app.QuitRequested) host.RunFrame();
                 frames = host.Frames;
                 code = 0;

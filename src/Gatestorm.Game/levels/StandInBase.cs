@@ -16,7 +16,7 @@ public sealed class StandInBase : Attackable, IOpponentElement, IChunkElement, I
     public float m_WaveEvery = 2f;
     public int m_WaveCount = 3;
     public float m_FirstWaveDelay = 1f;
-    public float m_SpreadX = 1.2f;
+    public float m_SpreadX = 0.8f;
     public Label3D? m_LifeLabel;
 
     private OpponentBridge? m_Bridge;

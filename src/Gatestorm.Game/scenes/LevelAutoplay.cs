@@ -22,6 +22,9 @@ public sealed class LevelAutoplay : Component
     public float MenuDelay = 0.6f;
     public float EndScreenDelay = 1.6f;
     public float BestGateChance = 0.7f;
+    public float DefendChance = 0.75f;
+    /// <summary>How far up the lane an enemy is noticed.</summary>
+    public float ThreatDistance = 15f;
     public float MinReaction = 0.3f, MaxReaction = 0.8f;
     public float MinRethink = 1.8f, MaxRethink = 3.2f;
 
@@ -158,7 +161,9 @@ public sealed class LevelAutoplay : Component
         if (now >= m_NextThink)
         {
             m_NextThink = now + World.Random.Range(MinRethink, MaxRethink);
-            m_PendingX = ChooseGateX(mode);
+            // Enemies running at the line come first, most of the time; then the gates.
+            float threat = ThreatX();
+            m_PendingX = !float.IsNaN(threat) && World.Random.Value < DefendChance ? threat : ChooseGateX(mode);
             m_ApplyAt = now + World.Random.Range(MinReaction, MaxReaction);
         }
         if (!float.IsNaN(m_PendingX) && now >= m_ApplyAt && Player != null)
@@ -166,6 +171,27 @@ public sealed class LevelAutoplay : Component
             Player.SetMovement(Vector3.UnitX * (m_PendingX - Player.LocalPhysicPosition.X));
             m_PendingX = float.NaN;
         }
+    }
+
+    /// <summary>The lateral spot of the nearest enemy unit on the lane ahead, or NaN when none is close.</summary>
+    private float ThreatX()
+    {
+        var bridge = Simulation.GameControllerBridge.Instance;
+        var rig = Player?.Transform;
+        if (bridge == null || rig == null) return float.NaN;
+        float best = ThreatDistance, x = float.NaN;
+        var units = bridge.Units;
+        for (int i = 0; i < units.Count; i++)
+        {
+            var u = units[i];
+            if (u.CrowdController == null || u.CrowdController.m_TeamID == 0) continue;
+            Vector3 d = u.Transform.Position - rig.Position;
+            float ahead = Vector3.Dot(d, rig.Forward);
+            if (ahead <= 0f || ahead >= best) continue;
+            best = ahead;
+            x = Vector3.Dot(d, rig.Right);
+        }
+        return x;
     }
 
     /// <summary>The lateral spot of the gate chosen in the nearest row: usually its best, sometimes any.</summary>

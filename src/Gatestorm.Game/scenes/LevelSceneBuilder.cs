@@ -32,8 +32,9 @@ public static class LevelSceneBuilder
         GameInput.ResetStatics();
 
         var camGo = world.CreateObject("Main Camera");
-        camGo.Transform.Position = new Vector3(0f, 13f, -11f);
-        camGo.Transform.Rotation = MathUtil.Euler(48f, 0f, 0f);
+        // High and far enough back to see a whole chunk, its bases included, above the cannon.
+        camGo.Transform.Position = new Vector3(0f, 17f, -10f);
+        camGo.Transform.Rotation = MathUtil.Euler(47f, 0f, 0f);
         var cam = camGo.AddComponent(new Camera { FieldOfView = 55f, Background = GameSceneBuilder.Sky });
         var ground = world.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.6f, 60f);
@@ -121,7 +122,7 @@ public static class LevelSceneBuilder
         var shoot = shootGo.AddComponent(new Shoot_Incremental
         {
             m_ChargeSpeedIncremental = UpgradeCatalog.Current.ChargeSpeed,
-            m_UniqueChargeSpeedMult = 4f,
+            m_UniqueChargeSpeedMult = 6f,
             m_DefaultUnitPool = crowd.m_UnitPool,
             m_SpeedConfigs = speeds,
             m_SpreadRadius = 0.25f,

@@ -213,6 +213,23 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         foreach (var c in gen.LevelChunks) c.Content?.Stop();
     }
 
+    public override void OnGameSubPhaseChanged(GameSubPhase subPhase)
+    {
+        base.OnGameSubPhaseChanged(subPhase);
+        var effectors = L?.m_EffectorsController;
+        if (effectors == null || effectors.IsDestroyed) return;
+        if (subPhase != GameSubPhase.ROUND_PLAY)
+        {
+            effectors.Stop();
+            return;
+        }
+        var ld = CurrentChunk?.LDChunk;
+        effectors.Init(ld?.m_Effectors ?? []);
+        bool ai = IsAILevel(CurrentChunk);
+        if (L?.m_Player?.Shoot != null) L.m_Player.Shoot.m_UnitsJumpOnBoost = ai;
+        effectors.SetCollisionLayerMask(ai ? Elements.ECollisionLayerMasks.PLAYER_AND_ENEMY : Elements.ECollisionLayerMasks.PLAYER);
+    }
+
     private void OnOpponentUnitDie()
     {
         if (!m_IsCountingKill) return;

@@ -1,5 +1,6 @@
 using Gatestorm.Game.Crowd;
 using Gatestorm.Game.Economy;
+using Gatestorm.Game.Elements;
 using Gatestorm.Game.Levels;
 using Gatestorm.Game.Player;
 using Gatestorm.Game.Simulation;
@@ -18,6 +19,7 @@ public class BrigorGameModeLoader : OOTBGameModeLoader
     public MainCamera? m_Camera;
     public GameControllerBridge? m_Bridge;
     public LoadingScreen? m_LoadingScreen;
+    public EffectorsController? m_EffectorsController;
     public IncrementalData? m_RewardIncremental;
     public RandomMultiplier? m_RandomEndRewardMultiplier;
     /// <summary>Called with each chunk's content builder before generation (the stand-in needs the level).</summary>

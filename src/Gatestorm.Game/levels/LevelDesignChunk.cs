@@ -4,7 +4,7 @@ using Gatestorm.Game.Elements;
 namespace Gatestorm.Game.Levels;
 
 /// <summary>A built chunk's authored content: its template, its effectors in lane order and its bases.</summary>
-public sealed class LevelDesignChunk : Component
+public sealed class LevelDesignChunk : Component, IGateChunk
 {
     public ChunkTemplate? Template;
     public ChunkContentHandle? Content;
@@ -14,6 +14,10 @@ public sealed class LevelDesignChunk : Component
     public int m_AdditionalGain => Template?.AdditionalGain ?? 0;
 
     public bool ContainsTag(ELDChunkTags tag) => (m_Tags & tag) == tag;
+
+    public bool HasLevelDesign => Template != null;
+    public bool IsNoSuperGateChunk => ContainsTag(ELDChunkTags.NO_SUPERGATE_CHUNK);
+    public IReadOnlyList<Effector> Effectors => m_Effectors;
 
     /// <summary>Sorts the effectors by their z along the chunk (stable) and numbers them in that order.</summary>
     public void Init()

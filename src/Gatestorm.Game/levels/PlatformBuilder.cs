@@ -42,7 +42,8 @@ public static class PlatformBuilder
 
         var stepGo = world.CreateObject("Step Base", root.Transform);
         var disc = world.CreateObject("Ground", stepGo.Transform);
-        disc.AddComponent(new ShapeRenderer { Shape = Shape.Cylinder, Size = new Vector3(t.StepBaseRadius * 2f, 0.12f, t.StepBaseRadius * 2f), Offset = new Vector3(0f, -0.04f, 0f), Color = StepColor });
+        // Deep, mostly under the ground: a flat cylinder's cap would flicker against its body.
+        disc.AddComponent(new ShapeRenderer { Shape = Shape.Cylinder, Size = new Vector3(t.StepBaseRadius * 2f, 2f, t.StepBaseRadius * 2f), Offset = new Vector3(0f, -0.95f, 0f), Color = StepColor });
         var colliders = world.CreateObject("Colliders", stepGo.Transform);
         var barrier = world.CreateObject("Barrier", colliders.Transform);
         barrier.Layer = PhysicsLayers.Wall;

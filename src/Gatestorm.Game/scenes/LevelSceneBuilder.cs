@@ -46,6 +46,13 @@ public static class LevelSceneBuilder
 
         var genGo = world.CreateObject("Level Generator", active: false);
         var generator = genGo.AddComponent(new LevelGenerator { m_Content = content.Levels, m_Builder = content.Builder });
+        var enhancer = genGo.AddComponent<Elements.GateEnhancer>();
+        var effectors = genGo.AddComponent<Elements.EffectorsController>();
+        // Each new level may get its super gates, chunk by chunk.
+        LevelGenerator.onLevelGenerated += g =>
+        {
+            if (!enhancer.IsDestroyed) enhancer.OnLevelGenerated(g.LevelChunks.Where(c => c.LDChunk != null).Select(c => (Elements.IGateChunk)c.LDChunk!).ToList());
+        };
         genGo.SetActive(true);
 
         var (rig, player, transporter) = BuildRig(world, app.Options.Autoplay, crowd, stage.Templates.AllyNormal.m_SpeedConfigs);
@@ -77,6 +84,7 @@ public static class LevelSceneBuilder
             m_Camera = follow,
             m_Bridge = stage.Bridge,
             m_LoadingScreen = curtain,
+            m_EffectorsController = effectors,
             m_RewardIncremental = UpgradeCatalog.Current.CoinsPerKill,
             m_RandomEndRewardMultiplier = content.EndMultipliers,
             m_BeforeGenerate = level => content.Builder.PlayerLevel = level,

@@ -250,6 +250,8 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         won?.StepBase?.EnableColliders(false);
         LevelGenerator?.HideChunk(CurrentChunkID);
         CurrentChunkID++;
+        // Swept off quietly: a burst for every soldier at once would snow over the lane.
+        if (PlayerCrowdController != null) PlayerCrowdController.DisableDeathTheatrics = true;
         PlayerCrowdController?.ClearUnits();
         // Units still running up the lane when the last base fell.
         ClearPlayerCrowdLater(0.5f);

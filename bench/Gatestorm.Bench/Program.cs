@@ -12,6 +12,8 @@ public static class Program
         () => new PhysicsStepBench(),
         () => new DensePhysicsStepBench(),
         () => new SandboxFrameBench(),
+        () => new LevelGenerateBench(),
+        () => new AutoplayFrameBench(),
     };
 
     public static int Main(string[] args)

@@ -230,7 +230,7 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         effectors.SetCollisionLayerMask(ai ? Elements.ECollisionLayerMasks.PLAYER_AND_ENEMY : Elements.ECollisionLayerMasks.PLAYER);
     }
 
-    private void OnOpponentUnitDie()
+    internal void OnOpponentUnitDie()
     {
         if (!m_IsCountingKill) return;
         KillCount++;

@@ -157,6 +157,55 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_single_round_level_fills_the_single_gauge_from_zero_to_one()
+    {
+        Start(playerLevel: 0);
+        var display = m_App!.World.FindObjectOfType<RoundDisplay>(includeInactive: true)!;
+        PlayToFirstRound();
+        Assert.Equal(EGaugeState.SINGLE, display.GaugeState);
+        Assert.Equal("ROUND 0/1", display.Text);
+        Host.RunFrames(60);
+        Assert.Equal("ROUND 1/1", display.Text);
+    }
+
+    [Fact]
+    public void Kills_count_only_while_a_round_is_fought_and_are_paid_as_converted_kills()
+    {
+        Start(playerLevel: 1);
+        for (int i = 0; i < 5; i++) Mode.OnOpponentUnitDie();
+        Assert.Equal(0, Mode.KillCount);
+        PlayToFirstRound();
+        for (int i = 0; i < 50; i++) Mode.OnOpponentUnitDie();
+        Assert.Equal(50, Mode.KillCount);
+        try
+        {
+            Config.GeneralSettings.ShootMultiplier = 2f;
+            Mode.EndGame(true);
+            Assert.Equal(25, Mode.KillCount);
+            Assert.Equal(50, Mode.RawKillCount);
+            float perKill = UpgradeCatalog.Current.CoinsPerKill.GetCurrentValue();
+            Assert.Equal((int)Math.Floor(perKill * (25 + Mode.Gain)), Mode.CalculateBaseReward());
+        }
+        finally { Config.GeneralSettings.Reset(); }
+    }
+
+    [Fact]
+    public void A_computer_opponent_chunk_is_won_at_once_without_moving_on()
+    {
+        Start(playerLevel: 4);
+        var gen = Mode.LevelGenerator!;
+        gen.m_UseDebugChunks = true;
+        gen.m_DebugChunks = [new ChunkTemplate { Name = "Duel", Layout = "easy_meadow_gate", Tags = ELDChunkTags.AI_CHUNK }];
+        Mode.GoHome();
+        Host.RunFrames(2);
+        Assert.Equal(1, Mode.ChunkCount);
+        PlayToFirstRound();
+        KillBases();
+        Assert.Equal(GamePhase.SUCCESS, Mode.GetCurrentPhase());
+        Assert.False(m_App!.World.FindObjectOfType<PlayerTransporter>()!.IsMoving);
+    }
+
+    [Fact]
     public void Autoplay_plays_levels_from_the_home_screen_and_a_second_run_continues_where_it_stopped()
     {
         var lines = new List<string>();

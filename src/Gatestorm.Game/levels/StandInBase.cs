@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatestorm.Engine.Rendering;
+using Gatestorm.Engine.Tweening;
 using Gatestorm.Game.Config;
 using Gatestorm.Game.Crowd;
 using Gatestorm.Game.Elements;
@@ -18,6 +19,9 @@ public sealed class StandInBase : Attackable, IOpponentElement, IChunkElement, I
     public float m_FirstWaveDelay = 1f;
     public float m_SpreadX = 0.8f;
     public Label3D? m_LifeLabel;
+    /// <summary>Debris thrown up when the tower falls.</summary>
+    public ParticleSystem? m_Debris;
+    public float m_CollapseTime = 0.35f;
 
     private OpponentBridge? m_Bridge;
     private CrowdController? m_Crowd;
@@ -78,7 +82,12 @@ public sealed class StandInBase : Attackable, IOpponentElement, IChunkElement, I
             if (!m_Fallen)
             {
                 m_Fallen = true;
-                GameObject.SetActive(false);
+                // Out of the fight at once; the tower then crumbles into the ground.
+                if (m_Bridge != null) m_Bridge.Enabled = false;
+                if (m_LifeLabel != null) m_LifeLabel.Enabled = false;
+                m_Debris?.Play();
+                Transform.TweenScale(new Vector3(1.15f, 0.05f, 1.15f), m_CollapseTime).SetEase(Engine.Tweening.Ease.InBack)
+                    .OnComplete(() => { if (!GameObject.IsDestroyed) GameObject.SetActive(false); });
                 onDestroyed?.Invoke();
             }
             return;

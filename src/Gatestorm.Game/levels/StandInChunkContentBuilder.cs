@@ -98,6 +98,21 @@ public sealed class StandInChunkContentBuilder : IChunkContentBuilder
         var labelGo = world.CreateObject("Life", go.Transform);
         var label = labelGo.AddComponent(new Label3D { Size = 1.2f, Offset = new Vector3(0f, 4.6f, 0f), Color = Color.White });
 
+        var debrisGo = world.CreateObject("Debris", go.Transform);
+        debrisGo.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        var debris = debrisGo.AddComponent(new ParticleSystem
+        {
+            BurstCount = 26,
+            StartColor = TowerColor,
+            EndColor = new Color(0.35f, 0.3f, 0.28f, 0f),
+            StartSize = 0.45f,
+            EndSizeFactor = 0.4f,
+            Lifetime = 0.7f,
+            Speed = 5f,
+            UpwardBias = 1.4f,
+            Gravity = -12f,
+        });
+
         var trigger = go.AddComponent<GeoRectangleTrigger>();
         trigger.Width = 2.4f;
         trigger.Height = 2.4f;
@@ -111,6 +126,7 @@ public sealed class StandInChunkContentBuilder : IChunkContentBuilder
             m_WaveCount = Math.Max(0, (int)MathF.Round(r.WaveCount * waveScale)),
             m_FirstWaveDelay = r.FirstWaveDelay,
             m_LifeLabel = label,
+            m_Debris = debris,
         });
         go.SetActive(true);
         return b;

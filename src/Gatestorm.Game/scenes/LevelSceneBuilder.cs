@@ -164,6 +164,7 @@ public static class LevelSceneBuilder
         player.m_MovementSpeed = 14f;
         player.m_VisualMovementRigidity = 0.35f;
         rig.AddComponent(player);
+        WinConfetti.Create(world, rig.Transform);
         var transporter = rig.AddComponent(new PlayerTransporter { m_CannonBody = visual.Transform, m_RotationOffset = new Vector3(-12f, 0f, 0f) });
         rig.SetActive(true);
         _ = autoplay;

@@ -10,7 +10,7 @@ namespace Gatestorm.Game.UI;
 /// <summary>The screens of a level: the in-play HUD, the success and failure screens, and the loading curtain.</summary>
 public static class LevelScreensBuilder
 {
-    public static readonly Color Overlay = new(0.04f, 0.06f, 0.12f, 0.72f);
+    public static readonly Color Overlay = new(0.04f, 0.06f, 0.12f, 0.6f);
     public static readonly Color FailRed = Color.FromHex("#E5483B");
     public static readonly Color CurtainColor = Color.FromHex("#1B2A4A");
 

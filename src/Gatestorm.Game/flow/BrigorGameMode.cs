@@ -357,9 +357,40 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
     public void GiveRandomlyMultipliedReward()
     {
         int b = CalculateBaseReward();
-        int extra = Math.Max(0, Saturate.FloorToInt(b * ((double)m_LastEndRewardMultiplier.m_Amount - 1.0)));
+        int extra = ExtraFor(b, m_LastEndRewardMultiplier.m_Amount, 1f);
         IncrementalCurrency.AddCurrency(extra);
         LastLevelCoins = Saturate.ToInt((long)b + extra);
+    }
+
+    /// <summary>The rewarded-video offer: the drawn total again times the video factor.</summary>
+    public void GiveRVRewardMultiplier()
+    {
+        int b = CalculateBaseReward();
+        int extra = ExtraFor(b, m_LastEndRewardMultiplier.m_Amount, m_RVMultiplier);
+        IncrementalCurrency.AddCurrency(extra);
+        LastLevelCoins = Saturate.ToInt((long)LastLevelCoins + extra);
+    }
+
+    /// <summary>The end minigame's reward: the drawn total times the whole part of <paramref name="multiplier"/>.</summary>
+    public void GiveMinigameReward(float multiplier)
+    {
+        int b = CalculateBaseReward();
+        int extra = ExtraFor(b, m_LastEndRewardMultiplier.m_Amount, MathF.Floor(multiplier));
+        IncrementalCurrency.AddCurrency(extra);
+        LastLevelCoins = Saturate.ToInt((long)LastLevelCoins + extra);
+    }
+
+    /// <summary>
+    /// What a factor adds over what was paid: base × amount × (factor − 1), where the first factor
+    /// (factor 1) pays base × (amount − 1). A factor or amount below 1 adds nothing rather than
+    /// taking coins back.
+    /// </summary>
+    public static int ExtraFor(int baseReward, float amount, float factor)
+    {
+        double extra = factor <= 1f
+            ? baseReward * ((double)amount - 1.0)
+            : (double)amount * baseReward * ((double)factor - 1.0);
+        return Math.Max(0, Saturate.FloorToInt(extra));
     }
 
     public override void OnEnterSuccess()

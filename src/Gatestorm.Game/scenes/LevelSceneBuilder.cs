@@ -62,7 +62,11 @@ public static class LevelSceneBuilder
         ui.AddComponent<PhaseListenerInitializer>();
         var input = GameInput.Create(ui.Transform);
         input.Disable();
-        HomeScreenBuilder.Build(ui.Transform);
+        var home = HomeScreenBuilder.Build(ui.Transform);
+        // The home screen says which level PLAY starts.
+        var next = UIFactory.Label(home.Transform, "Next Level", "LEVEL 1", new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -880),
+            new System.Numerics.Vector2(600, 90), 72f, HomeScreenBuilder.Gold, outline: 5f);
+        next.GameObject.AddComponent(new LevelLabel { m_Text = next });
         LevelScreensBuilder.BuildGameScreen(ui.Transform);
         LevelScreensBuilder.BuildSuccessScreen(ui.Transform);
         LevelScreensBuilder.BuildFailureScreen(ui.Transform);

@@ -160,14 +160,19 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
     {
         if (!IsPlaying) return;
         m_ChunksOpponentsActivated = false;
-        StartRound();
+        StartRound(firstRound: true);
         ActivateOpponents(0);
         Log.Debug("Round 1 started");
     }
 
     /// <summary>What every round start shares; the bases wake separately.</summary>
-    private void StartRound()
+    private void StartRound(bool firstRound)
     {
+        // Special rounds run their units at their own speeds.
+        var chunk = CurrentChunk;
+        Crowd.UnitSpeedConfigurations.CurrentConfig = IsMultiFaction(chunk) ? "MultiFaction_Specific"
+            : !firstRound && IsAILevel(chunk) ? "AI_Specific"
+            : GeneralSettings.CurrentUnitSpeedConfiguration;
         L?.m_Bridge?.OnChunkStarted(CurrentChunk?.LDChunk?.GameObject);
         var t = CurrentChunk?.Template;
         L?.m_Player?.OnStartChunk(t?.OverrideMaxXMovement ?? false, t?.OverrideMaxXMovementValue ?? 0f);
@@ -286,7 +291,7 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         if (PlayerCrowdController != null) PlayerCrowdController.DisableDeathTheatrics = false;
         m_ListenToInputDown = true;
         GameInput.OnInputDown += OnInputDownInNewChunk;
-        StartRound();
+        StartRound(firstRound: false);
     }
 
     public void SetPlayerOnTransitionMode(bool on)

@@ -22,6 +22,6 @@ public class BrigorGameModeLoader : OOTBGameModeLoader
     public EffectorsController? m_EffectorsController;
     public IncrementalData? m_RewardIncremental;
     public RandomMultiplier? m_RandomEndRewardMultiplier;
-    /// <summary>Called with each chunk's content builder before generation (the stand-in needs the level).</summary>
+    /// <summary>Called with the player level before each level is built (chunk contents may grow with it).</summary>
     public Action<int>? m_BeforeGenerate;
 }

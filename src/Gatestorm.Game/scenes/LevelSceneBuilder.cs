@@ -55,7 +55,7 @@ public static class LevelSceneBuilder
         };
         genGo.SetActive(true);
 
-        var (rig, player, transporter) = BuildRig(world, app.Options.Autoplay, crowd, stage.Templates.AllyNormal.m_SpeedConfigs);
+        var (rig, player, transporter) = BuildRig(world, crowd, stage.Templates.AllyNormal.m_SpeedConfigs);
         var follow = camGo.AddComponent(new MainCamera { m_CameraTarget = rig, m_SmoothTime = 0.3f });
 
         var ui = UIFactory.Canvas(world, "UI", active: false);
@@ -119,7 +119,7 @@ public static class LevelSceneBuilder
         return new Built(generator, transporter, player, loader, curtain, autoplay);
     }
 
-    private static (Transform Rig, Player.Player Player, PlayerTransporter Transporter) BuildRig(World world, bool autoplay,
+    private static (Transform Rig, Player.Player Player, PlayerTransporter Transporter) BuildRig(World world,
         Crowd.CrowdController crowd, Crowd.UnitSpeedConfigurations speeds)
     {
         var rig = world.CreateObject("Player Rig", active: false);
@@ -171,7 +171,6 @@ public static class LevelSceneBuilder
         WinConfetti.Create(world, rig.Transform);
         var transporter = rig.AddComponent(new PlayerTransporter { m_CannonBody = visual.Transform, m_RotationOffset = new Vector3(-12f, 0f, 0f) });
         rig.SetActive(true);
-        _ = autoplay;
         return (rig.Transform, player, transporter);
     }
 }

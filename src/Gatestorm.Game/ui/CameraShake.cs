@@ -14,6 +14,8 @@ public sealed class CameraShake : Component
 
     private Vector3 m_Applied;
     private Vector3 m_ShakenAt;
+    // Its own numbers: a shake must not change what the game's random draws give.
+    private readonly Random m_Random = new(17);
     private float m_Until = -1f;
 
     public static void ShakeIn(World world) => world.FindObjectOfType<CameraShake>()?.Shake();
@@ -32,8 +34,7 @@ public sealed class CameraShake : Component
         float left = m_Until - World.Time.Time;
         if (left <= 0f) return;
         float k = m_Amplitude * (left / m_Duration);
-        var r = World.Random;
-        m_Applied = new Vector3(r.Range(-k, k), r.Range(-k, k), 0f);
+        m_Applied = new Vector3(((float)m_Random.NextDouble() * 2f - 1f) * k, ((float)m_Random.NextDouble() * 2f - 1f) * k, 0f);
         Transform.Position += m_Applied;
         m_ShakenAt = Transform.Position;
     }

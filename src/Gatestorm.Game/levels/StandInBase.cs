@@ -86,7 +86,6 @@ public sealed class StandInBase : Attackable, IOpponentElement, IChunkElement, I
                 if (m_Bridge != null) m_Bridge.Enabled = false;
                 if (m_LifeLabel != null) m_LifeLabel.Enabled = false;
                 m_Debris?.Play();
-                UI.CameraShake.ShakeIn(World);
                 Transform.TweenScale(new Vector3(1.15f, 0.05f, 1.15f), m_CollapseTime).SetEase(Engine.Tweening.Ease.InBack)
                     .OnComplete(() => { if (!GameObject.IsDestroyed) GameObject.SetActive(false); });
                 onDestroyed?.Invoke();

@@ -57,8 +57,6 @@ public static class LevelSceneBuilder
 
         var (rig, player, transporter) = BuildRig(world, crowd, stage.Templates.AllyNormal.m_SpeedConfigs);
         var follow = camGo.AddComponent(new MainCamera { m_CameraTarget = rig, m_SmoothTime = 0.3f });
-        // After the follow, so that it shakes the followed position.
-        camGo.AddComponent<CameraShake>();
 
         var ui = UIFactory.Canvas(world, "UI", active: false);
         ui.AddComponent<PhaseListenerInitializer>();

@@ -400,12 +400,15 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
 
     public override void OnEnterSuccess()
     {
+        // A finger still held on the lane must not go on firing behind the end screen.
+        SetPlayerOnTransitionMode(true);
         PlayerCrowdController?.ClearUnits();
         ChangeSubPhase(GameSubPhase.NONE);
     }
 
     public override void OnEnterFailure()
     {
+        SetPlayerOnTransitionMode(true);
         CurrentChunk?.Content?.Stop();
         ChangeSubPhase(GameSubPhase.NONE);
     }

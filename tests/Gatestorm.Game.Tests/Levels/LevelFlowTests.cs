@@ -89,6 +89,8 @@ public sealed class LevelFlowTests : IDisposable
         }
         Until(() => Mode.GetCurrentPhase() == GamePhase.SUCCESS);
         Assert.Equal((3, 3), (started, completed));
+        // No firing behind the end screen.
+        Assert.True(GameInput.Instance!.IsDisabled);
         Assert.Equal(7, Progression.PlayerLevelId);
         // The base reward is the chunks' gains at one coin per kill, times the drawn factor.
         Mode.GetLastRewardMultiplier(out var drawn, out _);

@@ -65,12 +65,23 @@ public sealed class StandInChunkContentBuilder : IChunkContentBuilder
             throw new ArgumentException($"unknown chunk layout '{layoutName}'", nameof(layoutName));
         var handle = new ChunkContentHandle(layout.Length, origin + Vector3.Transform(new Vector3(0f, 0f, layout.Length), yaw));
         int n = 0;
+        var shuffled = new Dictionary<float, List<Gate>>();
         foreach (var g in layout.Gates)
         {
             var color = g.Super ? GatesSceneBuilder.SuperGold : g.Multiplier >= 3 ? GatesSceneBuilder.GateGreen : GatesSceneBuilder.GateBlue;
             var world3 = origin + Vector3.Transform(new Vector3(g.X, 0f, g.Z), yaw);
-            GatesSceneBuilder.MakeGate(world, parent, $"Gate {n++} x{g.Multiplier}", world3, g.Width, g.Multiplier, color,
+            var gate = GatesSceneBuilder.MakeGate(world, parent, $"Gate {n++} x{g.Multiplier}", world3, g.Width, g.Multiplier, color,
                 g.Super ? GateVisualType.Super : GateVisualType.Regular);
+            if (!g.Shuffle) continue;
+            if (!shuffled.TryGetValue(g.Z, out var row)) shuffled[g.Z] = row = new();
+            row.Add(gate);
+        }
+        foreach (var (z, row) in shuffled)
+        {
+            var group = world.CreateObject($"Shuffled Row {z}", parent, active: false);
+            foreach (var gate in row) gate.Transform.SetParent(group.Transform);
+            group.AddComponent(new GateMultiplierShuffle { m_Gates = row.ToArray() });
+            group.SetActive(true);
         }
         float lifeScale = 1f + m_File.LifePerLevel * Math.Max(0, PlayerLevel);
         float waveScale = 1f + m_File.WavePerLevel * Math.Max(0, PlayerLevel);

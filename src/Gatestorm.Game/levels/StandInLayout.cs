@@ -17,6 +17,8 @@ public sealed class StandInLayout
         [JsonPropertyName("width")] public float Width { get; init; } = 3.6f;
         [JsonPropertyName("multiplier")] public uint Multiplier { get; init; } = 2;
         [JsonPropertyName("super")] public bool Super { get; init; }
+        /// <summary>The gates of one row marked so swap their multipliers at random when the level is built.</summary>
+        [JsonPropertyName("shuffle")] public bool Shuffle { get; init; }
     }
 
     public sealed class BaseRecord

@@ -208,7 +208,7 @@ public sealed class LevelAutoplay : Component
         var row = gates.Where(g => MathF.Abs(Ahead(g) - nearest) < 1.5f).ToList();
         if (row.Count == 0) row = gates;
         Gate pick = World.Random.Value < BestGateChance
-            ? row.OrderByDescending(g => g.m_StartMultiplier).First()
+            ? row.OrderByDescending(g => g.CurrentMultiplier).First()
             : row[World.Random.Range(0, row.Count)];
         // Not dead centre: a person's aim wanders a little.
         return Side(pick) + World.Random.Range(-0.5f, 0.5f);

@@ -13,6 +13,8 @@ public static class Program
         () => new DensePhysicsStepBench(),
         () => new SandboxFrameBench(),
         () => new MixerRenderBench(),
+        () => new LevelGenerateBench(),
+        () => new AutoplayFrameBench(),
     };
 
     public static int Main(string[] args)

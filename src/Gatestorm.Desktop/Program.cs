@@ -70,6 +70,8 @@ public static class Program
                 Units = o.Units,
                 ResetProgress = o.ResetProgress,
                 ProfileComponents = o.Profile,
+                Levels = o.Levels,
+                LevelReport = o.Levels != null || o.Autoplay ? line => Console.WriteLine(line) : null,
             });
         }
         catch (ContentException e)
@@ -100,7 +102,8 @@ public static class Program
                         w.Input.SetPointer(p, down);
                     };
                 }
-                long max = o.Frames ?? 3600;
+                // A run of levels ends when they are played, not after a frame count.
+                long max = o.Frames ?? (o.Levels != null && o.Autoplay ? long.MaxValue : 3600);
                 while (host.Frames < max && !app.QuitRequested) host.RunFrame();
                 frames = host.Frames;
                 code = 0;

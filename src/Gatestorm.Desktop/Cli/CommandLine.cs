@@ -25,7 +25,7 @@ public static class CommandLine
         ("--autoplay", "", "let the computer play"),
         ("--scene", "NAME", "start in a scene: game (default), sandbox, gates"),
         ("--units", "N", "units per side in the sandbox scene (default 200; sandbox only)"),
-        ("--levels", "N", "with --autoplay, stop after N finished levels (not yet: the game has no whole levels; use --frames)"),
+        ("--levels", "N", "with --autoplay in the game scene, stop after N finished levels"),
         ("--uncapped", "", "do not cap the frame rate at 60 fps (window only; headless runs are never capped)"),
         ("--reset-progress", "", "forget saved progress before starting"),
         ("--profile", "", "with --stats, also time every component type"),
@@ -145,8 +145,8 @@ public static class CommandLine
             if (other != null) throw new UsageException($"--export-atlas: writes the atlas and exits, so {other} would do nothing; run it alone");
             return;
         }
-        if (o.Levels != null)
-            throw new UsageException("--levels: the game has no whole levels to count yet; bound an autoplay run with --frames N instead");
+        if (o.Levels != null && (!o.Autoplay || o.Scene != "game"))
+            throw new UsageException("--levels: counts the levels the autoplay plays in the game scene; add --autoplay (and no other --scene)");
         if (o.Headless)
         {
             if (o.ScreenshotPath != null) throw new UsageException("--screenshot: needs a window; drop --headless");

@@ -3,6 +3,8 @@ using Gatestorm.Game.Audio;
 using Gatestorm.Game.Crowd;
 using Gatestorm.Game.Economy;
 using Gatestorm.Game.Elements;
+using Gatestorm.Game.Flow;
+using Gatestorm.Game.Levels;
 using Gatestorm.Game.Scenes;
 
 namespace Gatestorm.Game.Content;
@@ -29,6 +31,11 @@ public static class ContentCatalog
             "gates" => typeof(GateMultiplierData),
             "lanes" => typeof(LaneLayout),
             "audio" when path == SoundConfig.File => typeof(SoundConfig),
+            // The chunk list is checked together with the level ranges and the layouts it names.
+            "levels" when path == LevelContent.ChunksFileName => typeof(LevelSceneContent),
+            "levels" when path == LevelContent.ProgressionFileName => typeof(ProgressionFile),
+            "levels" when path == RandomMultiplier.FileName => typeof(RandomMultiplier),
+            "levels" when path == StandInChunkContentBuilder.FileName => typeof(StandInLayoutsFile),
             _ => null,
         };
     }
@@ -51,6 +58,10 @@ public static class ContentCatalog
         [typeof(GateMultiplierData)] = static (l, p) => l.Load<GateMultiplierData>(p),
         [typeof(LaneLayout)] = static (l, p) => l.Load<LaneLayout>(p),
         [typeof(SoundConfig)] = static (l, p) => l.Load<SoundConfig>(p),
+        [typeof(LevelSceneContent)] = static (l, _) => LevelSceneContent.Load(l),
+        [typeof(ProgressionFile)] = static (l, p) => l.Load<ProgressionFile>(p),
+        [typeof(RandomMultiplier)] = static (l, p) => l.Load<RandomMultiplier>(p),
+        [typeof(StandInLayoutsFile)] = static (l, p) => l.Load<StandInLayoutsFile>(p),
     };
 
     /// <summary>Every file under the content folder, relative and with forward slashes, in a stable order.</summary>

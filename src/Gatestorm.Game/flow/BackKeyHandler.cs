@@ -15,6 +15,6 @@ public sealed class BackKeyHandler : Component
         if (!World.Input.BackPressed) return;
         var mode = GameMode.Current;
         if (mode == null || mode.GetCurrentPhase() == GamePhase.MAIN_MENU) QuitRequested = true;
-        else mode.GoHome();
+        else mode.RequestGoHome();
     }
 }

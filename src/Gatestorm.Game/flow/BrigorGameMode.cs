@@ -1,25 +1,485 @@
+using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Game.Config;
+using Gatestorm.Game.Crowd;
+using Gatestorm.Game.Economy;
+using Gatestorm.Game.Levels;
+using Gatestorm.Game.Player;
+
 namespace Gatestorm.Game.Flow;
 
 /// <summary>
-/// The main game mode: runs a level from the home screen to success or failure. For now it
-/// moves between the phases and keeps the sub-phase in step with them.
+/// The main game mode: runs a level from the home screen to success or failure. Each round is a
+/// chunk whose bases must fall; the rig is then carried to the next chunk and the next round
+/// wakes at the player's first touch. Kills are counted in rounds and paid as coins at the end.
 /// </summary>
 public class BrigorGameMode : GameMode<BrigorGameModeLoader>
 {
-    public string m_LevelName = "Level 1";
+    public const string HAPTIC_KEY = "Haptic";
 
-    public int LevelsPlayed { get; private set; }
+    public float m_RVMultiplier = 2f;
+    public bool ShowFSBeforeEnd { get; set; }
 
-    public override void OnEnterMainMenu() => ChangeSubPhase(GameSubPhase.NONE);
+    private Multiplier m_LastEndRewardMultiplier = Multiplier.Zero;
+    private bool m_IsCountingKill;
+    private bool m_ListenToInputDown;
+    private bool m_ChunksOpponentsActivated;
+    private Func<bool>? m_GameOverChecker;
+    private CrowdController? m_CountedCrowd;
+    private bool m_LineSubscribed;
+
+    /// <summary>The round events of the current session.</summary>
+    internal sealed class RoundEvents
+    {
+        public Action<BrigorGameMode, int>? OpponentKilled;
+        public Action<LevelChunk?>? StartChunk;
+        public Action<LevelChunk?>? CompletedChunk;
+    }
+
+    private static RoundEvents Events => Session.GameSession.Hub<RoundEvents>();
+
+    public static event Action<BrigorGameMode, int>? onOpponentKilled { add => Events.OpponentKilled += value; remove => Events.OpponentKilled -= value; }
+    public static event Action<LevelChunk?>? onStartChunk { add => Events.StartChunk += value; remove => Events.StartChunk -= value; }
+    public static event Action<LevelChunk?>? onCompletedChunk { add => Events.CompletedChunk += value; remove => Events.CompletedChunk -= value; }
+
+    public int CurrentChunkID { get; private set; }
+    public int ChunkCount { get; private set; }
+    public int KillCount { get; private set; }
+    public int RawKillCount { get; private set; }
+    public int PreviousKillCount { get; private set; }
+    public int Gain { get; private set; }
+    public bool IsInTransition { get; private set; }
+    public bool IsBonusLevel { get; private set; }
+    public float RVMultiplier => m_RVMultiplier;
+    /// <summary>Coins paid for the last level, multiplier included.</summary>
+    public int LastLevelCoins { get; private set; }
+    /// <summary>The player level the last level was played at (0-based).</summary>
+    public int LastLevelPlayed { get; private set; }
+    public bool ListensForFirstTouch => m_ListenToInputDown;
+    public bool OpponentsActivated => m_ChunksOpponentsActivated;
+
+    private BrigorGameModeLoader? L => m_GameModeLoader;
+    public LevelGenerator? LevelGenerator => L?.m_LevelGenerator;
+    public LevelChunk? CurrentChunk => LevelGenerator?.GetLevelChunk(CurrentChunkID);
+    public CrowdController? PlayerCrowdController => L?.m_PlayerCrowd;
+    public CrowdController? EnemyCrowdController => L != null && L.m_EnemyCrowds.Count > 0 ? L.m_EnemyCrowds[0] : null;
+    public LoadingScreen? Curtain => L?.m_LoadingScreen;
+
+    public static bool IsHapticEnabled
+    {
+        get => Platform.GamePrefs.Store.GetInt(HAPTIC_KEY, 1) == 1;
+        set
+        {
+            Platform.GamePrefs.Store.SetInt(HAPTIC_KEY, value ? 1 : 0);
+            Platform.Haptics.Enabled = value;
+        }
+    }
+
+    public void SetFinalGameOverChecker(Func<bool>? checker) => m_GameOverChecker = checker;
+
+    public override void Load(GameModeLoader gameModeLoader)
+    {
+        base.Load(gameModeLoader);
+        L?.m_Transporter?.Initialize();
+        Simulation.PlayerLine.onCrossed += OnPlayerLineCrossed;
+        m_LineSubscribed = true;
+        m_CountedCrowd = EnemyCrowdController;
+        if (m_CountedCrowd != null) m_CountedCrowd.onUnitDie += OnOpponentUnitDie;
+        Platform.Haptics.Enabled = IsHapticEnabled;
+    }
+
+    public override void Unload()
+    {
+        if (m_LineSubscribed) Simulation.PlayerLine.onCrossed -= OnPlayerLineCrossed;
+        m_LineSubscribed = false;
+        if (m_CountedCrowd != null) m_CountedCrowd.onUnitDie -= OnOpponentUnitDie;
+        m_CountedCrowd = null;
+        StopListeningForTouch();
+        base.Unload();
+    }
+
+    public virtual void Reinitialize()
+    {
+        StopAllOpponents();
+        L?.m_Transporter?.Reinitialize();
+        InitializePlayer();
+        CurrentChunkID = 0;
+        KillCount = 0;
+        RawKillCount = 0;
+        PreviousKillCount = 0;
+        Gain = 0;
+        IsInTransition = false;
+        StopListeningForTouch();
+    }
+
+    public override void OnEnterMainMenu()
+    {
+        Reinitialize();
+        m_IsCountingKill = false;
+        var gen = LevelGenerator;
+        if (gen != null)
+        {
+            L?.m_BeforeGenerate?.Invoke(Progression.PlayerLevelId);
+            gen.GenerateLevel();
+        }
+        IsBonusLevel = false;
+        if (PlayerCrowdController != null)
+        {
+            if (IsAILevel(gen?.GetLevelChunk(0))) PlayerCrowdController.SetAIGameMode();
+            else PlayerCrowdController.SetNormalGameMode();
+        }
+        ChunkCount = gen?.ChunkCount ?? 0;
+        SetPlayerOnTransitionMode(true);
+        var transporter = L?.m_Transporter;
+        if (transporter != null && gen != null && gen.Path.Count > 0)
+        {
+            var p0 = gen.Path[0];
+            transporter.Transform.SetPositionAndRotation(p0.Position, p0.Rotation);
+            transporter.SetPath(gen.GetPathFromIndex(0));
+        }
+        // Only the first round's elements take part until it is fought.
+        L?.m_Bridge?.OnChunkStarted(CurrentChunk?.LDChunk?.GameObject);
+        if (PlayerCrowdController != null)
+        {
+            PlayerCrowdController.DisableDeathTheatrics = true;
+            PlayerCrowdController.ClearUnits();
+        }
+        ClearEnemyUnits(0f, true);
+        L?.m_Camera?.ResetCameraPosition();
+        ChangeSubPhase(GameSubPhase.NONE);
+    }
 
     public override void OnEnterInGame()
     {
-        LevelsPlayed++;
-        ChangeSubPhase(GameSubPhase.ROUND_PLAY);
+        LastLevelPlayed = Progression.PlayerLevelId;
+        LastLevelCoins = 0;
+        var gen = LevelGenerator;
+        if (gen != null && gen.HasStartChunk && L?.m_Transporter != null) MoveToFirstChunk();
+        else StartFirstChunk();
     }
 
-    public override void OnEnterSuccess() => ChangeSubPhase(GameSubPhase.NONE);
-    public override void OnEnterFailure() => ChangeSubPhase(GameSubPhase.NONE);
+    private void MoveToFirstChunk()
+    {
+        ChangeSubPhase(GameSubPhase.ROUND_TRANSITION);
+        IsInTransition = true;
+        SetPlayerOnTransitionMode(true);
+        LevelGenerator?.StartChunk?.StepBase?.EnableColliders(false);
+        L!.m_Transporter!.MoveToNextPoint(StartFirstChunk, -1f);
+    }
 
-    public override string? GetProgressionEventLevel() => m_LevelName;
+    public void StartFirstChunk()
+    {
+        if (!IsPlaying) return;
+        m_ChunksOpponentsActivated = false;
+        StartRound(firstRound: true);
+        ActivateOpponents(0);
+        Log.Debug("Round 1 started");
+    }
+
+    /// <summary>What every round start shares; the bases wake separately.</summary>
+    private void StartRound(bool firstRound)
+    {
+        // Special rounds run their units at their own speeds.
+        var chunk = CurrentChunk;
+        Crowd.UnitSpeedConfigurations.CurrentConfig = IsMultiFaction(chunk) ? "MultiFaction_Specific"
+            : !firstRound && IsAILevel(chunk) ? "AI_Specific"
+            : GeneralSettings.CurrentUnitSpeedConfiguration;
+        L?.m_Bridge?.OnChunkStarted(CurrentChunk?.LDChunk?.GameObject);
+        var t = CurrentChunk?.Template;
+        L?.m_Player?.OnStartChunk(t?.OverrideMaxXMovement ?? false, t?.OverrideMaxXMovementValue ?? 0f);
+        SetPlayerOnTransitionMode(false);
+        ChangeSubPhase(GameSubPhase.ROUND_PLAY);
+        m_IsCountingKill = true;
+        IsInTransition = false;
+        if (PlayerCrowdController != null) PlayerCrowdController.DisableDeathTheatrics = false;
+        if (EnemyCrowdController != null) EnemyCrowdController.DisableDeathTheatrics = false;
+        Events.StartChunk?.Invoke(CurrentChunk);
+    }
+
+    private void OnInputDownInNewChunk(System.Numerics.Vector3 _)
+    {
+        StopListeningForTouch();
+        if (!IsPlaying || IsInTransition) return;
+        ActivateOpponents(CurrentChunkID);
+    }
+
+    private void StopListeningForTouch()
+    {
+        if (!m_ListenToInputDown) return;
+        GameInput.OnInputDown -= OnInputDownInNewChunk;
+        m_ListenToInputDown = false;
+    }
+
+    private void ActivateOpponents(int chunkId)
+    {
+        var content = LevelGenerator?.GetLevelChunk(chunkId)?.Content;
+        m_ChunksOpponentsActivated = true;
+        if (content == null)
+        {
+            if (LevelGenerator != null) Log.Error($"Round {chunkId + 1} has no content to fight.");
+            return;
+        }
+        content.ActivateOpponents(OnPointComplete);
+    }
+
+    private void StopAllOpponents()
+    {
+        var gen = LevelGenerator;
+        if (gen == null) return;
+        foreach (var c in gen.LevelChunks) c.Content?.Stop();
+    }
+
+    public override void OnGameSubPhaseChanged(GameSubPhase subPhase)
+    {
+        base.OnGameSubPhaseChanged(subPhase);
+        var effectors = L?.m_EffectorsController;
+        if (effectors == null || effectors.IsDestroyed) return;
+        if (subPhase != GameSubPhase.ROUND_PLAY)
+        {
+            effectors.Stop();
+            return;
+        }
+        var ld = CurrentChunk?.LDChunk;
+        effectors.Init(ld?.m_Effectors ?? []);
+        bool ai = IsAILevel(CurrentChunk);
+        if (L?.m_Player?.Shoot != null) L.m_Player.Shoot.m_UnitsJumpOnBoost = ai;
+        effectors.SetCollisionLayerMask(ai ? Elements.ECollisionLayerMasks.PLAYER_AND_ENEMY : Elements.ECollisionLayerMasks.PLAYER);
+    }
+
+    internal void OnOpponentUnitDie()
+    {
+        if (!m_IsCountingKill) return;
+        KillCount++;
+        Events.OpponentKilled?.Invoke(this, KillCount);
+    }
+
+    /// <summary>Called back when every base of the current round has fallen.</summary>
+    public void OnPointComplete()
+    {
+        if (CurrentChunk?.Content?.IsActive == true || !IsPlaying) return;
+        m_ChunksOpponentsActivated = false;
+        m_IsCountingKill = false;
+        ChangeSubPhase(GameSubPhase.ROUND_TRANSITION);
+        IsInTransition = true;
+        SetPlayerOnTransitionMode(true);
+        var won = CurrentChunk;
+        won?.StepBase?.EnableColliders(false);
+        LevelGenerator?.HideChunk(CurrentChunkID);
+        CurrentChunkID++;
+        // Swept off quietly: a burst for every soldier at once would snow over the lane.
+        if (PlayerCrowdController != null) PlayerCrowdController.DisableDeathTheatrics = true;
+        PlayerCrowdController?.ClearUnits();
+        // Units still running up the lane when the last base fell.
+        ClearPlayerCrowdLater(0.5f);
+        Gain += won?.LDChunk?.m_AdditionalGain ?? 0;
+        if (IsExoticLevel(won)) EndGame(true);
+        else if (L?.m_Transporter != null && LevelGenerator != null)
+            L.m_Transporter.MoveToNextPoint(OnArrivedToNextPoint, LevelGenerator.HideDuration);
+        else OnArrivedToNextPoint();
+        Events.CompletedChunk?.Invoke(won);
+    }
+
+    private void ClearPlayerCrowdLater(float delay)
+    {
+        var crowd = PlayerCrowdController;
+        if (crowd == null || crowd.IsDestroyed) return;
+        crowd.World.Tweens.DelayedCall(delay, () =>
+        {
+            if (!crowd.IsDestroyed && IsInTransition) crowd.ClearUnits();
+        });
+        // Enemy units left on a won round would walk into the next one.
+        ClearEnemyUnits(0f, true);
+    }
+
+    public void OnArrivedToNextPoint()
+    {
+        if (!IsPlaying || GetCurrentPhase() != GamePhase.GAME) return;
+        if (CurrentChunkID >= ChunkCount)
+        {
+            EndGame(true);
+            return;
+        }
+        if (PlayerCrowdController != null) PlayerCrowdController.DisableDeathTheatrics = false;
+        m_ListenToInputDown = true;
+        GameInput.OnInputDown += OnInputDownInNewChunk;
+        StartRound(firstRound: false);
+    }
+
+    public void SetPlayerOnTransitionMode(bool on)
+    {
+        var player = L?.m_Player;
+        if (player != null)
+        {
+            if (player.Shoot != null) player.Shoot.FreezeShot = on;
+            player.Center = on;
+            player.IgnoreInput = on;
+        }
+        var input = GameInput.Instance;
+        if (input != null && !input.IsDestroyed)
+        {
+            if (on) input.Disable();
+            else input.Enable();
+        }
+    }
+
+    private void InitializePlayer()
+    {
+        var player = L?.m_Player;
+        if (player == null) return;
+        player.Initialize();
+    }
+
+    private void OnPlayerLineCrossed()
+    {
+        if (!IsPlaying || IsInTransition) return;
+        if (m_GameOverChecker != null && !m_GameOverChecker()) return;
+        EndGame(false);
+    }
+
+    public override void EndGame(bool isSuccess)
+    {
+        if (!IsPlaying) return;
+        m_IsCountingKill = false;
+        RawKillCount = KillCount;
+        KillCount = GeneralSettings.ConvertKills(KillCount);
+        int reward = CalculateBaseReward();
+        IncrementalCurrency.AddCurrency(reward);
+        LastLevelCoins = reward;
+        if (isSuccess)
+        {
+            var table = L?.m_RandomEndRewardMultiplier ?? RandomMultiplier.Default;
+            m_LastEndRewardMultiplier = table.SelectRandomMultiplier(L!.World.Random);
+            GiveRandomlyMultipliedReward();
+        }
+        StopAllOpponents();
+        base.EndGame(isSuccess);
+        if (isSuccess) Progression.IncrementPlayerLevel();
+        Progression.IncrementPlayerCumulatedCurrency(LastLevelCoins);
+    }
+
+    public int CalculateBaseReward()
+    {
+        float perKill = L?.m_RewardIncremental?.GetCurrentValue() ?? 1f;
+        return Saturate.FloorToInt((double)perKill * ((long)KillCount + Gain));
+    }
+
+    public void GetLastRewardMultiplier(out Multiplier selected, out RandomMultiplier? table)
+    {
+        selected = m_LastEndRewardMultiplier;
+        table = L?.m_RandomEndRewardMultiplier;
+    }
+
+    /// <summary>Pays the drawn multiplier's extra over the base reward; never takes coins back.</summary>
+    public void GiveRandomlyMultipliedReward()
+    {
+        int b = CalculateBaseReward();
+        int extra = ExtraFor(b, m_LastEndRewardMultiplier.m_Amount, 1f);
+        IncrementalCurrency.AddCurrency(extra);
+        LastLevelCoins = Saturate.ToInt((long)b + extra);
+    }
+
+    /// <summary>The rewarded-video offer: the drawn total again times the video factor.</summary>
+    public void GiveRVRewardMultiplier()
+    {
+        int b = CalculateBaseReward();
+        int extra = ExtraFor(b, m_LastEndRewardMultiplier.m_Amount, m_RVMultiplier);
+        IncrementalCurrency.AddCurrency(extra);
+        LastLevelCoins = Saturate.ToInt((long)LastLevelCoins + extra);
+    }
+
+    /// <summary>The end minigame's reward: the drawn total times the whole part of <paramref name="multiplier"/>.</summary>
+    public void GiveMinigameReward(float multiplier)
+    {
+        int b = CalculateBaseReward();
+        int extra = ExtraFor(b, m_LastEndRewardMultiplier.m_Amount, MathF.Floor(multiplier));
+        IncrementalCurrency.AddCurrency(extra);
+        LastLevelCoins = Saturate.ToInt((long)LastLevelCoins + extra);
+    }
+
+    /// <summary>
+    /// What a factor adds over what was paid: base × amount × (factor − 1), where the first factor
+    /// (factor 1) pays base × (amount − 1). A factor or amount below 1 adds nothing rather than
+    /// taking coins back.
+    /// </summary>
+    public static int ExtraFor(int baseReward, float amount, float factor)
+    {
+        double extra = factor <= 1f
+            ? baseReward * ((double)amount - 1.0)
+            : (double)amount * baseReward * ((double)factor - 1.0);
+        return Math.Max(0, Saturate.FloorToInt(extra));
+    }
+
+    public override void OnEnterSuccess()
+    {
+        // A finger still held on the lane must not go on firing behind the end screen.
+        SetPlayerOnTransitionMode(true);
+        PlayerCrowdController?.ClearUnits();
+        ChangeSubPhase(GameSubPhase.NONE);
+    }
+
+    public override void OnEnterFailure()
+    {
+        SetPlayerOnTransitionMode(true);
+        CurrentChunk?.Content?.Stop();
+        ChangeSubPhase(GameSubPhase.NONE);
+    }
+
+    public override void GoHome()
+    {
+        ClearEnemyUnits(0f, true);
+        base.GoHome();
+    }
+
+    /// <summary>Home behind the loading curtain.</summary>
+    public override void RequestGoHome()
+    {
+        var curtain = Curtain;
+        if (curtain == null || curtain.IsDestroyed) { GoHome(); return; }
+        if (curtain.IsBusy) return;
+        curtain.Show(GoHome);
+        curtain.Hide();
+    }
+
+    /// <summary>PLAY behind the loading curtain; with <paramref name="viaHome"/> the level is built anew first (retry).</summary>
+    public void RequestPlay(bool viaHome = false)
+    {
+        var curtain = Curtain;
+        void Go()
+        {
+            if (viaHome || GetCurrentPhase() != GamePhase.MAIN_MENU) GoHome();
+            Play();
+        }
+        if (curtain == null || curtain.IsDestroyed) { Go(); return; }
+        if (curtain.IsBusy) return;
+        curtain.Show(Go);
+        curtain.Hide();
+    }
+
+    public void ClearEnemyUnits(float time, bool disableTheatrics)
+    {
+        if (L == null) return;
+        foreach (var crowd in L.m_EnemyCrowds)
+        {
+            if (crowd == null || crowd.IsDestroyed) continue;
+            crowd.DisableDeathTheatrics = disableTheatrics;
+            crowd.ClearUnits();
+        }
+    }
+
+    public static bool IsAILevel(LevelChunk? chunk) => chunk?.LDChunk?.ContainsTag(ELDChunkTags.AI_CHUNK) == true;
+    public static bool IsMultiFaction(LevelChunk? chunk) => chunk?.LDChunk?.ContainsTag(ELDChunkTags.MULTI_FACTION_CHUNK) == true;
+    public static bool IsExoticLevel(LevelChunk? chunk) => IsAILevel(chunk) || IsMultiFaction(chunk);
+
+    public override string? GetProgressionEventLevel() =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D3}", Progression.PlayerLevelId);
+
+    public override int GetProgressionEventScore() => KillCount;
+
+    /// <summary>Drops the round events' subscribers; for a fresh scene and tests.</summary>
+    internal static void ResetRoundEvents()
+    {
+        var events = Events;
+        events.OpponentKilled = null;
+        events.StartChunk = null;
+        events.CompletedChunk = null;
+    }
 }

@@ -84,6 +84,9 @@ public abstract class GameMode
 
     public virtual void GoHome() => m_GameModeLoader?.ChangePhase(GamePhase.MAIN_MENU);
 
+    /// <summary>Home as the player asks for it (buttons, the back key); a mode may cover it with a transition.</summary>
+    public virtual void RequestGoHome() => GoHome();
+
     public virtual void OnGameSubPhaseChanged(GameSubPhase subPhase) => Session.SubPhaseChanged?.Invoke(subPhase);
 
     public virtual void OnEnterMainMenu() { }

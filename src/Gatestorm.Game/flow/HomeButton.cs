@@ -2,5 +2,5 @@ namespace Gatestorm.Game.Flow;
 
 public sealed class HomeButton : ButtonListener
 {
-    public override void OnPressed() => GameMode.Current?.GoHome();
+    public override void OnPressed() => GameMode.Current?.RequestGoHome();
 }

@@ -66,10 +66,31 @@ public sealed class GameInput : Singleton<GameInput>, IPointerDownHandler, IPoin
         GameSession.Of(World).InputDown?.Invoke(m_LastPosition);
     }
 
+    /// <summary>A finger played by the computer (autoplay): while set, it stands in for the pointer.</summary>
+    public Vector2? ScriptedPointer { get; private set; }
+
+    /// <summary>The computer's finger touches the screen at <paramref name="position"/> (view pixels).</summary>
+    public void ScriptedDown(Vector2 position)
+    {
+        ScriptedPointer = position;
+        if (IsDisabled || m_IsDragging) return;
+        m_IsDragging = true;
+        m_LastPosition = new Vector3(position, 0f);
+        GameSession.Of(World).InputDown?.Invoke(m_LastPosition);
+    }
+
+    public void ScriptedUp()
+    {
+        ScriptedPointer = null;
+        if (!m_IsDragging) return;
+        m_IsDragging = false;
+        GameSession.Of(World).InputUp?.Invoke(m_LastPosition);
+    }
+
     protected override void Update()
     {
         if (IsDisabled || !m_IsDragging) return;
-        m_LastPosition = new Vector3(World.Input.PointerPosition, 0f);
+        m_LastPosition = new Vector3(ScriptedPointer ?? World.Input.PointerPosition, 0f);
         GameSession.Of(World).InputStay?.Invoke(m_LastPosition);
     }
 

@@ -18,7 +18,8 @@ public sealed class GameApp : IDisposable
     /// <summary>Builders of the scenes the command line can ask for, by name.</summary>
     public static readonly Dictionary<string, Action<GameApp>> Scenes = new(StringComparer.Ordinal)
     {
-        ["game"] = GameSceneBuilder.Build,
+        ["game"] = BootSceneBuilder.Build,
+        ["freeplay"] = GameSceneBuilder.Build,
         ["sandbox"] = SandboxSceneBuilder.Build,
         ["gates"] = GatesSceneBuilder.Build,
     };
@@ -77,7 +78,11 @@ public sealed class GameApp : IDisposable
     public IPreferenceStore Preferences { get; private set; } = null!;
 
     public BackKeyHandler? BackKey { get; internal set; }
-    public bool QuitRequested => BackKey?.QuitRequested == true;
+    public bool QuitRequested => BackKey?.QuitRequested == true || m_QuitRequested;
+    private bool m_QuitRequested;
+
+    /// <summary>Asks the host to end the run after this frame (autoplay has played its levels).</summary>
+    public void RequestQuit() => m_QuitRequested = true;
 
     public void AddStats(Action<Dictionary<string, object?>> provider) => m_StatProviders.Add(provider);
 

@@ -12,4 +12,8 @@ public sealed record GameAppOptions
     public bool ResetProgress { get; init; }
     /// <summary>Time every component callback by type, for the stats line.</summary>
     public bool ProfileComponents { get; init; }
+    /// <summary>With autoplay, stop after this many finished levels.</summary>
+    public int? Levels { get; init; }
+    /// <summary>Receives one JSON line per level the autoplay finishes.</summary>
+    public Action<string>? LevelReport { get; init; }
 }

@@ -284,7 +284,7 @@ public static class GatesSceneBuilder
     }
 
     /// <summary>A chunky cannon: wheels, a carriage and a barrel pointing up the lane.</summary>
-    private static void BuildCannonShapes(World world, Transform root)
+    public static void BuildCannonShapes(World world, Transform root)
     {
         var carriage = world.CreateObject("Carriage", root);
         carriage.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(1.3f, 0.55f, 1.5f), Offset = new Vector3(0f, 0.45f, 0f), Color = CannonBlue, Outline = true });

@@ -46,6 +46,22 @@ public sealed class GameSession : IDisposable
 
     public UnitSimulation Simulation { get; } = new();
 
+    // A feature's own class-wide state (its event hub) when no world is current.
+    private readonly Dictionary<Type, object> m_DetachedHubs = new();
+
+    /// <summary>
+    /// The current session's instance of <typeparamref name="T"/>, made on first use: where a
+    /// feature keeps its class-wide events and state, so they live and die with the world.
+    /// </summary>
+    public static T Hub<T>() where T : class, new()
+    {
+        var world = World.Current;
+        if (world != null) return world.GetState(static _ => new T());
+        var hubs = Current.m_DetachedHubs;
+        if (!hubs.TryGetValue(typeof(T), out var hub)) hubs[typeof(T)] = hub = new T();
+        return (T)hub;
+    }
+
     // ----- flow ----------------------------------------------------------------------------------
     internal GameMode? Mode;
     internal GameMode.GamePhaseChanged? PhaseChanged;
@@ -93,5 +109,6 @@ public sealed class GameSession : IDisposable
         PoolManagerInit = null;
         CurrencyChanged = null;
         Incremented = null;
+        m_DetachedHubs.Clear();
     }
 }

@@ -39,7 +39,7 @@ public class CommandLineFaultTests
     }
 
     [Theory]
-    [InlineData("--levels", "3", "--autoplay", "--headless")]
+    [InlineData("--levels", "3", "--autoplay", "--headless", "--scene", "gates")]
     [InlineData("--levels", "3")]
     [InlineData("--units", "50")]
     [InlineData("--size", "540x960", "--headless")]
@@ -76,8 +76,9 @@ public class CommandLineFaultTests
     public void A_scripted_pointer_plays_in_a_headless_run()
     {
         string dir = GameProcess.TempDir();
-        var r = GameProcess.Run("--headless", "--frames", "30", "--data-dir", dir, "--stats",
-            "--input-script", "10:270,802;12:270,802,down;15:270,802,up");
+        // The boot scene opens the home screen first; PLAY then waits for the curtain.
+        var r = GameProcess.Run("--headless", "--frames", "150", "--data-dir", dir, "--stats",
+            "--input-script", "20:270,802;22:270,802,down;25:270,802,up");
         Assert.True(r.ExitCode == 0, r.StdErr);
         Assert.Equal("GAME", r.Stats.GetProperty("phase").GetString());
     }

@@ -26,14 +26,15 @@ public class HomeScreenWindowTests
     {
         string dir = GameProcess.TempDir();
         // PLAY is at (270, 802); HOME sits at the top left of the game screen.
-        var toGame = GameProcess.Run("--frames", "30", "--data-dir", dir, "--stats",
+        var toGame = GameProcess.Run("--frames", "60", "--data-dir", dir, "--stats",
             "--input-script", "10:270,802;12:270,802,down;15:270,802,up");
         Assert.True(toGame.ExitCode == 0, toGame.StdErr);
         Assert.Equal("GAME", toGame.Stats.GetProperty("phase").GetString());
 
         string shot = Path.Combine(dir, "home-again.png");
-        var back = GameProcess.Run("--frames", "45", "--data-dir", dir, "--stats", "--screenshot", shot,
-            "--input-script", "10:270,802;12:270,802,down;15:270,802,up;25:82,58;27:82,58,down;30:82,58,up");
+        // The curtain rises and falls around each change.
+        var back = GameProcess.Run("--frames", "150", "--data-dir", dir, "--stats", "--screenshot", shot,
+            "--input-script", "10:270,802;12:270,802,down;15:270,802,up;80:82,58;82:82,58,down;85:82,58,up");
         Assert.True(back.ExitCode == 0, back.StdErr);
         Assert.Equal("MAIN_MENU", back.Stats.GetProperty("phase").GetString());
         Assert.True(PngImage.Load(shot).Count(150, 770, 390, 840, (0x3D, 0xBE, 0x4B)) > 4000, "home screen not shown again");

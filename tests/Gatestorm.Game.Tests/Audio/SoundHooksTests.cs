@@ -19,7 +19,7 @@ public sealed class SoundHooksTests : IDisposable
         using var app = new GameApp(new GameAppOptions());
         GameSounds.Player = player;
         var host = new HeadlessHost(app.World);
-        host.RunFrames(2);
+        host.RunUntil(() => app.World.Find("Home Screen")?.ActiveSelf == true, 60); // the boot scene opens the game first
         IncrementalCurrency.AddCurrency(50);
         app.World.Find("Upgrade Life")!.GetComponent<UIButton>()!.Click();
         host.RunFrame();

@@ -26,7 +26,7 @@ public sealed class SoundSettingsTests : IDisposable
         using (var app = new GameApp(new GameAppOptions { DataDirectory = m_Dir }))
         {
             GameSounds.Player = player;
-            new HeadlessHost(app.World).RunFrames(2);
+            new HeadlessHost(app.World).RunUntil(() => app.World.Find("Home Screen")?.ActiveSelf == true, 60);
             Assert.True(player.EffectsEnabled);
             Assert.True(player.MusicEnabled);
             Assert.Equal("SOUND ON", Caption(app, "Sound Toggle"));
@@ -41,7 +41,7 @@ public sealed class SoundSettingsTests : IDisposable
         using (var app = new GameApp(new GameAppOptions { DataDirectory = m_Dir }))
         {
             GameSounds.Player = again;
-            new HeadlessHost(app.World).RunFrames(2);
+            new HeadlessHost(app.World).RunUntil(() => app.World.Find("Home Screen")?.ActiveSelf == true, 60);
             Assert.False(again.MusicEnabled);
             Assert.Equal("MUSIC OFF", Caption(app, "Music Toggle"));
             Button(app, "Sound Toggle").Click();

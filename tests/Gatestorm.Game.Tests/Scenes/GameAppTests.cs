@@ -18,27 +18,29 @@ public sealed class GameAppTests : IDisposable
     private static UIButton Button(GameApp app, string name) =>
         app.World.Find(name)!.GetComponent<UIButton>()!;
 
+    private static bool InPhase(GamePhase p) => GameMode.Current?.GetCurrentPhase() == p;
+
     [Fact]
     public void Play_and_home_switch_between_the_menu_and_a_level()
     {
         using var app = new GameApp(new GameAppOptions { DataDirectory = m_Dir, Seed = 1 });
         var host = new HeadlessHost(app.World);
-        host.RunFrames(3);
+        host.RunFrames(5);
         Assert.True(app.World.Find("Home Screen")!.ActiveSelf);
         Assert.False(app.World.Find("Game Screen")!.ActiveSelf);
 
         Button(app, "Play Button").Click();
-        host.RunFrames(2);
-        Assert.Equal(GamePhase.GAME, GameMode.Current!.GetCurrentPhase());
-        Assert.Equal(GameSubPhase.ROUND_PLAY, GameMode.Current.GetCurrentSubPhase());
+        // The curtain rises before the level starts.
+        Assert.True(host.RunUntil(() => InPhase(GamePhase.GAME), 120));
+        Assert.True(host.RunUntil(() => GameMode.Current!.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY, 600));
         Assert.True(app.World.Find("Game Screen")!.ActiveSelf);
 
+        host.RunFrames(60);
         Button(app, "Home Button").Click();
-        host.RunFrames(2);
+        Assert.True(host.RunUntil(() => InPhase(GamePhase.MAIN_MENU), 120));
         var stats = JsonDocument.Parse(app.StatsJson(host.Frames)).RootElement;
         Assert.Equal("MAIN_MENU", stats.GetProperty("phase").GetString());
         Assert.Equal("NONE", stats.GetProperty("subPhase").GetString());
-        Assert.Equal(7, stats.GetProperty("frames").GetInt64());
 
         string log = File.ReadAllText(Path.Combine(m_Dir, "analytics.jsonl"));
         Assert.Contains("\"name\":\"start\"", log);
@@ -49,14 +51,14 @@ public sealed class GameAppTests : IDisposable
     {
         using var app = new GameApp(new GameAppOptions());
         var host = new HeadlessHost(app.World);
-        host.RunFrames(2);
+        host.RunFrames(5);
         // The PLAY button sits centred, 220 units above the bottom of a 1920-unit canvas.
         var at = new System.Numerics.Vector2(270, (1920 - 220 - 95) / 2f);
         app.World.Input.SetPointer(at, true);
         host.RunFrame();
         app.World.Input.SetPointer(at, false);
         host.RunFrame();
-        Assert.Equal(GamePhase.GAME, GameMode.Current!.GetCurrentPhase());
+        Assert.True(host.RunUntil(() => InPhase(GamePhase.GAME), 120));
     }
 
     [Fact]
@@ -64,12 +66,13 @@ public sealed class GameAppTests : IDisposable
     {
         using var app = new GameApp(new GameAppOptions());
         var host = new HeadlessHost(app.World);
-        host.RunFrames(2);
+        host.RunFrames(5);
         GameMode.Current!.Play();
+        host.RunFrames(30);
         app.World.Input.PressBack();
-        host.RunFrame();
-        Assert.Equal(GamePhase.MAIN_MENU, GameMode.Current.GetCurrentPhase());
+        Assert.True(host.RunUntil(() => InPhase(GamePhase.MAIN_MENU), 120));
         Assert.False(app.QuitRequested);
+        host.RunFrames(60);
         app.World.Input.PressBack();
         host.RunFrame();
         Assert.True(app.QuitRequested);
@@ -147,7 +150,7 @@ public sealed class GameAppTests : IDisposable
         using (var app = new GameApp(new GameAppOptions { DataDirectory = m_Dir }))
         {
             var host = new HeadlessHost(app.World);
-            host.RunFrames(2);
+            host.RunFrames(5);
             Assert.Equal(100, Gatestorm.Game.Economy.IncrementalCurrency.GetCurrency());
             Button(app, "Upgrade Life").Click();
             host.RunFrames(2);
@@ -162,7 +165,7 @@ public sealed class GameAppTests : IDisposable
         }
         using (var again = new GameApp(new GameAppOptions { DataDirectory = m_Dir }))
         {
-            new HeadlessHost(again.World).RunFrames(2);
+            new HeadlessHost(again.World).RunFrames(5);
             Assert.Equal(0, Gatestorm.Game.Economy.IncrementalCurrency.GetCurrency());
             Assert.Equal(1, Gatestorm.Game.Economy.UpgradeCatalog.Current.UnitLife.GetCurrentStep());
         }
@@ -171,7 +174,7 @@ public sealed class GameAppTests : IDisposable
     [Fact]
     public void The_lane_behind_the_menu_fires_only_after_play_and_home_clears_it()
     {
-        using var app = new GameApp(new GameAppOptions());
+        using var app = new GameApp(new GameAppOptions { Scene = "freeplay" });
         var host = new HeadlessHost(app.World);
         int Stat(string key) => JsonDocument.Parse(app.StatsJson(host.Frames)).RootElement.GetProperty(key).GetInt32();
         var lane = new System.Numerics.Vector2(270, 300);
@@ -199,7 +202,7 @@ public sealed class GameAppTests : IDisposable
     [Fact]
     public void Autoplay_presses_play_and_the_computer_fires_through_the_gates()
     {
-        using var app = new GameApp(new GameAppOptions { Autoplay = true, Seed = 2 });
+        using var app = new GameApp(new GameAppOptions { Scene = "freeplay", Autoplay = true, Seed = 2 });
         var host = new HeadlessHost(app.World);
         host.RunFrames(600);
         var s = JsonDocument.Parse(app.StatsJson(host.Frames)).RootElement;

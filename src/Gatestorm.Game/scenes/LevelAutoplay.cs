@@ -1,0 +1,267 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Gatestorm.Engine.Scene;
+using Gatestorm.Engine.UI;
+using Gatestorm.Game.Economy;
+using Gatestorm.Game.Elements;
+using Gatestorm.Game.Flow;
+using Gatestorm.Game.Levels;
+
+namespace Gatestorm.Game.Scenes;
+
+/// <summary>
+/// Plays whole levels from the home screen as a fair average player: buys the cheapest upgrade it
+/// can afford, presses PLAY, holds to fire, and aims at a good gate of the chunk most of the time
+/// (not always the best), reacting with a delay. Reports each finished level as one JSON line.
+/// </summary>
+public sealed class LevelAutoplay : Component
+{
+    /// <summary>Where the finger rests on the lane, in view pixels.</summary>
+    public Vector2 FingerAt = new(270f, 560f);
+    public float MenuDelay = 0.6f;
+    public float EndScreenDelay = 1.6f;
+    public float BestGateChance = 0.7f;
+    public float DefendChance = 0.75f;
+    /// <summary>How far up the lane an enemy is noticed.</summary>
+    public float ThreatDistance = 15f;
+    public float MinReaction = 0.3f, MaxReaction = 0.8f;
+    public float MinRethink = 1.8f, MaxRethink = 3.2f;
+
+    public Player.Player? Player;
+    /// <summary>Stop after this many finished levels; none plays on.</summary>
+    public int? Levels;
+    public Action<string>? Report;
+
+    private GamePhase m_Phase = (GamePhase)(-1);
+    private float m_PhaseSince;
+    private bool m_Bought;
+    private bool m_Holding;
+    private float m_PressAt = -1f;
+    private float m_NextThink;
+    private float m_PendingX = float.NaN;
+    private float m_ApplyAt;
+    private float m_LevelStart;
+    private int m_FiredAtStart;
+    private int m_RoundsWon;
+    private bool m_Reported;
+    private string[] m_Chunks = [];
+    private Dictionary<string, int> m_Upgrades = new();
+
+    public int LevelsFinished { get; private set; }
+    public int Wins { get; private set; }
+    public bool Done => Levels is int n && LevelsFinished >= n;
+    public List<string> Lines { get; } = new();
+
+    /// <summary>Raised once the asked number of levels is finished.</summary>
+    public event Action? Finished;
+
+    protected override void Awake()
+    {
+        BrigorGameMode.onCompletedChunk += OnRoundWon;
+        BrigorGameMode.onStartChunk += OnRoundStart;
+    }
+
+    protected override void OnDestroy()
+    {
+        BrigorGameMode.onCompletedChunk -= OnRoundWon;
+        BrigorGameMode.onStartChunk -= OnRoundStart;
+    }
+
+    private void OnRoundWon(LevelChunk? _) => m_RoundsWon++;
+
+    private void OnRoundStart(LevelChunk? _)
+    {
+        // A new round: the finger lifts and comes back down after a reaction time.
+        Release();
+        m_PressAt = World.Time.Time + World.Random.Range(MinReaction, MaxReaction);
+        m_NextThink = m_PressAt;
+        m_PendingX = float.NaN;
+    }
+
+    protected override void Update()
+    {
+        if (GameMode.Current is not BrigorGameMode mode) return;
+        var phase = mode.GetCurrentPhase();
+        float now = World.Time.Time;
+        if (phase != m_Phase)
+        {
+            m_Phase = phase;
+            m_PhaseSince = now;
+            OnPhaseEntered(mode, phase);
+        }
+        switch (phase)
+        {
+            case GamePhase.MAIN_MENU: UpdateMenu(mode, now); break;
+            case GamePhase.GAME: UpdateGame(mode, now); break;
+            default: UpdateEnd(phase, now); break;
+        }
+    }
+
+    private void OnPhaseEntered(BrigorGameMode mode, GamePhase phase)
+    {
+        switch (phase)
+        {
+            case GamePhase.MAIN_MENU:
+                m_Bought = false;
+                Release();
+                break;
+            case GamePhase.GAME:
+                m_LevelStart = World.Time.Time;
+                m_FiredAtStart = Player?.Shoot?.UnitsFired ?? 0;
+                m_RoundsWon = 0;
+                m_Reported = false;
+                var gen = mode.LevelGenerator;
+                m_Chunks = gen == null ? [] : gen.LevelChunks.Select(c => c.Template?.Name ?? "?").ToArray();
+                m_Upgrades = UpgradeCatalog.Current.All.ToDictionary(u => u.Key, u => u.GetCurrentStep());
+                break;
+            case GamePhase.SUCCESS:
+            case GamePhase.FAILURE:
+                Release();
+                ReportLevel(mode, phase == GamePhase.SUCCESS);
+                break;
+        }
+    }
+
+    private void UpdateMenu(BrigorGameMode mode, float now)
+    {
+        if (Done || now - m_PhaseSince < MenuDelay || mode.Curtain?.IsBusy == true) return;
+        if (!m_Bought)
+        {
+            m_Bought = true;
+            BuyCheapest();
+        }
+        Click("Play Button");
+    }
+
+    /// <summary>The cheapest next step of any upgrade that the balance covers.</summary>
+    public static IncrementalData? BuyCheapest()
+    {
+        IncrementalData? best = null;
+        foreach (var u in UpgradeCatalog.Current.All)
+            if (u.IsNextStepBuyable() && (best == null || u.GetPrice() < best.GetPrice())) best = u;
+        best?.Buy();
+        return best;
+    }
+
+    private void UpdateGame(BrigorGameMode mode, float now)
+    {
+        var input = Gatestorm.Game.Player.GameInput.Instance;
+        if (input == null) return;
+        if (mode.GetCurrentSubPhase() != GameSubPhase.ROUND_PLAY || mode.IsInTransition)
+        {
+            Release();
+            return;
+        }
+        if (!m_Holding && m_PressAt >= 0f && now >= m_PressAt && mode.Curtain?.IsRaising != true)
+        {
+            m_Holding = true;
+            input.ScriptedDown(FingerAt);
+        }
+        if (now >= m_NextThink)
+        {
+            m_NextThink = now + World.Random.Range(MinRethink, MaxRethink);
+            // Enemies running at the line come first, most of the time; then the gates.
+            float threat = ThreatX();
+            m_PendingX = !float.IsNaN(threat) && World.Random.Value < DefendChance ? threat : ChooseGateX(mode);
+            m_ApplyAt = now + World.Random.Range(MinReaction, MaxReaction);
+        }
+        if (!float.IsNaN(m_PendingX) && now >= m_ApplyAt && Player != null)
+        {
+            Player.SetMovement(Vector3.UnitX * (m_PendingX - Player.LocalPhysicPosition.X));
+            m_PendingX = float.NaN;
+        }
+    }
+
+    /// <summary>The lateral spot of the nearest enemy unit on the lane ahead, or NaN when none is close.</summary>
+    private float ThreatX()
+    {
+        var bridge = Simulation.GameControllerBridge.Instance;
+        var rig = Player?.Transform;
+        if (bridge == null || rig == null) return float.NaN;
+        float best = ThreatDistance, x = float.NaN;
+        var units = bridge.Units;
+        for (int i = 0; i < units.Count; i++)
+        {
+            var u = units[i];
+            if (u.CrowdController == null || u.CrowdController.m_TeamID == 0) continue;
+            Vector3 d = u.Transform.Position - rig.Position;
+            float ahead = Vector3.Dot(d, rig.Forward);
+            if (ahead <= 0f || ahead >= best) continue;
+            best = ahead;
+            x = Vector3.Dot(d, rig.Right);
+        }
+        return x;
+    }
+
+    /// <summary>The lateral spot of the gate chosen in the nearest row: usually its best, sometimes any.</summary>
+    private float ChooseGateX(BrigorGameMode mode)
+    {
+        var ld = mode.CurrentChunk?.LDChunk;
+        var rig = Player?.Transform;
+        if (ld == null || rig == null) return 0f;
+        var gates = ld.GameObject.GetComponentsInChildren<Gate>();
+        if (gates.Count == 0) return World.Random.Range(-1.5f, 1.5f);
+        float Ahead(Gate g) => Vector3.Dot(g.Transform.Position - rig.Position, rig.Forward);
+        float Side(Gate g) => Vector3.Dot(g.Transform.Position - rig.Position, rig.Right);
+        float nearest = gates.Where(g => Ahead(g) > 0f).Select(Ahead).DefaultIfEmpty(0f).Min();
+        var row = gates.Where(g => MathF.Abs(Ahead(g) - nearest) < 1.5f).ToList();
+        if (row.Count == 0) row = gates;
+        Gate pick = World.Random.Value < BestGateChance
+            ? row.OrderByDescending(g => g.CurrentMultiplier).First()
+            : row[World.Random.Range(0, row.Count)];
+        // Not dead centre: a person's aim wanders a little.
+        return Side(pick) + World.Random.Range(-0.5f, 0.5f);
+    }
+
+    private void UpdateEnd(GamePhase phase, float now)
+    {
+        if (Done || now - m_PhaseSince < EndScreenDelay) return;
+        if (GameMode.Current is BrigorGameMode { Curtain.IsBusy: true }) return;
+        Click(phase == GamePhase.SUCCESS ? "Continue Button" : "Retry Button");
+    }
+
+    private void ReportLevel(BrigorGameMode mode, bool won)
+    {
+        if (m_Reported) return;
+        m_Reported = true;
+        LevelsFinished++;
+        if (won) Wins++;
+        var line = new Dictionary<string, object?>
+        {
+            ["level"] = mode.LastLevelPlayed + 1,
+            ["result"] = won ? "success" : "failure",
+            ["seconds"] = Math.Round(World.Time.Time - m_LevelStart, 2),
+            ["rounds"] = mode.ChunkCount,
+            ["roundsWon"] = m_RoundsWon,
+            ["kills"] = mode.KillCount,
+            ["coins"] = mode.LastLevelCoins,
+            ["unitsFired"] = (Player?.Shoot?.UnitsFired ?? 0) - m_FiredAtStart,
+            ["chunks"] = m_Chunks,
+            ["upgrades"] = m_Upgrades,
+        };
+        string json = JsonSerializer.Serialize(line);
+        Lines.Add(json);
+        Report?.Invoke(json);
+        if (Done) Finished?.Invoke();
+    }
+
+    private void Release()
+    {
+        if (!m_Holding) return;
+        m_Holding = false;
+        Gatestorm.Game.Player.GameInput.Instance?.ScriptedUp();
+    }
+
+    private void Click(string buttonName)
+    {
+        foreach (var b in World.FindObjectsOfType<UIButton>())
+            if (b.Name == buttonName && b.CanClick)
+            {
+                b.Click();
+                return;
+            }
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{LevelsFinished} levels, {Wins} won");
+}

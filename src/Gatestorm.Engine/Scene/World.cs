@@ -53,6 +53,7 @@ public sealed class World
     public Rendering.RenderRegistry<Rendering.ShapeRenderer> Shapes { get; } = new();
     public Rendering.RenderRegistry<Rendering.Label3D> Labels { get; } = new();
     public Rendering.RenderRegistry<Rendering.ParticleSystem> ParticleSystems { get; } = new();
+    public Rendering.RenderRegistry<Rendering.Camera> Cameras { get; } = new();
     public GameRandom Random { get; set; } = GameRandom.Shared;
     public IReadOnlyList<GameObject> Roots => m_Roots;
 

@@ -64,6 +64,7 @@ public static class Program
         int code;
         long frames;
         double? meanFrameMs = null;
+        DesktopHost? window = null;
         using (app)
         {
             if (o.Headless)
@@ -80,11 +81,18 @@ public static class Program
                 code = host.Run(app);
                 frames = host.Frames;
                 meanFrameMs = host.MeanFrameMs;
+                window = host;
             }
             if (o.Stats)
             {
                 var stats = app.CollectStats(frames);
                 if (meanFrameMs != null) stats["meanFrameMs"] = Math.Round(meanFrameMs.Value, 3);
+                if (window != null)
+                {
+                    stats["windowMs"] = window.StageMs();
+                    stats["sprites"] = window.SpritePath;
+                    stats["renderer"] = window.GlRenderer;
+                }
                 Console.WriteLine(JsonSerializer.Serialize(stats));
             }
         }

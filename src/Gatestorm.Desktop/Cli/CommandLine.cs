@@ -16,6 +16,8 @@ public static class CommandLine
         ("--fixed-dt", "SECONDS", "use a fixed frame time (default headless: 1/60 s)"),
         ("--seed", "N", "seed the random numbers, for repeatable runs"),
         ("--screenshot", "PATH", "write a PNG of the last frame, then exit (window only)"),
+        ("--presented", "PATH", "write a PNG of the last frame read back from the display after it is shown, to check --screenshot (X11 only)"),
+        ("--sprites", "MODE", "how units are drawn: auto (default: cpu on a software rasteriser, else gpu), cpu, gpu, or naive (one quad call per unit, for comparison)"),
         ("--stats", "", "at exit print one JSON object of run figures on one line"),
         ("--autoplay", "", "let the computer play"),
         ("--scene", "NAME", "start in a scene: game (default), sandbox, gates"),
@@ -90,6 +92,21 @@ public static class CommandLine
                     o = o with { ScreenshotPath = v };
                     break;
                 }
+                case "--presented":
+                {
+                    string v = Value();
+                    if (v.Trim().Length == 0) throw new UsageException("--presented: empty file name");
+                    o = o with { PresentedPath = v };
+                    break;
+                }
+                case "--sprites":
+                {
+                    string v = Value().ToLowerInvariant();
+                    if (v is not ("auto" or "cpu" or "gpu" or "naive"))
+                        throw new UsageException($"--sprites: expected auto, cpu, gpu or naive, got '{v}'");
+                    o = o with { Sprites = v };
+                    break;
+                }
                 case "--stats": o = o with { Stats = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
@@ -130,6 +147,8 @@ public static class CommandLine
         }
         if (o.ScreenshotPath != null && o.Headless)
             throw new UsageException("--screenshot: needs a window; drop --headless");
+        if (o.PresentedPath != null && o.Headless)
+            throw new UsageException("--presented: needs a window; drop --headless");
         return o;
     }
 

@@ -62,6 +62,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var rc = ToRaylib(cam);
             Raylib.BeginMode3D(rc);
+            SetProjection(cam, width, height);
             // Mirroring flips the winding of every face, so culling stays off in 3D.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
@@ -75,6 +76,22 @@ public sealed class SceneRenderer : IDisposable
             DrawLabels(world, cam, rc, width, height);
         }
         m_Ui.Draw(world, width, height);
+    }
+
+    /// <summary>
+    /// Raylib takes the 3D aspect from the whole window; the view may be a letter-boxed part of
+    /// it, so the projection is set again from the view's own size.
+    /// </summary>
+    private static void SetProjection(Camera cam, int width, int height)
+    {
+        const double near = 0.01, far = 1000.0; // Raylib's own clip distances
+        double top = near * Math.Tan(cam.FieldOfView * 0.5 * Math.PI / 180.0);
+        double right = top * width / Math.Max(1, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        // BeginMode3D loaded the camera's view matrix into the model-view already.
     }
 
     private void DrawLabels(World world, Camera cam, Camera3D rc, int width, int height)

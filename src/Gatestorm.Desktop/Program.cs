@@ -90,6 +90,7 @@ public static class Program
                 if (window != null)
                 {
                     stats["windowMs"] = window.StageMs();
+                    stats["particles"] = window.ParticleStats();
                     stats["sprites"] = window.SpritePath;
                     stats["renderer"] = window.GlRenderer;
                 }

@@ -20,6 +20,7 @@ public sealed class DesktopHost
 
     private readonly LaunchOptions m_Options;
     private double m_SimMs, m_PresentMs, m_DrawMs;
+    private int m_PeakParticles, m_PeakParticlesDrawn;
 
     public DesktopHost(LaunchOptions options) { m_Options = options; }
 
@@ -98,6 +99,11 @@ public sealed class DesktopHost
             EndView();
             GlNative.Flush();
             drawn = true;
+            if (DesktopArt.Particles is { } particles)
+            {
+                m_PeakParticles = Math.Max(m_PeakParticles, particles.LastAlive);
+                m_PeakParticlesDrawn = Math.Max(m_PeakParticlesDrawn, particles.LastDrawn);
+            }
             long t3 = Stopwatch.GetTimestamp();
             m_SimMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             m_PresentMs += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
@@ -136,6 +142,13 @@ public sealed class DesktopHost
         ["simulate"] = Math.Round(Frames > 0 ? m_SimMs / Frames : 0, 3),
         ["present"] = Math.Round(Frames > 0 ? m_PresentMs / Frames : 0, 3),
         ["draw"] = Math.Round(Frames > 0 ? m_DrawMs / Frames : 0, 3),
+    };
+
+    /// <summary>The most particles alive in one frame, and the most drawn after thinning.</summary>
+    public Dictionary<string, int> ParticleStats() => new()
+    {
+        ["peakAlive"] = m_PeakParticles,
+        ["peakDrawn"] = m_PeakParticlesDrawn,
     };
 
     /// <summary>The portrait view inside the window, in window pixels from the top left.</summary>

@@ -10,8 +10,10 @@ internal static class DesktopArt
 {
     private static Texture2D s_Atlas;
     private static SpritePass? s_Pass;
+    private static ParticlePass? s_Particles;
 
     public static SpritePass? Pass => s_Pass;
+    public static ParticlePass? Particles => s_Particles;
 
     public static void Attach(SceneRenderer renderer, World world)
     {
@@ -27,9 +29,10 @@ internal static class DesktopArt
         Raylib.UnloadImage(built.Image);
         renderer.WorldPasses.Add(s_Pass);
         float aw = s_Atlas.Width, ah = s_Atlas.Height;
-        renderer.WorldPasses.Add(new ParticlePass(s_Atlas, name => layout.TryGetIcon(name, out var r)
+        s_Particles = new ParticlePass(s_Atlas, name => layout.TryGetIcon(name, out var r)
             ? new System.Numerics.Vector4(r.X / aw, r.Y / ah, (r.X + r.Width) / aw, (r.Y + r.Height) / ah)
-            : null));
+            : null);
+        renderer.WorldPasses.Add(s_Particles);
         var atlas = s_Atlas;
         renderer.SpriteLookup = name => layout.TryGetIcon(name, out var r)
             ? (atlas, new Rectangle(r.X, r.Y, r.Width, r.Height))
@@ -40,6 +43,8 @@ internal static class DesktopArt
     {
         s_Pass?.Dispose();
         s_Pass = null;
+        s_Particles?.Dispose();
+        s_Particles = null;
         if (s_Atlas.Id != 0)
         {
             Raylib.SetShapesTexture(default, default);

@@ -15,7 +15,7 @@ namespace Gatestorm.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SpritePass : IWorldPass, IDisposable
 {
-    private const int QuadsPerMesh = 16384; // 65,536 vertices: the most 16-bit indices can address
+    private const int QuadsPerMesh = QuadMesh.Capacity;
 
     private const string CutoutShader = """
         #version 330
@@ -35,7 +35,7 @@ internal sealed unsafe class SpritePass : IWorldPass, IDisposable
     private readonly Texture2D m_Atlas;
     private readonly Shader m_Shader;
     private Material m_Material;
-    private readonly List<Mesh> m_Meshes = new();
+    private readonly List<QuadMesh> m_Meshes = new();
     // Per sheet and cell: the quad trimmed to that frame's figure, as offsets from the feet in
     // figure-heights, and its UVs.
     private readonly SheetGeometry[][] m_Sheets;
@@ -103,32 +103,6 @@ internal sealed unsafe class SpritePass : IWorldPass, IDisposable
 
     public int LastDrawn { get; private set; }
 
-    private Mesh CreateMesh()
-    {
-        const int vertices = QuadsPerMesh * 4;
-        var mesh = new Mesh
-        {
-            VertexCount = vertices,
-            TriangleCount = QuadsPerMesh * 2,
-            Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float))),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(vertices * 2 * sizeof(float))),
-            Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4)),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(QuadsPerMesh * 6 * sizeof(ushort))),
-        };
-        for (int q = 0; q < QuadsPerMesh; q++)
-        {
-            ushort b = (ushort)(q * 4);
-            ushort* i = mesh.Indices + q * 6;
-            i[0] = b; i[1] = (ushort)(b + 1); i[2] = (ushort)(b + 2);
-            i[3] = b; i[4] = (ushort)(b + 2); i[5] = (ushort)(b + 3);
-        }
-        new Span<byte>(mesh.Vertices, vertices * 3 * sizeof(float)).Clear();
-        new Span<byte>(mesh.TexCoords, vertices * 2 * sizeof(float)).Clear();
-        new Span<byte>(mesh.Colors, vertices * 4).Clear();
-        Raylib.UploadMesh(ref mesh, true);
-        return mesh;
-    }
-
     public void Draw(World world, Camera3D camera, int viewWidth, int viewHeight)
     {
         var items = world.Sprites.Items;
@@ -139,7 +113,7 @@ internal sealed unsafe class SpritePass : IWorldPass, IDisposable
         if (!float.IsFinite(right.X)) right = Vector3.UnitX;
         int frames = AtlasLayout.FramesPerDirection;
         int meshesNeeded = (items.Length + QuadsPerMesh - 1) / QuadsPerMesh;
-        while (m_Meshes.Count < meshesNeeded) m_Meshes.Add(CreateMesh());
+        while (m_Meshes.Count < meshesNeeded) m_Meshes.Add(new QuadMesh());
 
         // Shapes drawn so far sit in rlgl's batch; draw them before the meshes.
         Rlgl.DrawRenderBatchActive();
@@ -150,7 +124,7 @@ internal sealed unsafe class SpritePass : IWorldPass, IDisposable
             int count = Math.Min(QuadsPerMesh, items.Length - start);
             float* v = mesh.Vertices;
             float* t = mesh.TexCoords;
-            uint* c = (uint*)mesh.Colors;
+            uint* c = mesh.Colors;
             for (int k = 0; k < count; k++)
             {
                 ref readonly var s = ref items[start + k];
@@ -171,31 +145,17 @@ internal sealed unsafe class SpritePass : IWorldPass, IDisposable
                 v += 12;
                 t[0] = uv.X; t[1] = uv.Y; t[2] = uv.X; t[3] = uv.W; t[4] = uv.Z; t[5] = uv.W; t[6] = uv.Z; t[7] = uv.Y;
                 t += 8;
-                uint rgba = Pack(s.Tint);
+                uint rgba = QuadMesh.Pack(s.Tint);
                 c[0] = rgba; c[1] = rgba; c[2] = rgba; c[3] = rgba;
                 c += 4;
             }
-            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, count * 12 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, count * 8 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, count * 16, 0);
-            var draw = mesh;
-            draw.TriangleCount = count * 2;
-            Raylib.DrawMesh(draw, m_Material, Matrix4x4.Identity);
+            mesh.Draw(count, m_Material);
         }
-    }
-
-    private static uint Pack(Gatestorm.Engine.Rendering.Color c)
-    {
-        uint r = (uint)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255);
-        uint g = (uint)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255);
-        uint b = (uint)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255);
-        uint a = (uint)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255);
-        return r | (g << 8) | (b << 16) | (a << 24);
     }
 
     public void Dispose()
     {
-        foreach (var m in m_Meshes) Raylib.UnloadMesh(m);
+        foreach (var m in m_Meshes) m.Dispose();
         m_Meshes.Clear();
         if (m_Shader.Id != 0) Raylib.UnloadShader(m_Shader);
     }

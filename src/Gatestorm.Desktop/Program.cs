@@ -41,12 +41,15 @@ public static class Program
             return 1;
         }
 
+        string dataDir = o.DataDir ?? CommandLine.DefaultDataDir();
+        if (!o.Headless) Rendering.DesktopArt.Prepare(dataDir);
+
         GameApp app;
         try
         {
             app = new GameApp(new GameAppOptions
             {
-                DataDirectory = o.DataDir ?? CommandLine.DefaultDataDir(),
+                DataDirectory = dataDir,
                 Seed = o.Seed,
                 Scene = o.Scene,
                 Autoplay = o.Autoplay,
@@ -89,6 +92,7 @@ public static class Program
                 if (meanFrameMs != null) stats["meanFrameMs"] = Math.Round(meanFrameMs.Value, 3);
                 if (window != null)
                 {
+                    stats["firstFrameMs"] = Math.Round(window.FirstFrameMs, 1);
                     stats["windowMs"] = window.StageMs();
                     stats["particles"] = window.ParticleStats();
                     stats["sprites"] = window.SpritePath;

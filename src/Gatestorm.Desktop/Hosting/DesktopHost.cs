@@ -25,6 +25,8 @@ public sealed class DesktopHost
     public DesktopHost(LaunchOptions options) { m_Options = options; }
 
     public long Frames { get; private set; }
+    /// <summary>Milliseconds from the process's start to the first frame shown.</summary>
+    public double FirstFrameMs { get; private set; }
     /// <summary>How the units were drawn: "cpu", "gpu" or "naive".</summary>
     public string SpritePath { get; private set; } = "gpu";
     /// <summary>The GL renderer's name, as the driver reports it.</summary>
@@ -41,6 +43,7 @@ public sealed class DesktopHost
     {
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("GATESTORM_RAYLIB_LOG") == "1" ? TraceLogLevel.All : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Log.Debug($"window opening at {SinceLaunchMs():0} ms");
         Raylib.InitWindow(m_Options.WindowWidth ?? DefaultWidth, m_Options.WindowHeight ?? DefaultHeight, "Gatestorm");
         if (!Raylib.IsWindowReady())
         {
@@ -54,10 +57,13 @@ public sealed class DesktopHost
 
         GlRenderer = GlNative.Renderer();
         Log.Debug("GL renderer: " + GlRenderer);
+        Log.Debug($"window open at {SinceLaunchMs():0} ms");
         var fonts = FontSet.Load();
         Log.Debug("UI font: " + fonts.Source);
         var renderer = new SceneRenderer(fonts);
+        Log.Debug($"fonts loaded at {SinceLaunchMs():0} ms");
         DesktopArt.Attach(renderer, world);
+        Log.Debug($"art ready at {SinceLaunchMs():0} ms");
 
         long maxFrames = m_Options.Frames ?? (m_Options.ScreenshotPath != null || m_Options.PresentedPath != null ? 90 : long.MaxValue);
         var sw = new Stopwatch();
@@ -90,7 +96,11 @@ public sealed class DesktopHost
 
             // PERF: the previous frame was flushed, not waited for: the rasteriser finished it
             // while this frame simulated. Present it now (swap, frame cap, input poll).
-            if (drawn) Raylib.EndDrawing();
+            if (drawn)
+            {
+                Raylib.EndDrawing();
+                if (FirstFrameMs == 0) FirstFrameMs = SinceLaunchMs();
+            }
             long t2 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             view = UpdateView();
@@ -119,6 +129,7 @@ public sealed class DesktopHost
             var last = UpdateView();
             if (m_Options.ScreenshotPath != null) SavePicture(m_Options.ScreenshotPath, "--screenshot", ReadBackBuffer(last), last);
             Raylib.EndDrawing();
+            if (FirstFrameMs == 0) FirstFrameMs = SinceLaunchMs();
             if (m_Options.PresentedPath != null)
             {
                 // Give the display server a moment to put the swapped frame on screen.
@@ -134,6 +145,12 @@ public sealed class DesktopHost
         fonts.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    private static double SinceLaunchMs()
+    {
+        try { return Math.Max(0.001, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds); }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return 0.001; }
     }
 
     /// <summary>Milliseconds per frame spent simulating, presenting (swap and cap) and drawing.</summary>

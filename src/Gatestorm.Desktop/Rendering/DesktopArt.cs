@@ -15,14 +15,26 @@ internal static class DesktopArt
     public static SpritePass? Pass => s_Pass;
     public static ParticlePass? Particles => s_Particles;
 
+    private static Task<BuiltAtlas>? s_Preparing;
+
+    /// <summary>
+    /// Starts painting the atlas (or reading it from the cache in <paramref name="cacheFolder"/>)
+    /// on a worker. PERF: it needs no window, so it runs while the window opens and fonts load.
+    /// </summary>
+    public static void Prepare(string? cacheFolder)
+    {
+        s_Preparing ??= Task.Run(() => AtlasBuilder.Build(cacheFolder));
+    }
+
     public static void Attach(SceneRenderer renderer, World world)
     {
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var built = AtlasBuilder.Build();
+        var built = s_Preparing != null ? s_Preparing.GetAwaiter().GetResult() : AtlasBuilder.Build();
+        s_Preparing = null;
         s_Atlas = Raylib.LoadTextureFromImage(built.Image);
         Raylib.SetTextureFilter(s_Atlas, TextureFilter.Point);
         var layout = built.Layout;
-        Log.Debug($"Atlas {layout.Width}x{layout.Height} built in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
+        Log.Debug($"Atlas {layout.Width}x{layout.Height} ready (waited {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms)");
         var white = layout.WhiteRect;
         Raylib.SetShapesTexture(s_Atlas, new Rectangle(white.X, white.Y, white.Width, white.Height));
         s_Pass = new SpritePass(s_Atlas, layout, built.Image);

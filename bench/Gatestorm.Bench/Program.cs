@@ -12,6 +12,8 @@ public static class Program
         () => new PhysicsStepBench(),
         () => new DensePhysicsStepBench(),
         () => new SandboxFrameBench(),
+        () => new SpriteComposeBench(),
+        () => new SpriteComposeBench(0),
     };
 
     public static int Main(string[] args)

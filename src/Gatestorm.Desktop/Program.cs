@@ -96,6 +96,7 @@ public static class Program
                     stats["windowMs"] = window.StageMs();
                     stats["particles"] = window.ParticleStats();
                     stats["sprites"] = window.SpritePath;
+                    if (window.ComposeMs != null) stats["composeMs"] = window.ComposeMs;
                     stats["renderer"] = window.GlRenderer;
                 }
                 Console.WriteLine(JsonSerializer.Serialize(stats));

@@ -27,6 +27,8 @@ public sealed class DesktopHost
     public long Frames { get; private set; }
     /// <summary>Milliseconds from the process's start to the first frame shown.</summary>
     public double FirstFrameMs { get; private set; }
+    /// <summary>The compositor's timings, when it drew the units.</summary>
+    public Dictionary<string, double>? ComposeMs { get; private set; }
     /// <summary>How the units were drawn: "cpu", "gpu" or "naive".</summary>
     public string SpritePath { get; private set; } = "gpu";
     /// <summary>The GL renderer's name, as the driver reports it.</summary>
@@ -62,7 +64,8 @@ public sealed class DesktopHost
         Log.Debug("UI font: " + fonts.Source);
         var renderer = new SceneRenderer(fonts);
         Log.Debug($"fonts loaded at {SinceLaunchMs():0} ms");
-        DesktopArt.Attach(renderer, world);
+        SpritePath = DesktopArt.Attach(renderer, world, m_Options.Sprites, GlRenderer);
+        Log.Debug("Units drawn by the " + SpritePath + " path");
         Log.Debug($"art ready at {SinceLaunchMs():0} ms");
 
         long maxFrames = m_Options.Frames ?? (m_Options.ScreenshotPath != null || m_Options.PresentedPath != null ? 90 : long.MaxValue);
@@ -139,6 +142,7 @@ public sealed class DesktopHost
                     ScreenReader.Read((int)pos.X + last.X, (int)pos.Y + last.Y, last.Width, last.Height), last);
             }
         }
+        if (DesktopArt.Pass is CompositedSpritePass composed) ComposeMs = composed.Timings();
         DesktopArt.Unload();
         renderer.Dispose();
         // GPU resources must go before the window does.

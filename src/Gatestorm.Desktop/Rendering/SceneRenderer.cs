@@ -57,10 +57,13 @@ public sealed class SceneRenderer : IDisposable
     public void Render(World world, int width, int height)
     {
         var cam = Camera.Main(world);
+        var rc = cam != null ? ToRaylib(cam) : default;
+        if (cam != null)
+            foreach (var pass in WorldPasses)
+                if (pass is IPreparingPass preparing) preparing.Prepare(world, rc, width, height);
         Raylib.ClearBackground((cam?.Background ?? new Gatestorm.Engine.Rendering.Color(0.1f, 0.1f, 0.12f)).ToRl());
         if (cam != null)
         {
-            var rc = ToRaylib(cam);
             Raylib.BeginMode3D(rc);
             SetProjection(cam, width, height);
             // Mirroring flips the winding of every face, so culling stays off in 3D.

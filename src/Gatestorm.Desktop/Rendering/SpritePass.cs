@@ -1,13 +1,12 @@
 using System.Numerics;
-using Gatestorm.Desktop.Art;
-using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
 using Raylib_cs;
 
 namespace Gatestorm.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world's sprite list (the units) as yaw-only billboards from the one atlas.
+/// Draws the world's sprite list (the units) as yaw-only billboards from the one atlas, as
+/// triangles: the path for a real GPU.
 /// PERF: the quads are written straight into dynamic meshes of 16,384 quads each and drawn
 /// with one call per mesh, instead of a dozen native calls per sprite; each quad is trimmed to
 /// the opaque area of its own frame, which more than halves the pixels the rasteriser fills;
@@ -17,7 +16,7 @@ internal sealed unsafe class SpritePass : IWorldPass, IDisposable
 {
     private const int QuadsPerMesh = QuadMesh.Capacity;
 
-    private const string CutoutShader = """
+    public const string CutoutShader = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -32,73 +31,18 @@ internal sealed unsafe class SpritePass : IWorldPass, IDisposable
         }
         """;
 
-    private readonly Texture2D m_Atlas;
+    private readonly SpriteCells m_Cells;
     private readonly Shader m_Shader;
     private Material m_Material;
     private readonly List<QuadMesh> m_Meshes = new();
-    // Per sheet and cell: the quad trimmed to that frame's figure, as offsets from the feet in
-    // figure-heights, and its UVs.
-    private readonly SheetGeometry[][] m_Sheets;
-    private readonly Vector4[][] m_Uvs;
 
-    private readonly struct SheetGeometry(float left, float right, float top, float bottom)
+    public SpritePass(Texture2D atlas, SpriteCells cells)
     {
-        public readonly float Left = left, Right = right, Top = top, Bottom = bottom;
-    }
-
-    public SpritePass(Texture2D atlas, AtlasLayout layout, Image atlasImage)
-    {
-        m_Atlas = atlas;
+        m_Cells = cells;
         m_Shader = Raylib.LoadShaderFromMemory(null, CutoutShader);
         m_Material = Raylib.LoadMaterialDefault();
         if (m_Shader.Id != 0 && Raylib.IsShaderValid(m_Shader)) m_Material.Shader = m_Shader;
         Raylib.SetMaterialTexture(ref m_Material, MaterialMapIndex.Albedo, atlas);
-
-        int sheetCount = Enum.GetValues<SheetKind>().Length;
-        int cells = AtlasLayout.DirectionCount * AtlasLayout.FramesPerDirection;
-        m_Sheets = new SheetGeometry[sheetCount][];
-        m_Uvs = new Vector4[sheetCount][];
-        for (int s = 0; s < sheetCount; s++)
-        {
-            var kind = (SheetKind)s;
-            var info = layout.GetSheet(kind);
-            float perPixel = 1f / info.FigureHeight;
-            var geometry = new SheetGeometry[cells];
-            var uvs = new Vector4[cells];
-            for (int d = 0; d < AtlasLayout.DirectionCount; d++)
-                for (int f = 0; f < AtlasLayout.FramesPerDirection; f++)
-                {
-                    var r = layout.GetFrame(kind, d, f);
-                    var (x0, y0, x1, y1) = OpaqueBounds(atlasImage, r);
-                    int k = d * AtlasLayout.FramesPerDirection + f;
-                    geometry[k] = new SheetGeometry((x0 - info.PivotX) * perPixel, (x1 - info.PivotX) * perPixel,
-                        (info.PivotY - y0) * perPixel, (info.PivotY - y1) * perPixel);
-                    uvs[k] = new Vector4(
-                        (r.X + x0) / (float)atlas.Width, (r.Y + y0) / (float)atlas.Height,
-                        (r.X + x1) / (float)atlas.Width, (r.Y + y1) / (float)atlas.Height);
-                }
-            m_Sheets[s] = geometry;
-            m_Uvs[s] = uvs;
-        }
-    }
-
-    /// <summary>The opaque pixels of one cell, in cell pixels (end exclusive); the whole cell if it cannot tell.</summary>
-    private static (int X0, int Y0, int X1, int Y1) OpaqueBounds(Image image, AtlasRect r)
-    {
-        int x0 = r.Width, y0 = r.Height, x1 = 0, y1 = 0;
-        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null) return (0, 0, r.Width, r.Height);
-        byte* px = (byte*)image.Data;
-        for (int y = 0; y < r.Height; y++)
-            for (int x = 0; x < r.Width; x++)
-            {
-                if (px[((r.Y + y) * image.Width + r.X + x) * 4 + 3] < 8) continue;
-                if (x < x0) x0 = x;
-                if (y < y0) y0 = y;
-                if (x + 1 > x1) x1 = x + 1;
-                if (y + 1 > y1) y1 = y + 1;
-            }
-        if (x1 <= x0 || y1 <= y0) return (0, 0, r.Width, r.Height);
-        return (x0, y0, x1, y1);
     }
 
     public int LastDrawn { get; private set; }
@@ -111,7 +55,6 @@ internal sealed unsafe class SpritePass : IWorldPass, IDisposable
         var fwd = camera.Target - camera.Position;
         var right = Vector3.Normalize(new Vector3(-fwd.Z, 0f, fwd.X));
         if (!float.IsFinite(right.X)) right = Vector3.UnitX;
-        int frames = AtlasLayout.FramesPerDirection;
         int meshesNeeded = (items.Length + QuadsPerMesh - 1) / QuadsPerMesh;
         while (m_Meshes.Count < meshesNeeded) m_Meshes.Add(new QuadMesh());
 
@@ -128,11 +71,9 @@ internal sealed unsafe class SpritePass : IWorldPass, IDisposable
             for (int k = 0; k < count; k++)
             {
                 ref readonly var s = ref items[start + k];
-                int sheet = (uint)s.Sheet < (uint)m_Sheets.Length ? s.Sheet : 0;
-                int cell = (s.Direction & 7) * frames + ((s.Frame % frames) + frames) % frames;
-                var g = m_Sheets[sheet][cell];
+                ref readonly var g = ref m_Cells.Get(s.Sheet, s.Direction, s.Frame);
                 float h = s.Height;
-                var uv = m_Uvs[sheet][cell];
+                var uv = g.Uv;
                 // Render space mirrors X (see SceneRenderer).
                 float px = -s.Position.X, py = s.Position.Y, pz = s.Position.Z;
                 float lx = right.X * g.Left * h, lz = right.Z * g.Left * h;

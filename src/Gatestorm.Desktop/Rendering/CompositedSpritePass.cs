@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using Gatestorm.Engine.Scene;
+using Raylib_cs;
+
+namespace Gatestorm.Desktop.Rendering;
+
+/// <summary>
+/// Draws the units through the <see cref="SpriteCompositor"/>: the composed colour and depth are
+/// uploaded as two textures and drawn as one quad over the view that writes depth, so shapes
+/// and particles still sort against the units. The path for software rasterisers.
+/// </summary>
+internal sealed unsafe class CompositedSpritePass : IPreparingPass, IDisposable
+{
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D depthTexture;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord);
+            if (c.a < 0.5) discard;
+            finalColor = vec4(c.rgb, 1.0);
+            gl_FragDepth = texture(depthTexture, fragTexCoord).r;
+        }
+        """;
+
+    private readonly SpriteCompositor m_Compositor;
+    private readonly Shader m_Shader;
+    private readonly int m_DepthLoc;
+    private Texture2D m_Color, m_Depth;
+
+    public CompositedSpritePass(SpriteCompositor compositor)
+    {
+        m_Compositor = compositor;
+        m_Shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        m_DepthLoc = Raylib.GetShaderLocation(m_Shader, "depthTexture");
+    }
+
+    /// <summary>False when the shader did not compile; the host then falls back to triangles.</summary>
+    public bool Usable => m_Shader.Id != 0 && Raylib.IsShaderValid(m_Shader) && m_DepthLoc >= 0;
+
+    public int LastDrawn => m_Compositor.LastVisible;
+
+    private long m_Frames;
+    private double m_PrepareMs, m_ComposeMs, m_UploadMs;
+
+    /// <summary>Mean milliseconds per drawn frame: sorting the sprites, composing them, uploading the pictures.</summary>
+    public Dictionary<string, double> Timings() => new()
+    {
+        ["prepare"] = Math.Round(m_Frames > 0 ? m_PrepareMs / m_Frames : 0, 3),
+        ["compose"] = Math.Round(m_Frames > 0 ? m_ComposeMs / m_Frames : 0, 3),
+        ["upload"] = Math.Round(m_Frames > 0 ? m_UploadMs / m_Frames : 0, 3),
+    };
+
+    private bool m_Composed;
+
+    /// <summary>Composes the units before any GL work of the frame is queued.</summary>
+    public void Prepare(World world, Camera3D camera, int viewWidth, int viewHeight)
+    {
+        var items = world.Sprites.Items;
+        m_Composed = items.Length > 0;
+        if (!m_Composed) return;
+        long t0 = Stopwatch.GetTimestamp();
+        m_Compositor.Compose(items, new SpriteCompositor.View(camera.Position, camera.Target, camera.Up, camera.FovY), viewWidth, viewHeight);
+        m_Frames++;
+        m_PrepareMs += m_Compositor.LastPrepareMs;
+        m_ComposeMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds - m_Compositor.LastPrepareMs;
+    }
+
+    public void Draw(World world, Camera3D camera, int viewWidth, int viewHeight)
+    {
+        if (!m_Composed) return;
+        m_Composed = false;
+        long t1 = Stopwatch.GetTimestamp();
+        int w = m_Compositor.Width, h = m_Compositor.Height;
+        if (m_Color.Width != w || m_Color.Height != h) CreateTextures(w, h);
+        fixed (uint* c = m_Compositor.Color) Raylib.UpdateTexture(m_Color, c);
+        fixed (float* d = m_Compositor.Depth) Raylib.UpdateTexture(m_Depth, d);
+        m_UploadMs += Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+
+        // Shapes drawn so far sit in rlgl's batch; draw them first so the units sort against their depth.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(m_Shader);
+        Raylib.SetShaderValueTexture(m_Shader, m_DepthLoc, m_Depth);
+        Rlgl.SetTexture(m_Color.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // Corners in clip space; the view's top row is the textures' first.
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.SetTexture(0);
+    }
+
+    private void CreateTextures(int w, int h)
+    {
+        UnloadTextures();
+        m_Color = Texture(w, h, PixelFormat.UncompressedR8G8B8A8);
+        m_Depth = Texture(w, h, PixelFormat.UncompressedR32);
+    }
+
+    private static Texture2D Texture(int w, int h, PixelFormat format)
+    {
+        var t = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, format, 1),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = format,
+        };
+        // One texel per view pixel: sample exactly, never blend neighbours.
+        Raylib.SetTextureFilter(t, TextureFilter.Point);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        return t;
+    }
+
+    private void UnloadTextures()
+    {
+        if (m_Color.Id != 0) Raylib.UnloadTexture(m_Color);
+        if (m_Depth.Id != 0) Raylib.UnloadTexture(m_Depth);
+        m_Color = m_Depth = default;
+    }
+
+    public void Dispose()
+    {
+        UnloadTextures();
+        if (m_Shader.Id != 0) Raylib.UnloadShader(m_Shader);
+        m_Compositor.Dispose();
+    }
+}

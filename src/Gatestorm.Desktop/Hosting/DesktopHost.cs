@@ -95,6 +95,8 @@ public sealed class DesktopHost
             if (Frames == 0 && m_Options.FixedDt == null) dt = 1f / 60f;
             long t0 = Stopwatch.GetTimestamp();
             world.RunFrame(dt);
+            // The units of this frame compose on other cores while the previous frame is presented.
+            renderer.Prepare(world, view.Width, view.Height);
             long t1 = Stopwatch.GetTimestamp();
 
             // PERF: the previous frame was flushed, not waited for: the rasteriser finished it

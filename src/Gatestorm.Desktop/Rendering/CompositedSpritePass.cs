@@ -52,6 +52,8 @@ internal sealed unsafe class CompositedSpritePass : IPreparingPass, IDisposable
         m_Compositor = compositor;
         m_Shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         m_DepthLoc = Raylib.GetShaderLocation(m_Shader, "depthTexture");
+        m_Lead = new Thread(Lead) { IsBackground = true, Name = "sprite composer" };
+        m_Lead.Start();
     }
 
     /// <summary>False when the shader did not compile; the host then falls back to triangles.</summary>
@@ -71,24 +73,67 @@ internal sealed unsafe class CompositedSpritePass : IPreparingPass, IDisposable
     };
 
     private bool m_Composed;
+    private readonly Thread m_Lead;
+    private readonly SemaphoreSlim m_Go = new(0);
+    private readonly ManualResetEventSlim m_Ready = new(true);
+    private volatile bool m_Stopping;
+    private World? m_World;
+    private Camera3D m_Camera;
+    private int m_ViewW, m_ViewH;
+    private System.Runtime.ExceptionServices.ExceptionDispatchInfo? m_Failure;
 
-    /// <summary>Composes the units before any GL work of the frame is queued.</summary>
+    /// <summary>
+    /// Starts composing the units of the frame just simulated. PERF: it runs on a lead thread
+    /// (with the band workers) while the host presents the previous frame and draws the shapes,
+    /// and before any GL work of this frame is queued to compete for the cores.
+    /// </summary>
     public void Prepare(World world, Camera3D camera, int viewWidth, int viewHeight)
     {
-        var items = world.Sprites.Items;
-        m_Composed = items.Length > 0;
+        m_Ready.Wait();
+        m_Composed = world.Sprites.Count > 0;
         if (!m_Composed) return;
-        long t0 = Stopwatch.GetTimestamp();
-        m_Compositor.Compose(items, new SpriteCompositor.View(camera.Position, camera.Target, camera.Up, camera.FovY), viewWidth, viewHeight);
-        m_Frames++;
-        m_PrepareMs += m_Compositor.LastPrepareMs;
-        m_ComposeMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds - m_Compositor.LastPrepareMs;
+        m_World = world;
+        m_Camera = camera;
+        m_ViewW = viewWidth;
+        m_ViewH = viewHeight;
+        m_Ready.Reset();
+        m_Go.Release();
+    }
+
+    private void Lead()
+    {
+        while (true)
+        {
+            m_Go.Wait();
+            if (m_Stopping) return;
+            try
+            {
+                var camera = m_Camera;
+                long t0 = Stopwatch.GetTimestamp();
+                m_Compositor.Compose(m_World!.Sprites.Items, new SpriteCompositor.View(camera.Position, camera.Target, camera.Up, camera.FovY), m_ViewW, m_ViewH);
+                m_Frames++;
+                m_PrepareMs += m_Compositor.LastPrepareMs;
+                m_ComposeMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds - m_Compositor.LastPrepareMs;
+            }
+            catch (Exception e) { m_Failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+            finally
+            {
+                m_World = null;
+                m_Ready.Set();
+            }
+        }
     }
 
     public void Draw(World world, Camera3D camera, int viewWidth, int viewHeight)
     {
         if (!m_Composed) return;
         m_Composed = false;
+        m_Ready.Wait();
+        if (m_Failure is { } failure)
+        {
+            m_Failure = null;
+            failure.Throw();
+        }
         long t1 = Stopwatch.GetTimestamp();
         int w = m_Compositor.Width, h = m_Compositor.Height;
         if (m_Color.Width != w || m_Color.Height != h) CreateTextures(w, h);
@@ -145,6 +190,12 @@ internal sealed unsafe class CompositedSpritePass : IPreparingPass, IDisposable
 
     public void Dispose()
     {
+        m_Ready.Wait();
+        m_Stopping = true;
+        m_Go.Release();
+        m_Lead.Join(1000);
+        m_Go.Dispose();
+        m_Ready.Dispose();
         UnloadTextures();
         if (m_Shader.Id != 0) Raylib.UnloadShader(m_Shader);
         m_Compositor.Dispose();

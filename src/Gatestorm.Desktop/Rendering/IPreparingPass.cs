@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Gatestorm.Desktop.Rendering;
 
 /// <summary>
-/// A world pass with CPU work to do before the frame's first GL call. PERF: on a software
-/// rasteriser, GL work already queued would compete with it for the same cores.
+/// A world pass with CPU work to start before the frame's first GL call; its Draw finishes it.
+/// PERF: the work can overlap presenting the previous frame, and on a software rasteriser GL
+/// work queued first would compete with it for the same cores.
 /// </summary>
 public interface IPreparingPass : IWorldPass
 {

@@ -54,13 +54,28 @@ public sealed class SceneRenderer : IDisposable
         return new Camera3D(ToRender(pos), ToRender(pos + t.Forward), ToRender(t.Up), cam.FieldOfView, CameraProjection.Perspective);
     }
 
+    private bool m_Prepared;
+
+    /// <summary>
+    /// Lets passes start the CPU work of the frame just simulated (see <see cref="IPreparingPass"/>);
+    /// the host calls it before presenting the previous frame, else <see cref="Render"/> does.
+    /// </summary>
+    public void Prepare(World world, int width, int height)
+    {
+        m_Prepared = true;
+        var cam = Camera.Main(world);
+        if (cam == null) return;
+        var rc = ToRaylib(cam);
+        foreach (var pass in WorldPasses)
+            if (pass is IPreparingPass preparing) preparing.Prepare(world, rc, width, height);
+    }
+
     public void Render(World world, int width, int height)
     {
         var cam = Camera.Main(world);
         var rc = cam != null ? ToRaylib(cam) : default;
-        if (cam != null)
-            foreach (var pass in WorldPasses)
-                if (pass is IPreparingPass preparing) preparing.Prepare(world, rc, width, height);
+        if (!m_Prepared) Prepare(world, width, height);
+        m_Prepared = false;
         Raylib.ClearBackground((cam?.Background ?? new Gatestorm.Engine.Rendering.Color(0.1f, 0.1f, 0.12f)).ToRl());
         if (cam != null)
         {

@@ -68,6 +68,7 @@ public sealed class DesktopHost
         Log.Debug("Units drawn by the " + SpritePath + " path");
         Log.Debug($"art ready at {SinceLaunchMs():0} ms");
 
+        bool naive = SpritePath == "naive";
         long maxFrames = m_Options.Frames ?? (m_Options.ScreenshotPath != null || m_Options.PresentedPath != null ? 90 : long.MaxValue);
         var sw = new Stopwatch();
         double totalMs = 0;
@@ -114,6 +115,14 @@ public sealed class DesktopHost
             EndView();
             GlNative.Flush();
             drawn = true;
+            if (naive && Frames + 1 < maxFrames)
+            {
+                // The reference for measuring draws and presents the plain way: wait for the
+                // rasteriser, swap, then simulate the next frame (the last one stays for the screenshot).
+                Raylib.EndDrawing();
+                drawn = false;
+                if (FirstFrameMs == 0) FirstFrameMs = SinceLaunchMs();
+            }
             if (DesktopArt.Particles is { } particles)
             {
                 m_PeakParticles = Math.Max(m_PeakParticles, particles.LastAlive);

@@ -62,7 +62,7 @@ internal sealed unsafe class CompositedSpritePass : IPreparingPass, IDisposable
     public int LastDrawn => m_Compositor.LastVisible;
 
     private long m_Frames;
-    private double m_PrepareMs, m_ComposeMs, m_UploadMs;
+    private double m_PrepareMs, m_ComposeMs, m_UploadMs, m_WaitMs;
 
     /// <summary>Mean milliseconds per drawn frame: sorting the sprites, composing them, uploading the pictures.</summary>
     public Dictionary<string, double> Timings() => new()
@@ -70,6 +70,8 @@ internal sealed unsafe class CompositedSpritePass : IPreparingPass, IDisposable
         ["prepare"] = Math.Round(m_Frames > 0 ? m_PrepareMs / m_Frames : 0, 3),
         ["compose"] = Math.Round(m_Frames > 0 ? m_ComposeMs / m_Frames : 0, 3),
         ["upload"] = Math.Round(m_Frames > 0 ? m_UploadMs / m_Frames : 0, 3),
+        // How long drawing waited for the composition to finish.
+        ["waited"] = Math.Round(m_Frames > 0 ? m_WaitMs / m_Frames : 0, 3),
     };
 
     private bool m_Composed;
@@ -128,7 +130,9 @@ internal sealed unsafe class CompositedSpritePass : IPreparingPass, IDisposable
     {
         if (!m_Composed) return;
         m_Composed = false;
+        long tw = Stopwatch.GetTimestamp();
         m_Ready.Wait();
+        m_WaitMs += Stopwatch.GetElapsedTime(tw).TotalMilliseconds;
         if (m_Failure is { } failure)
         {
             m_Failure = null;

@@ -36,7 +36,7 @@ internal sealed class SpriteCompositor : IDisposable
     private readonly int m_AtlasWidth;
     private readonly SpriteCells m_Cells;
     private readonly BandWorkers m_Workers;
-    private readonly Action<int> m_Band, m_Project;
+    private readonly Action<int> m_Band, m_Project, m_Gather;
     private Prepared[] m_Prepared = new Prepared[1024];
     private Prepared[] m_Sorted = new Prepared[1024];
     private int[] m_Order = new int[1024];
@@ -55,6 +55,7 @@ internal sealed class SpriteCompositor : IDisposable
         m_Workers = new BandWorkers(threads);
         m_Band = ComposeBand;
         m_Project = Project;
+        m_Gather = Gather;
     }
 
     public int Width { get; private set; }
@@ -131,7 +132,50 @@ internal sealed class SpriteCompositor : IDisposable
         m_Workers.Run((n + PrepareChunk - 1) / PrepareChunk, m_Project);
         int count = SortByKey(n);
         m_Count = count;
-        for (int i = 0; i < count; i++) m_Sorted[i] = m_Prepared[m_Order[i]];
+        m_Workers.Run((count + PrepareChunk - 1) / PrepareChunk, m_Gather);
+        BinByBand(count);
+    }
+
+    private int[] m_BandStart = new int[1];
+    private int[] m_BandItems = new int[1024];
+
+    /// <summary>
+    /// Lists, per row band, the sprites that reach into it, still near to far. PERF: a band then
+    /// reads only its own few hundred sprites instead of testing every one.
+    /// </summary>
+    private void BinByBand(int count)
+    {
+        int bands = (Height + BandRows - 1) / BandRows;
+        if (m_BandStart.Length < bands + 1) m_BandStart = new int[bands + 1];
+        var start = m_BandStart;
+        Array.Clear(start, 0, bands + 1);
+        var sorted = m_Sorted;
+        int total = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int b0 = sorted[i].RowMin / BandRows, b1 = sorted[i].RowMax / BandRows;
+            for (int b = b0; b <= b1; b++) start[b + 1]++;
+            total += b1 - b0 + 1;
+        }
+        for (int b = 0; b < bands; b++) start[b + 1] += start[b];
+        if (m_BandItems.Length < total) m_BandItems = new int[Math.Max(total, m_BandItems.Length * 2)];
+        var items = m_BandItems;
+        // Fill with a cursor per band; the starts are restored afterwards.
+        for (int i = 0; i < count; i++)
+        {
+            int b0 = sorted[i].RowMin / BandRows, b1 = sorted[i].RowMax / BandRows;
+            for (int b = b0; b <= b1; b++) items[start[b]++] = i;
+        }
+        for (int b = bands; b > 0; b--) start[b] = start[b - 1];
+        start[0] = 0;
+    }
+
+    /// <summary>Copies one chunk of the sprites into near-to-far order, so the bands read them in sequence.</summary>
+    private void Gather(int chunk)
+    {
+        int start = chunk * PrepareChunk, end = Math.Min(m_Count, start + PrepareChunk);
+        var order = m_Order;
+        for (int i = start; i < end; i++) m_Sorted[i] = m_Prepared[order[i]];
     }
 
     private void Project(int chunk)
@@ -239,10 +283,10 @@ internal sealed class SpriteCompositor : IDisposable
         const float depthA = 0.5f + 0.5f * (Far + Near) / (Far - Near);
         const float depthB = Far * Near / (Far - Near);
         var sorted = m_Sorted;
-        for (int i = 0; i < m_Count; i++)
+        var binned = m_BandItems;
+        for (int j = m_BandStart[band], end = m_BandStart[band + 1]; j < end; j++)
         {
-            ref readonly var p = ref sorted[i];
-            if (p.RowMax < y0 || p.RowMin >= y1) continue;
+            ref readonly var p = ref sorted[binned[j]];
             int r0 = Math.Max(p.RowMin, y0), r1 = Math.Min(p.RowMax, y1 - 1);
             int texW = p.TexX1 - p.TexX0, texH = p.TexY1 - p.TexY0;
             for (int row = r0; row <= r1; row++)
@@ -267,21 +311,31 @@ internal sealed class SpriteCompositor : IDisposable
                 int lastU = texW - 1;
                 float z = depthA - depthB / d;
                 int outRow = row * w;
-                for (int col = c0; col <= c1; col++, tu += du)
+                int tr = p.TintR, tg = p.TintG, tb = p.TintB, cut = AlphaCut, ta = p.TintA;
+                // PERF: walk the row's coverage a word at a time and visit only the free pixels.
+                for (int wi = c0 >> 6, wLast = c1 >> 6; wi <= wLast; wi++)
                 {
-                    ref ulong word = ref cover[coverRow + (col >> 6)];
-                    ulong bit = 1UL << (col & 63);
-                    if ((word & bit) != 0) continue;
-                    int iu = Math.Min((int)tu, lastU);
-                    uint t = atlas[texRow + iu];
-                    int a = (int)(t >> 24);
-                    if (a * p.TintA < AlphaCut) continue;
-                    uint rr = (uint)(((int)(t & 0xFF) * p.TintR) >> 8);
-                    uint gg = (uint)(((int)((t >> 8) & 0xFF) * p.TintG) >> 8);
-                    uint bb = (uint)(((int)((t >> 16) & 0xFF) * p.TintB) >> 8);
-                    color[outRow + col] = rr | (gg << 8) | (bb << 16) | 0xFF000000u;
-                    depth[outRow + col] = z;
-                    word |= bit;
+                    ulong mask = ~0UL;
+                    if (wi == c0 >> 6) mask &= ~0UL << (c0 & 63);
+                    if (wi == wLast) mask &= ~0UL >> (63 - (c1 & 63));
+                    ref ulong word = ref cover[coverRow + wi];
+                    ulong free = ~word & mask, drawn = 0;
+                    while (free != 0)
+                    {
+                        int bitIndex = System.Numerics.BitOperations.TrailingZeroCount(free);
+                        free &= free - 1;
+                        int col = (wi << 6) + bitIndex;
+                        int iu = Math.Min((int)(tu + (col - c0) * du), lastU);
+                        uint t = atlas[texRow + iu];
+                        if ((int)(t >> 24) * ta < cut) continue;
+                        uint rr = (uint)(((int)(t & 0xFF) * tr) >> 8);
+                        uint gg = (uint)(((int)((t >> 8) & 0xFF) * tg) >> 8);
+                        uint bb = (uint)(((int)((t >> 16) & 0xFF) * tb) >> 8);
+                        color[outRow + col] = rr | (gg << 8) | (bb << 16) | 0xFF000000u;
+                        depth[outRow + col] = z;
+                        drawn |= 1UL << bitIndex;
+                    }
+                    word |= drawn;
                 }
             }
         }

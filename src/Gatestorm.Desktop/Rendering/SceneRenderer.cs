@@ -102,7 +102,8 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     private static void SetProjection(Camera cam, int width, int height)
     {
-        const double near = 0.01, far = 1000.0; // Raylib's own clip distances
+        // Raylib's own clip distances, which the sprite compositor's depths assume too.
+        const double near = SpriteCompositor.Near, far = SpriteCompositor.Far;
         double top = near * Math.Tan(cam.FieldOfView * 0.5 * Math.PI / 180.0);
         double right = top * width / Math.Max(1, height);
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -94,6 +94,7 @@ public static class Program
                 {
                     stats["firstFrameMs"] = Math.Round(window.FirstFrameMs, 1);
                     stats["windowMs"] = window.StageMs();
+                    stats["allocatedBytesPerFrame"] = window.AllocatedBytesPerFrame;
                     stats["particles"] = window.ParticleStats();
                     stats["sprites"] = window.SpritePath;
                     if (window.ComposeMs != null) stats["composeMs"] = window.ComposeMs;

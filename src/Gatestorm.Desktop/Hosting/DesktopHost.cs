@@ -25,6 +25,10 @@ public sealed class DesktopHost
     public DesktopHost(LaunchOptions options) { m_Options = options; }
 
     public long Frames { get; private set; }
+    private const int WarmupFrames = 30;
+
+    /// <summary>Bytes the frame loop allocated per frame on the main thread after the first frames, or -1 if too few ran.</summary>
+    public long AllocatedBytesPerFrame { get; private set; } = -1;
     /// <summary>Milliseconds from the process's start to the first frame shown.</summary>
     public double FirstFrameMs { get; private set; }
     /// <summary>The compositor's timings, when it drew the units.</summary>
@@ -74,6 +78,7 @@ public sealed class DesktopHost
         double totalMs = 0;
         bool hadFocus = true;
         bool drawn = false;
+        long allocatedAtStart = 0;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested && Frames < maxFrames)
         {
             sw.Restart();
@@ -134,7 +139,11 @@ public sealed class DesktopHost
             m_DrawMs += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
             Frames++;
             totalMs += sw.Elapsed.TotalMilliseconds;
+            // The first frames warm caches and pools up; count what play allocates after them.
+            if (Frames == WarmupFrames) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         }
+        if (Frames > WarmupFrames)
+            AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (Frames - WarmupFrames);
         MeanFrameMs = Frames > 0 ? totalMs / Frames : 0;
 
         if (drawn)

@@ -100,6 +100,7 @@ public sealed class DesktopHost
             float dt = m_Options.FixedDt ?? Raylib.GetFrameTime();
             if (Frames == 0 && m_Options.FixedDt == null) dt = 1f / 60f;
             long t0 = Stopwatch.GetTimestamp();
+            if (drawn) renderer.PrepareAhead(world, view.Width, view.Height);
             world.RunFrame(dt);
             // The units of this frame compose on other cores while the previous frame is presented.
             renderer.Prepare(world, view.Width, view.Height);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
 using Raylib_cs;
 
@@ -72,6 +73,8 @@ internal sealed unsafe class CompositedSpritePass : IPreparingPass, IDisposable
         ["upload"] = Math.Round(m_Frames > 0 ? m_UploadMs / m_Frames : 0, 3),
         // How long drawing waited for the composition to finish.
         ["waited"] = Math.Round(m_Frames > 0 ? m_WaitMs / m_Frames : 0, 3),
+        // The share of frames whose units were composed while the frame simulated.
+        ["aheadShare"] = Math.Round(m_PreparedFrames > 0 ? m_AheadFrames / (double)m_PreparedFrames : 0, 3),
     };
 
     private bool m_Composed;
@@ -79,22 +82,68 @@ internal sealed unsafe class CompositedSpritePass : IPreparingPass, IDisposable
     private readonly SemaphoreSlim m_Go = new(0);
     private readonly ManualResetEventSlim m_Ready = new(true);
     private volatile bool m_Stopping;
-    private World? m_World;
     private Camera3D m_Camera;
     private int m_ViewW, m_ViewH;
     private System.Runtime.ExceptionServices.ExceptionDispatchInfo? m_Failure;
 
+    private SpriteInstance[] m_Snapshot = new SpriteInstance[1024];
+    private int m_SnapshotCount;
+    private Camera3D m_LastCamera, m_PrevCamera;
+    private int m_CamerasSeen;
+    private bool m_Ahead;
+    private long m_AheadFrames, m_PreparedFrames;
+
     /// <summary>
-    /// Starts composing the units of the frame just simulated. PERF: it runs on a lead thread
-    /// (with the band workers) while the host presents the previous frame and draws the shapes,
-    /// and before any GL work of this frame is queued to compete for the cores.
+    /// Starts composing the last frame's units before the next frame simulates, when the camera
+    /// stood still over the last frame. PERF: composing then overlaps the simulation; if the camera
+    /// is still where it was once the frame has simulated, <see cref="Prepare"/> keeps the result
+    /// (the units are then a frame behind the rest of the picture, which a still view does not show),
+    /// otherwise it composes afresh.
+    /// </summary>
+    public void PrepareAhead(World world, Camera3D camera, int viewWidth, int viewHeight)
+    {
+        if (m_CamerasSeen < 2 || !Same(m_LastCamera, m_PrevCamera) || !Same(camera, m_LastCamera)) return;
+        if (world.Sprites.Count == 0) return;
+        Start(world, camera, viewWidth, viewHeight);
+        m_Ahead = true;
+    }
+
+    /// <summary>
+    /// Starts composing the units of the frame just simulated, unless the composition started
+    /// ahead still fits. PERF: it runs on a lead thread (with the band workers) while the host
+    /// presents the previous frame and draws the shapes, and before any GL work of this frame is
+    /// queued to compete for the cores.
     /// </summary>
     public void Prepare(World world, Camera3D camera, int viewWidth, int viewHeight)
     {
-        m_Ready.Wait();
+        bool keep = m_Ahead && Same(camera, m_Camera) && viewWidth == m_ViewW && viewHeight == m_ViewH && world.Sprites.Count > 0;
+        m_Ahead = false;
+        m_PrevCamera = m_LastCamera;
+        m_LastCamera = camera;
+        m_CamerasSeen = Math.Min(m_CamerasSeen + 1, 2);
+        m_PreparedFrames++;
+        if (keep)
+        {
+            m_AheadFrames++;
+            m_Composed = true;
+            return;
+        }
         m_Composed = world.Sprites.Count > 0;
-        if (!m_Composed) return;
-        m_World = world;
+        if (m_Composed) Start(world, camera, viewWidth, viewHeight);
+        else m_Ready.Wait();
+    }
+
+    private static bool Same(Camera3D a, Camera3D b) =>
+        a.Position == b.Position && a.Target == b.Target && a.Up == b.Up && a.FovY == b.FovY;
+
+    /// <summary>Hands a copy of the sprites (the simulation may refill the list meanwhile) to the lead thread.</summary>
+    private void Start(World world, Camera3D camera, int viewWidth, int viewHeight)
+    {
+        m_Ready.Wait();
+        var items = world.Sprites.Items;
+        if (m_Snapshot.Length < items.Length) m_Snapshot = new SpriteInstance[Math.Max(items.Length, m_Snapshot.Length * 2)];
+        items.CopyTo(m_Snapshot);
+        m_SnapshotCount = items.Length;
         m_Camera = camera;
         m_ViewW = viewWidth;
         m_ViewH = viewHeight;
@@ -112,17 +161,13 @@ internal sealed unsafe class CompositedSpritePass : IPreparingPass, IDisposable
             {
                 var camera = m_Camera;
                 long t0 = Stopwatch.GetTimestamp();
-                m_Compositor.Compose(m_World!.Sprites.Items, new SpriteCompositor.View(camera.Position, camera.Target, camera.Up, camera.FovY), m_ViewW, m_ViewH);
+                m_Compositor.Compose(m_Snapshot.AsSpan(0, m_SnapshotCount), new SpriteCompositor.View(camera.Position, camera.Target, camera.Up, camera.FovY), m_ViewW, m_ViewH);
                 m_Frames++;
                 m_PrepareMs += m_Compositor.LastPrepareMs;
                 m_ComposeMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds - m_Compositor.LastPrepareMs;
             }
             catch (Exception e) { m_Failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
-            finally
-            {
-                m_World = null;
-                m_Ready.Set();
-            }
+            finally { m_Ready.Set(); }
         }
     }
 

@@ -10,5 +10,9 @@ namespace Gatestorm.Desktop.Rendering;
 /// </summary>
 public interface IPreparingPass : IWorldPass
 {
+    /// <summary>Called before the next frame simulates, with the world as it was last drawn.</summary>
+    void PrepareAhead(World world, Camera3D camera, int viewWidth, int viewHeight);
+
+    /// <summary>Called once the frame has simulated, before it is drawn.</summary>
     void Prepare(World world, Camera3D camera, int viewWidth, int viewHeight);
 }

@@ -70,6 +70,16 @@ public sealed class SceneRenderer : IDisposable
             if (pass is IPreparingPass preparing) preparing.Prepare(world, rc, width, height);
     }
 
+    /// <summary>Lets passes start work on the last drawn frame while the next one simulates (see <see cref="IPreparingPass"/>).</summary>
+    public void PrepareAhead(World world, int width, int height)
+    {
+        var cam = Camera.Main(world);
+        if (cam == null) return;
+        var rc = ToRaylib(cam);
+        foreach (var pass in WorldPasses)
+            if (pass is IPreparingPass preparing) preparing.PrepareAhead(world, rc, width, height);
+    }
+
     public void Render(World world, int width, int height)
     {
         var cam = Camera.Main(world);

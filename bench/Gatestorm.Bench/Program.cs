@@ -15,6 +15,8 @@ public static class Program
         () => new MixerRenderBench(),
         () => new LevelGenerateBench(),
         () => new AutoplayFrameBench(),
+        () => new SpriteComposeBench(),
+        () => new SpriteComposeBench(0),
     };
 
     public static int Main(string[] args)

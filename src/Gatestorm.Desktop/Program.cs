@@ -58,12 +58,15 @@ public static class Program
             return 1;
         }
 
+        string dataDir = o.DataDir ?? CommandLine.DefaultDataDir();
+        if (!o.Headless) Rendering.DesktopArt.Prepare(dataDir);
+
         GameApp app;
         try
         {
             app = new GameApp(new GameAppOptions
             {
-                DataDirectory = o.DataDir ?? CommandLine.DefaultDataDir(),
+                DataDirectory = dataDir,
                 Seed = o.Seed,
                 Scene = o.Scene,
                 Autoplay = o.Autoplay,
@@ -88,6 +91,7 @@ public static class Program
         int code;
         long frames;
         double? meanFrameMs = null;
+        DesktopHost? window = null;
         using (app)
         {
             if (o.Headless)
@@ -115,11 +119,22 @@ public static class Program
                 code = host.Run(app);
                 frames = host.Frames;
                 meanFrameMs = host.MeanFrameMs;
+                window = host;
             }
             if (o.Stats)
             {
                 var stats = app.CollectStats(frames);
                 if (meanFrameMs != null) stats["meanFrameMs"] = Math.Round(meanFrameMs.Value, 3);
+                if (window != null)
+                {
+                    stats["firstFrameMs"] = Math.Round(window.FirstFrameMs, 1);
+                    stats["windowMs"] = window.StageMs();
+                    stats["allocatedBytesPerFrame"] = window.AllocatedBytesPerFrame;
+                    stats["particles"] = window.ParticleStats();
+                    stats["sprites"] = window.SpritePath;
+                    if (window.ComposeMs != null) stats["composeMs"] = window.ComposeMs;
+                    stats["renderer"] = window.GlRenderer;
+                }
                 Console.WriteLine(JsonSerializer.Serialize(stats));
             }
         }

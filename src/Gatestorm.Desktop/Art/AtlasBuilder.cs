@@ -8,11 +8,15 @@ namespace Gatestorm.Desktop.Art;
 /// </summary>
 public static class AtlasBuilder
 {
-    /// <summary>Paints the atlas; the caller owns the image and must <c>UnloadImage</c> it.</summary>
-    public static BuiltAtlas Build()
+    /// <summary>
+    /// Paints the atlas, or reads it from the cache in <paramref name="cacheFolder"/> when one is
+    /// given; the caller owns the image and must <c>UnloadImage</c> it. Needs no window, so it can
+    /// run on a worker while the window opens.
+    /// </summary>
+    public static BuiltAtlas Build(string? cacheFolder = null)
     {
         var layout = AtlasLayout.CreateDefault();
-        var rgba = AtlasPainter.Paint(layout);
+        var rgba = AtlasCache.LoadOrPaint(cacheFolder, layout);
         var image = Raylib.GenImageColor(layout.Width, layout.Height, Color.Blank);
         unsafe
         {

@@ -21,6 +21,8 @@ public static class CommandLine
         ("--fixed-dt", "SECONDS", "use a fixed frame time (default headless: 1/60 s)"),
         ("--seed", "N", "seed the random numbers, for repeatable runs"),
         ("--screenshot", "PATH", "write a PNG (.png) of the last frame, then exit (window only)"),
+        ("--presented", "PATH", "write a PNG of the last frame read back from the display after it is shown, to check --screenshot (X11 only)"),
+        ("--sprites", "MODE", "how units are drawn: auto (default: cpu on a software rasteriser, else gpu), cpu, gpu, or naive (one quad call per unit, for comparison)"),
         ("--stats", "", "at exit print one JSON object of run figures on one line"),
         ("--autoplay", "", "let the computer play"),
         ("--scene", "NAME", "start in a scene: game (default), sandbox, gates"),
@@ -86,6 +88,15 @@ public static class CommandLine
                 }
                 case "--seed": o = o with { Seed = (int)Long(a, Value(), int.MinValue, int.MaxValue) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = PngPath(a, Value()) }; break;
+                case "--presented": o = o with { PresentedPath = PngPath(a, Value()) }; break;
+                case "--sprites":
+                {
+                    string v = Value().ToLowerInvariant();
+                    if (v is not ("auto" or "cpu" or "gpu" or "naive"))
+                        throw new UsageException($"--sprites: expected auto, cpu, gpu or naive, got '{v}'");
+                    o = o with { Sprites = v };
+                    break;
+                }
                 case "--stats": o = o with { Stats = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--scene":
@@ -150,6 +161,7 @@ public static class CommandLine
         if (o.Headless)
         {
             if (o.ScreenshotPath != null) throw new UsageException("--screenshot: needs a window; drop --headless");
+            if (o.PresentedPath != null) throw new UsageException("--presented: needs a window; drop --headless");
             if (given.Contains("--size")) throw new UsageException("--size: a headless run has no window; drop --headless or --size");
             if (o.Uncapped) throw new UsageException("--uncapped: headless runs are never capped; drop --uncapped");
         }

@@ -11,6 +11,9 @@ public sealed record LaunchOptions
     public float? FixedDt { get; init; }
     public int? Seed { get; init; }
     public string? ScreenshotPath { get; init; }
+    public string? PresentedPath { get; init; }
+    /// <summary>How units are drawn: auto (by the GL renderer), cpu, gpu or naive.</summary>
+    public string Sprites { get; init; } = "auto";
     public bool Stats { get; init; }
     public bool Autoplay { get; init; }
     public string Scene { get; init; } = "game";

@@ -54,14 +54,43 @@ public sealed class SceneRenderer : IDisposable
         return new Camera3D(ToRender(pos), ToRender(pos + t.Forward), ToRender(t.Up), cam.FieldOfView, CameraProjection.Perspective);
     }
 
+    private bool m_Prepared;
+
+    /// <summary>
+    /// Lets passes start the CPU work of the frame just simulated (see <see cref="IPreparingPass"/>);
+    /// the host calls it before presenting the previous frame, else <see cref="Render"/> does.
+    /// </summary>
+    public void Prepare(World world, int width, int height)
+    {
+        m_Prepared = true;
+        var cam = Camera.Main(world);
+        if (cam == null) return;
+        var rc = ToRaylib(cam);
+        foreach (var pass in WorldPasses)
+            if (pass is IPreparingPass preparing) preparing.Prepare(world, rc, width, height);
+    }
+
+    /// <summary>Lets passes start work on the last drawn frame while the next one simulates (see <see cref="IPreparingPass"/>).</summary>
+    public void PrepareAhead(World world, int width, int height)
+    {
+        var cam = Camera.Main(world);
+        if (cam == null) return;
+        var rc = ToRaylib(cam);
+        foreach (var pass in WorldPasses)
+            if (pass is IPreparingPass preparing) preparing.PrepareAhead(world, rc, width, height);
+    }
+
     public void Render(World world, int width, int height)
     {
         var cam = Camera.Main(world);
+        var rc = cam != null ? ToRaylib(cam) : default;
+        if (!m_Prepared) Prepare(world, width, height);
+        m_Prepared = false;
         Raylib.ClearBackground((cam?.Background ?? new Gatestorm.Engine.Rendering.Color(0.1f, 0.1f, 0.12f)).ToRl());
         if (cam != null)
         {
-            var rc = ToRaylib(cam);
             Raylib.BeginMode3D(rc);
+            SetProjection(cam, width, height);
             // Mirroring flips the winding of every face, so culling stays off in 3D.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
@@ -75,6 +104,23 @@ public sealed class SceneRenderer : IDisposable
             DrawLabels(world, cam, rc, width, height);
         }
         m_Ui.Draw(world, width, height);
+    }
+
+    /// <summary>
+    /// Raylib takes the 3D aspect from the whole window; the view may be a letter-boxed part of
+    /// it, so the projection is set again from the view's own size.
+    /// </summary>
+    private static void SetProjection(Camera cam, int width, int height)
+    {
+        // Raylib's own clip distances, which the sprite compositor's depths assume too.
+        const double near = SpriteCompositor.Near, far = SpriteCompositor.Far;
+        double top = near * Math.Tan(cam.FieldOfView * 0.5 * Math.PI / 180.0);
+        double right = top * width / Math.Max(1, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        // BeginMode3D loaded the camera's view matrix into the model-view already.
     }
 
     private void DrawLabels(World world, Camera cam, Camera3D rc, int width, int height)

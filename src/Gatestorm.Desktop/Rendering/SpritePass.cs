@@ -1,13 +1,12 @@
 using System.Numerics;
-using Gatestorm.Desktop.Art;
-using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
 using Raylib_cs;
 
 namespace Gatestorm.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world's sprite list (the units) as yaw-only billboards from the one atlas.
+/// Draws the world's sprite list (the units) as yaw-only billboards from the one atlas, as
+/// triangles: the path for a real GPU.
 /// PERF: the quads are written straight into dynamic meshes of 16,384 quads each and drawn
 /// with one call per mesh, instead of a dozen native calls per sprite; each quad is trimmed to
 /// the opaque area of its own frame, which more than halves the pixels the rasteriser fills;
@@ -15,9 +14,9 @@ namespace Gatestorm.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SpritePass : IWorldPass, IDisposable
 {
-    private const int QuadsPerMesh = 16384; // 65,536 vertices: the most 16-bit indices can address
+    private const int QuadsPerMesh = QuadMesh.Capacity;
 
-    private const string CutoutShader = """
+    public const string CutoutShader = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -32,102 +31,21 @@ internal sealed unsafe class SpritePass : IWorldPass, IDisposable
         }
         """;
 
-    private readonly Texture2D m_Atlas;
+    private readonly SpriteCells m_Cells;
     private readonly Shader m_Shader;
     private Material m_Material;
-    private readonly List<Mesh> m_Meshes = new();
-    // Per sheet and cell: the quad trimmed to that frame's figure, as offsets from the feet in
-    // figure-heights, and its UVs.
-    private readonly SheetGeometry[][] m_Sheets;
-    private readonly Vector4[][] m_Uvs;
+    private readonly List<QuadMesh> m_Meshes = new();
 
-    private readonly struct SheetGeometry(float left, float right, float top, float bottom)
+    public SpritePass(Texture2D atlas, SpriteCells cells)
     {
-        public readonly float Left = left, Right = right, Top = top, Bottom = bottom;
-    }
-
-    public SpritePass(Texture2D atlas, AtlasLayout layout, Image atlasImage)
-    {
-        m_Atlas = atlas;
+        m_Cells = cells;
         m_Shader = Raylib.LoadShaderFromMemory(null, CutoutShader);
         m_Material = Raylib.LoadMaterialDefault();
         if (m_Shader.Id != 0 && Raylib.IsShaderValid(m_Shader)) m_Material.Shader = m_Shader;
         Raylib.SetMaterialTexture(ref m_Material, MaterialMapIndex.Albedo, atlas);
-
-        int sheetCount = Enum.GetValues<SheetKind>().Length;
-        int cells = AtlasLayout.DirectionCount * AtlasLayout.FramesPerDirection;
-        m_Sheets = new SheetGeometry[sheetCount][];
-        m_Uvs = new Vector4[sheetCount][];
-        for (int s = 0; s < sheetCount; s++)
-        {
-            var kind = (SheetKind)s;
-            var info = layout.GetSheet(kind);
-            float perPixel = 1f / info.FigureHeight;
-            var geometry = new SheetGeometry[cells];
-            var uvs = new Vector4[cells];
-            for (int d = 0; d < AtlasLayout.DirectionCount; d++)
-                for (int f = 0; f < AtlasLayout.FramesPerDirection; f++)
-                {
-                    var r = layout.GetFrame(kind, d, f);
-                    var (x0, y0, x1, y1) = OpaqueBounds(atlasImage, r);
-                    int k = d * AtlasLayout.FramesPerDirection + f;
-                    geometry[k] = new SheetGeometry((x0 - info.PivotX) * perPixel, (x1 - info.PivotX) * perPixel,
-                        (info.PivotY - y0) * perPixel, (info.PivotY - y1) * perPixel);
-                    uvs[k] = new Vector4(
-                        (r.X + x0) / (float)atlas.Width, (r.Y + y0) / (float)atlas.Height,
-                        (r.X + x1) / (float)atlas.Width, (r.Y + y1) / (float)atlas.Height);
-                }
-            m_Sheets[s] = geometry;
-            m_Uvs[s] = uvs;
-        }
-    }
-
-    /// <summary>The opaque pixels of one cell, in cell pixels (end exclusive); the whole cell if it cannot tell.</summary>
-    private static (int X0, int Y0, int X1, int Y1) OpaqueBounds(Image image, AtlasRect r)
-    {
-        int x0 = r.Width, y0 = r.Height, x1 = 0, y1 = 0;
-        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null) return (0, 0, r.Width, r.Height);
-        byte* px = (byte*)image.Data;
-        for (int y = 0; y < r.Height; y++)
-            for (int x = 0; x < r.Width; x++)
-            {
-                if (px[((r.Y + y) * image.Width + r.X + x) * 4 + 3] < 8) continue;
-                if (x < x0) x0 = x;
-                if (y < y0) y0 = y;
-                if (x + 1 > x1) x1 = x + 1;
-                if (y + 1 > y1) y1 = y + 1;
-            }
-        if (x1 <= x0 || y1 <= y0) return (0, 0, r.Width, r.Height);
-        return (x0, y0, x1, y1);
     }
 
     public int LastDrawn { get; private set; }
-
-    private Mesh CreateMesh()
-    {
-        const int vertices = QuadsPerMesh * 4;
-        var mesh = new Mesh
-        {
-            VertexCount = vertices,
-            TriangleCount = QuadsPerMesh * 2,
-            Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float))),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(vertices * 2 * sizeof(float))),
-            Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4)),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(QuadsPerMesh * 6 * sizeof(ushort))),
-        };
-        for (int q = 0; q < QuadsPerMesh; q++)
-        {
-            ushort b = (ushort)(q * 4);
-            ushort* i = mesh.Indices + q * 6;
-            i[0] = b; i[1] = (ushort)(b + 1); i[2] = (ushort)(b + 2);
-            i[3] = b; i[4] = (ushort)(b + 2); i[5] = (ushort)(b + 3);
-        }
-        new Span<byte>(mesh.Vertices, vertices * 3 * sizeof(float)).Clear();
-        new Span<byte>(mesh.TexCoords, vertices * 2 * sizeof(float)).Clear();
-        new Span<byte>(mesh.Colors, vertices * 4).Clear();
-        Raylib.UploadMesh(ref mesh, true);
-        return mesh;
-    }
 
     public void Draw(World world, Camera3D camera, int viewWidth, int viewHeight)
     {
@@ -137,9 +55,8 @@ internal sealed unsafe class SpritePass : IWorldPass, IDisposable
         var fwd = camera.Target - camera.Position;
         var right = Vector3.Normalize(new Vector3(-fwd.Z, 0f, fwd.X));
         if (!float.IsFinite(right.X)) right = Vector3.UnitX;
-        int frames = AtlasLayout.FramesPerDirection;
         int meshesNeeded = (items.Length + QuadsPerMesh - 1) / QuadsPerMesh;
-        while (m_Meshes.Count < meshesNeeded) m_Meshes.Add(CreateMesh());
+        while (m_Meshes.Count < meshesNeeded) m_Meshes.Add(new QuadMesh());
 
         // Shapes drawn so far sit in rlgl's batch; draw them before the meshes.
         Rlgl.DrawRenderBatchActive();
@@ -150,15 +67,13 @@ internal sealed unsafe class SpritePass : IWorldPass, IDisposable
             int count = Math.Min(QuadsPerMesh, items.Length - start);
             float* v = mesh.Vertices;
             float* t = mesh.TexCoords;
-            uint* c = (uint*)mesh.Colors;
+            uint* c = mesh.Colors;
             for (int k = 0; k < count; k++)
             {
                 ref readonly var s = ref items[start + k];
-                int sheet = (uint)s.Sheet < (uint)m_Sheets.Length ? s.Sheet : 0;
-                int cell = (s.Direction & 7) * frames + ((s.Frame % frames) + frames) % frames;
-                var g = m_Sheets[sheet][cell];
+                ref readonly var g = ref m_Cells.Get(s.Sheet, s.Direction, s.Frame);
                 float h = s.Height;
-                var uv = m_Uvs[sheet][cell];
+                var uv = g.Uv;
                 // Render space mirrors X (see SceneRenderer).
                 float px = -s.Position.X, py = s.Position.Y, pz = s.Position.Z;
                 float lx = right.X * g.Left * h, lz = right.Z * g.Left * h;
@@ -171,31 +86,17 @@ internal sealed unsafe class SpritePass : IWorldPass, IDisposable
                 v += 12;
                 t[0] = uv.X; t[1] = uv.Y; t[2] = uv.X; t[3] = uv.W; t[4] = uv.Z; t[5] = uv.W; t[6] = uv.Z; t[7] = uv.Y;
                 t += 8;
-                uint rgba = Pack(s.Tint);
+                uint rgba = QuadMesh.Pack(s.Tint);
                 c[0] = rgba; c[1] = rgba; c[2] = rgba; c[3] = rgba;
                 c += 4;
             }
-            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, count * 12 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, count * 8 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, count * 16, 0);
-            var draw = mesh;
-            draw.TriangleCount = count * 2;
-            Raylib.DrawMesh(draw, m_Material, Matrix4x4.Identity);
+            mesh.Draw(count, m_Material);
         }
-    }
-
-    private static uint Pack(Gatestorm.Engine.Rendering.Color c)
-    {
-        uint r = (uint)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255);
-        uint g = (uint)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255);
-        uint b = (uint)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255);
-        uint a = (uint)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255);
-        return r | (g << 8) | (b << 16) | (a << 24);
     }
 
     public void Dispose()
     {
-        foreach (var m in m_Meshes) Raylib.UnloadMesh(m);
+        foreach (var m in m_Meshes) m.Dispose();
         m_Meshes.Clear();
         if (m_Shader.Id != 0) Raylib.UnloadShader(m_Shader);
     }

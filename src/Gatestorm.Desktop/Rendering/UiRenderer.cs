@@ -9,6 +9,7 @@ internal sealed class UiRenderer
 {
     private readonly List<UIGraphic> m_Graphics = new();
     private readonly FontSet m_Fonts;
+    private readonly string[] m_OneLine = new string[1];
 
     public UiRenderer(FontSet fonts) { m_Fonts = fonts; }
 
@@ -94,11 +95,19 @@ internal sealed class UiRenderer
         var font = m_Fonts.Font;
         float size = MathF.Max(4f, txt.FontSize * scale);
         float spacing = size * 0.02f;
-        var lines = txt.Text.Split('\n');
+        // PERF: a one-line text (nearly all of them) is drawn without splitting, so nothing is allocated.
+        string[] lines;
+        if (txt.Text.Contains('\n')) lines = txt.Text.Split('\n');
+        else
+        {
+            m_OneLine[0] = txt.Text;
+            lines = m_OneLine;
+        }
         Vector2 Measure(string s, float sz) => Raylib.MeasureTextEx(font, s, sz, sz * 0.02f);
         if (txt.AutoFit)
         {
-            float widest = lines.Max(l => Measure(l, size).X);
+            float widest = 0f;
+            foreach (var l in lines) widest = MathF.Max(widest, Measure(l, size).X);
             if (widest > rect.Width && widest > 0) { size *= rect.Width / widest; spacing = size * 0.02f; }
         }
         float lineH = size * 1.05f;

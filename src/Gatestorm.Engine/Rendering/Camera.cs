@@ -12,13 +12,33 @@ public sealed class Camera : Component
     public int Depth { get; set; }
     public Color Background { get; set; } = new(0.55f, 0.78f, 0.95f);
 
+    /// <summary>
+    /// The camera that draws the view. PERF: read from the world's registry of enabled cameras
+    /// (one or two), never by walking the scene, which holds thousands of pooled units.
+    /// </summary>
     public static Camera? Main(World world)
     {
         Camera? best = null;
-        foreach (var c in world.FindObjectsOfType<Camera>())
-            if (c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
+        var cams = world.Cameras.Items;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            // Ties go to the camera enabled first, whatever order the registry holds them in.
+            if (best == null || c.Depth > best.Depth || (c.Depth == best.Depth && c.m_EnableOrder < best.m_EnableOrder)) best = c;
+        }
         return best;
     }
+
+    private long m_EnableOrder;
+    private static long s_EnableCounter;
+
+    protected internal override void OnEnable()
+    {
+        m_EnableOrder = Interlocked.Increment(ref s_EnableCounter);
+        World.Cameras.Add(this);
+    }
+
+    protected internal override void OnDisable() => World.Cameras.Remove(this);
 
     /// <summary>
     /// Projects a world point to view pixels (origin top-left, +X of the camera to the right);

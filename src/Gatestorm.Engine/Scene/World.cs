@@ -64,6 +64,7 @@ public sealed partial class World : IDisposable
     public Rendering.RenderRegistry<Rendering.ShapeRenderer> Shapes { get; } = new();
     public Rendering.RenderRegistry<Rendering.Label3D> Labels { get; } = new();
     public Rendering.RenderRegistry<Rendering.ParticleSystem> ParticleSystems { get; } = new();
+    public Rendering.RenderRegistry<Rendering.Camera> Cameras { get; } = new();
     public GameRandom Random { get; set; } = new();
     public IReadOnlyList<GameObject> Roots => m_Roots;
 

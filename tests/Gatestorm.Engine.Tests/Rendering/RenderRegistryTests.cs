@@ -30,4 +30,27 @@ public class RenderRegistryTests
         Assert.Empty(world.Shapes.Items);
         Assert.Empty(world.Labels.Items);
     }
+
+    [Fact]
+    public void The_main_camera_is_the_deepest_enabled_one_and_follows_enabling_and_destruction()
+    {
+        var world = new World();
+        Assert.Null(Camera.Main(world));
+        var first = world.CreateObject("first").AddComponent<Camera>();
+        var second = world.CreateObject("second").AddComponent<Camera>();
+        // Equal depth: the one enabled first stays main.
+        Assert.Same(first, Camera.Main(world));
+        second.Depth = 1;
+        Assert.Same(second, Camera.Main(world));
+        second.GameObject.SetActive(false);
+        Assert.Same(first, Camera.Main(world));
+        first.Enabled = false;
+        Assert.Null(Camera.Main(world));
+        second.GameObject.SetActive(true);
+        first.Enabled = true;
+        Assert.Same(second, Camera.Main(world));
+        world.Destroy(second.GameObject);
+        Assert.Same(first, Camera.Main(world));
+        Assert.Equal([first], world.Cameras.Items);
+    }
 }

@@ -51,6 +51,7 @@ public static class Program
                 Scene = o.Scene,
                 Autoplay = o.Autoplay,
                 Units = o.Units,
+                Level = o.Level,
                 ResetProgress = o.ResetProgress,
                 ProfileComponents = o.Profile,
             });

@@ -18,7 +18,8 @@ public static class CommandLine
         ("--screenshot", "PATH", "write a PNG of the last frame, then exit (window only)"),
         ("--stats", "", "at exit print one JSON object of run figures on one line"),
         ("--autoplay", "", "let the computer play"),
-        ("--scene", "NAME", "start in a scene: game (default), sandbox, gates"),
+        ("--scene", "NAME", "start in a scene: game (default), sandbox, gates, round"),
+        ("--level", "N", "the player level a round is played at (default: the saved level)"),
         ("--units", "N", "units per side in the sandbox scene (default 200)"),
         ("--levels", "N", "with --autoplay, stop after N finished levels"),
         ("--uncapped", "", "do not cap the frame rate at 60 fps"),
@@ -93,6 +94,7 @@ public static class CommandLine
                 case "--stats": o = o with { Stats = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
+                case "--level": o = o with { Level = (int)Long(a, Value(), 0, 1_000_000) }; break;
                 case "--units": o = o with { Units = (int)Long(a, Value(), 0, 200_000) }; break;
                 case "--levels": o = o with { Levels = (int)Long(a, Value(), 1, 1_000_000) }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;

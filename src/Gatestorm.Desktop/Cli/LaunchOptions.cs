@@ -14,6 +14,7 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public string Scene { get; init; } = "game";
     public int Units { get; init; } = 200;
+    public int? Level { get; init; }
     public bool Uncapped { get; init; }
     public bool ResetProgress { get; init; }
     public bool Profile { get; init; }

@@ -134,8 +134,9 @@ public static partial class ChunkBuilder
         Shape(world, tower.Transform, "Gate", Engine.Rendering.Shape.Cube, new Vector3(0.8f, 1.0f, 0.1f), new Vector3(0f, 1.0f, 0.76f), Color.FromHex("#2A2030"), false);
 
         var label = world.CreateObject("Life", root.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, top + 2.0f, 0f);
-        label.AddComponent(new Label3D { Size = 1.15f, Color = Color.White });
+        // On the tower's face, towards the player: it reads over the crowd and sinks with nothing.
+        label.Transform.LocalPosition = new Vector3(0f, top + 0.9f, 1.1f);
+        label.AddComponent(new Label3D { Size = 1.3f, Color = Color.White });
         label.AddComponent(new AttackableLifeDisplay { m_Attackable = attackable });
 
         var shootGo = world.CreateObject("Shoot", root.Transform);

@@ -76,8 +76,8 @@ public static class RoundSceneBuilder
         PlayerLine.ResetStatics();
         var cam = GameSceneBuilder.BuildCameraAndLane(world, LaneLength, LaneWidth);
         // Higher and further back than the gates lane: the towers at the far end must be in view.
-        cam.Transform.Position = new Vector3(0f, 18f, CannonZ - 11f);
-        cam.Transform.Rotation = Engine.Mathematics.MathUtil.Euler(45f, 0f, 0f);
+        cam.Transform.Position = new Vector3(0f, 17f, CannonZ - 9f);
+        cam.Transform.Rotation = Engine.Mathematics.MathUtil.Euler(40f, 0f, 0f);
         foreach (var (name, side) in new[] { ("Wall Left", -1f), ("Wall Right", 1f) })
         {
             var wall = world.Find(name);

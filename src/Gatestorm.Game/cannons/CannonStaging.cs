@@ -12,7 +12,7 @@ namespace Gatestorm.Game.Cannons;
 /// </summary>
 public sealed class CannonStaging : Component
 {
-    public Vector3 m_MainMenuCameraOffset = new(0f, 6f, -7.5f);
+    public Vector3 m_MainMenuCameraOffset = new(0f, 7f, -9f);
     /// <summary>Seconds between two showcase volleys; 0 or less fires every frame the magazine allows.</summary>
     public float m_UnlockShootDelay = 0.6f;
     public Player.Player? m_Player;

@@ -3,6 +3,7 @@ using Gatestorm.Engine.Mathematics;
 using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Engine.UI;
+using Gatestorm.Game.Cannons;
 using Gatestorm.Game.Flow;
 using Gatestorm.Game.Player;
 using Gatestorm.Game.UI;
@@ -20,18 +21,22 @@ public static class GameSceneBuilder
     public static void Build(GameApp app)
     {
         var world = app.World;
-        // The lane with its gates and cannon stands behind the home screen and is played after PLAY.
-        var field = GatesSceneBuilder.BuildPlayfield(app, app.Options.Autoplay);
+        // The round stands behind the home screen: its towers wait while the cannon is on show.
+        var field = RoundSceneBuilder.BuildField(app, app.Options.Autoplay, app.Options.Level, recordProgress: true);
 
         var ui = UIFactory.Canvas(world, "UI", active: false);
         ui.AddComponent<PhaseListenerInitializer>();
         var input = GameInput.Create(ui.Transform);
         input.Disable();
-        HomeScreenBuilder.Build(ui.Transform);
-        BuildGameScreen(ui.Transform);
+        HomeScreenBuilder.Build(ui.Transform, () => field.Cannons.CurrentItem?.ItemName);
+        RoundSceneBuilder.BuildRoundScreens(ui.Transform, field, homeButton: true);
         var hand = HandDisplay.Create(ui.Transform, field.Player.Physic?.Transform, new Vector3(0f, 0f, -0.6f));
         hand.GameObject.SetActive(false);
         ui.SetActive(true);
+        field.Director.Input = input;
+        field.Director.Hand = hand;
+
+        world.CreateObject("Cannon Staging").AddComponent(new CannonStaging { m_Player = field.Player });
 
         var loaderObject = world.CreateObject("GameModeLoader");
         var back = loaderObject.AddComponent<BackKeyHandler>();
@@ -39,20 +44,8 @@ public static class GameSceneBuilder
         var loader = new BrigorGameModeLoader { m_DefaultGameMode = new BrigorGameMode() };
         loaderObject.AddComponent(loader);
 
-        var play = world.CreateObject("Free Play").AddComponent(new FreePlay
-        {
-            Player = field.Player,
-            Crowd = field.Crowd,
-            Hand = hand,
-            Input = input,
-            Autoplay = app.Options.Autoplay,
-        });
-        app.AddStats(d =>
-        {
-            d["unitsFired"] = play.UnitsFired;
-            d["gateCopies"] = play.GateCopies;
-            d["liveUnits"] = Simulation.GameController.GetUnitCount(0);
-        });
+        RoundSceneBuilder.AddStats(app, field);
+        app.AddStats(d => d["gateCopies"] = field.Director.Chunk?.Gates.Sum(g => g.CopiesSpawned) ?? 0);
     }
 
     public static Camera BuildCameraAndLane(World world, float laneLength = 60f, float laneWidth = 8f)
@@ -77,15 +70,5 @@ public static class GameSceneBuilder
             wall.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(0.5f, 0.6f, laneLength), Color = Wall, Outline = true });
         }
         return cam;
-    }
-
-    private static void BuildGameScreen(Transform canvas)
-    {
-        var game = UIFactory.Group(canvas, "Game Screen", active: false);
-        game.AddComponent(new GamePhaseListener { m_GamePhase = GamePhase.GAME });
-        var home = UIFactory.Button(game.Transform, "Home Button", "HOME", new Vector2(0f, 0f), new Vector2(40, 60), new Vector2(250, 110), UIFactory.ButtonBlue, 52f);
-        home.GameObject.AddComponent<HomeButton>();
-        UIFactory.Label(game.Transform, "Level Label", "FREE PLAY", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(500, 90), 70f, Color.White, outline: 5f);
-        UIFactory.Label(game.Transform, "Hint", "Hold to fire, drag to aim", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 70), 46f, Color.White, outline: 3f);
     }
 }

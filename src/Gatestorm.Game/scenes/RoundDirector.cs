@@ -44,7 +44,12 @@ public sealed class RoundDirector : Component
     private float m_RoundEnd = -1f;
     private int m_ActiveTeams;
 
+    private int m_FiredBefore;
+    private Shoot? m_CountedShot;
+
     public string Result { get; private set; } = RESULT_PLAYING;
+    /// <summary>Units the player fired in this round (the home screen's showcase volleys are not counted).</summary>
+    public int UnitsFired => m_CountedShot == null ? 0 : m_CountedShot.UnitsFired - m_FiredBefore;
     public BuiltChunk? Chunk => m_Chunk;
     public int Kills { get; private set; }
     public int BasesDestroyed => m_Chunk?.Opponents.Count(o => o.HasFallen) ?? 0;
@@ -72,6 +77,8 @@ public sealed class RoundDirector : Component
         GameInput.OnInputDown += HideHand;
         if (m_Chunk == null) Rebuild();
         Player?.Initialize();
+        // The game may have entered play before this component started.
+        if (GameMode.Current?.GetCurrentPhase() == GamePhase.GAME && m_RoundStart < 0f) StartRound();
     }
 
     private void OnEnemyDied()
@@ -120,7 +127,7 @@ public sealed class RoundDirector : Component
                 Player?.Initialize();
             }
         }
-        else if (playing) StartRound();
+        else if (playing && m_RoundStart < 0f) StartRound();
     }
 
     private void StartRound()
@@ -137,6 +144,8 @@ public sealed class RoundDirector : Component
         }
         m_Chunk.StartRound();
         if (Player is AIPlayer ai) ai.Launch();
+        m_CountedShot = Player?.Shoot;
+        m_FiredBefore = m_CountedShot?.UnitsFired ?? 0;
     }
 
     private void OnTeamDefeated()
@@ -188,9 +197,16 @@ public sealed class RoundDirector : Component
     {
         var mode = GameMode.Current;
         if (mode == null) return;
-        if (Autoplay && mode.GetCurrentPhase() == GamePhase.MAIN_MENU && World.Time.Time - m_MenuSince >= AutoplayDelay)
+        var phase = mode.GetCurrentPhase();
+        if (Autoplay && phase == GamePhase.MAIN_MENU && World.Time.Time - m_MenuSince >= AutoplayDelay)
         {
             mode.Play();
+            return;
+        }
+        // Autoplay moves on from the end screen, so a long run plays level after level.
+        if (Autoplay && RecordProgress && phase is GamePhase.SUCCESS or GamePhase.FAILURE && World.Time.Time - m_RoundEnd >= AutoplayDelay * 2f)
+        {
+            mode.GoHome();
             return;
         }
         if (Player is not AIPlayer ai || !Playing || World.Time.Time < m_NextRetarget) return;

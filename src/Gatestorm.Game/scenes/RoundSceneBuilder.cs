@@ -61,7 +61,7 @@ public static class RoundSceneBuilder
             };
             s["roundSeconds"] = Math.Round(d.RoundSeconds, 2);
             s["level"] = field.Controller.PlayerLevel;
-            s["unitsFired"] = field.Player.Shoot?.UnitsFired ?? 0;
+            s["unitsFired"] = d.UnitsFired;
             s["cannon"] = field.Cannons.CurrentItem?.ItemName;
             s["tickMs"] = GameController.TickCount == 0 ? 0.0 : Math.Round(GameController.TotalTickMilliseconds / GameController.TickCount, 3);
         });
@@ -174,12 +174,17 @@ public static class RoundSceneBuilder
     /// <summary>The round's labels and the end screens; <paramref name="homeButton"/> adds HOME buttons.</summary>
     public static void BuildRoundScreens(Transform canvas, RoundField field, bool homeButton)
     {
-        var game = UIFactory.Group(canvas, "Round Screen", active: false);
+        var game = UIFactory.Group(canvas, "Game Screen", active: false);
         game.AddComponent(new GamePhaseListener { m_GamePhase = GamePhase.GAME });
         var top = new Vector2(0.5f, 0f);
-        string level = "LEVEL " + (field.Controller.PlayerLevel + 1).ToString(CultureInfo.InvariantCulture);
-        UIFactory.Label(game.Transform, "Level Label", level, top, new Vector2(0, 80), new Vector2(500, 90), 70f, Color.White, outline: 5f);
-        UIFactory.Label(game.Transform, "Hint", "Destroy the towers!", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 70), 46f,
+        var level = UIFactory.Label(game.Transform, "Level Label", "LEVEL 1", top, new Vector2(0, 80), new Vector2(500, 90), 70f, Color.White, outline: 5f);
+        var controller = field.Controller;
+        level.GameObject.AddComponent(new LiveText
+        {
+            Target = level,
+            Source = () => "LEVEL " + (controller.PlayerLevel + 1).ToString(CultureInfo.InvariantCulture),
+        });
+        UIFactory.Label(game.Transform, "Hint", "Destroy the towers!", top, new Vector2(0, 150), new Vector2(900, 60), 42f,
             Color.White, outline: 3f);
         if (homeButton)
         {

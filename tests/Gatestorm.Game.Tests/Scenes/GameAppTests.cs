@@ -126,18 +126,19 @@ public sealed class GameAppTests : IDisposable
     }
 
     [Fact]
-    public void The_lane_behind_the_menu_fires_only_after_play_and_home_clears_it()
+    public void The_finger_fires_only_after_play_and_home_resets_the_round()
     {
         using var app = new GameApp(new GameAppOptions());
         var host = new HeadlessHost(app.World);
-        int Stat(string key) => JsonDocument.Parse(app.StatsJson(host.Frames)).RootElement.GetProperty(key).GetInt32();
+        JsonElement Stats() => JsonDocument.Parse(app.StatsJson(host.Frames)).RootElement;
+        int Live(string team) => Stats().GetProperty("liveUnits").GetProperty(team).GetInt32();
         var lane = new System.Numerics.Vector2(270, 300);
         host.RunFrames(2);
         app.World.Input.SetPointer(lane, true);
         host.RunFrames(60);
         app.World.Input.SetPointer(lane, false);
         host.RunFrame();
-        Assert.Equal(0, Stat("unitsFired"));
+        Assert.Equal(0, Stats().GetProperty("unitsFired").GetInt32());
 
         Button(app, "Play Button").Click();
         host.RunFrames(2);
@@ -145,12 +146,35 @@ public sealed class GameAppTests : IDisposable
         host.RunFrames(90);
         app.World.Input.SetPointer(lane, false);
         host.RunFrames(60);
-        Assert.True(Stat("unitsFired") > 0);
-        Assert.True(Stat("liveUnits") > Stat("unitsFired"), "the gates should have multiplied the stream");
+        int fired = Stats().GetProperty("unitsFired").GetInt32();
+        Assert.True(fired > 0);
+        Assert.True(Live("0") > fired, "the gates should have multiplied the stream");
 
         Button(app, "Home Button").Click();
         host.RunFrames(60);
-        Assert.Equal(0, Stat("liveUnits"));
+        // Only the home screen's showcase volleys are left, and they do not stay.
+        var crowd = app.World.FindObjectsOfType<Gatestorm.Game.Crowd.CrowdController>().Single(c => c.m_TeamID == 0);
+        Assert.Equal(crowd.PreviewUnitCount, Live("0"));
+        Assert.Equal(0, Live("1"));
+        Assert.Equal(2, Stats().GetProperty("basesLeft").GetInt32());
+        Assert.Equal("playing", Stats().GetProperty("result").GetString());
+    }
+
+    [Fact]
+    public void A_won_round_counts_towards_the_cannons_and_the_next_level()
+    {
+        using var app = new GameApp(new GameAppOptions { Autoplay = true, Seed = 2 });
+        var host = new HeadlessHost(app.World);
+        var round = app.World.FindObjectOfType<RoundDirector>()!;
+        Assert.True(host.RunUntil(() => round.Result == RoundDirector.RESULT_WON, 60 * 90));
+        Assert.Equal(GamePhase.SUCCESS, GameMode.Current!.GetCurrentPhase());
+        Assert.Equal(1, app.Preferences.GetInt("TotalGamesWon"));
+        Assert.Equal(1, app.Preferences.GetInt("PlayerLevel"));
+        Assert.True(app.Preferences.GetInt("TotalKillCount") > 0);
+        // Autoplay goes home from the end screen and the next round is built at the next level.
+        Assert.True(host.RunUntil(() => GameMode.Current!.GetCurrentPhase() == GamePhase.GAME, 60 * 10));
+        Assert.Equal(2, round.BasesLeft);
+        Assert.Equal(1, app.World.FindObjectOfType<Gatestorm.Game.Opponents.OpponentController>()!.PlayerLevel);
     }
 
     [Fact]

@@ -12,6 +12,7 @@ public static class Program
         () => new PhysicsStepBench(),
         () => new DensePhysicsStepBench(),
         () => new SandboxFrameBench(),
+        () => new RoundFightBench(),
     };
 
     public static int Main(string[] args)

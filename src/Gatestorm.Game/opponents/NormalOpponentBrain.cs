@@ -195,6 +195,8 @@ public sealed class NormalOpponentBrain : AOpponentBrain
             }
         }
 
+        // PERF: one wait for the whole wave; the scheduler restarts it at each yield.
+        var pause = Wait.Seconds(wave.m_ShotSpeed);
         while (units > 0)
         {
             foreach (var o in m_Opponents)
@@ -205,12 +207,13 @@ public sealed class NormalOpponentBrain : AOpponentBrain
                 m_UnitsToSpawnPerSpawnpoint[o] = OwedUnits(o) - 1;
                 units--;
             }
-            yield return Wait.Seconds(wave.m_ShotSpeed);
+            yield return pause;
         }
     }
 
     private IEnumerator<object?> ShotGiants(UnitWaveData wave, int count, bool forced)
     {
+        var pause = Wait.Seconds(wave.m_ShotSpeed);
         while (count > 0)
         {
             foreach (var o in m_Opponents)
@@ -221,7 +224,7 @@ public sealed class NormalOpponentBrain : AOpponentBrain
                 m_UnitsToSpawnPerSpawnpoint[o] = OwedUnits(o) - 1;
                 count--;
             }
-            yield return Wait.Seconds(wave.m_ShotSpeed);
+            yield return pause;
         }
     }
 

@@ -10,7 +10,8 @@ public sealed class EnemyUnitGuide : Effector, IUnitGuideElement
 {
     public GuideDirection[] m_Directions = [];
     private UnitGuideBridge? mUnitGuideBridge;
-    private readonly Dictionary<Transform, int> mDirectionTargetObjects = new();
+    // The base's bridge, not its id: a base registered again later gets a new id.
+    private readonly Dictionary<Transform, OpponentBridge> mDirectionTargetObjects = new();
 
     public UnitGuideBridge? Bridge => mUnitGuideBridge;
     public int Touches { get; private set; }
@@ -42,7 +43,7 @@ public sealed class EnemyUnitGuide : Effector, IUnitGuideElement
                 Log.Warning($"EnemyUnitGuide on {Name}: the target {t.GameObject.Name} is under no enemy base; that direction leads nowhere.");
                 continue;
             }
-            mDirectionTargetObjects[t] = bridge.EntityId;
+            mDirectionTargetObjects[t] = bridge;
         }
     }
 
@@ -71,6 +72,10 @@ public sealed class EnemyUnitGuide : Effector, IUnitGuideElement
         return a == null || !a.IsAlive || a.TeamID == teamId;
     }
 
+    // 0 for a target that is under no base or whose base has left the simulation.
+    private int TargetId(Transform? t) =>
+        t != null && mDirectionTargetObjects.TryGetValue(t, out var b) && b.IsRegistered ? b.EntityId : 0;
+
     public void OnUnitTouched(int teamId, out Vector3 direction, out int targetEntityId)
     {
         direction = Vector3.Zero;
@@ -84,11 +89,10 @@ public sealed class EnemyUnitGuide : Effector, IUnitGuideElement
                 direction = d.m_Vector;
                 break;
             case EDirectionType.TRANSFORM:
-                if (d.m_Target != null) mDirectionTargetObjects.TryGetValue(d.m_Target, out targetEntityId);
+                targetEntityId = TargetId(d.m_Target);
                 break;
             case EDirectionType.ATTACKABLE:
-                var t = d.AttackableTransform;
-                if (t != null) mDirectionTargetObjects.TryGetValue(t, out targetEntityId);
+                targetEntityId = TargetId(d.AttackableTransform);
                 break;
         }
     }

@@ -72,6 +72,13 @@ public class ChunkBuilderTests
             """);
         var guide = f.Chunk.Guides.Single();
         var far = f.Chunk.Opponents.Single(o => o.Name == "Base far");
+        var targets = new HashSet<int>();
+        for (int i = 0; i < 40; i++)
+        {
+            guide.OnUnitTouched(1, out _, out int id);
+            targets.Add(id);
+        }
+        Assert.Contains(far.Bridge!.EntityId, targets);
         far.AttackableComponent!.TakeDamage(99);
         for (int i = 0; i < 20; i++)
         {
@@ -79,6 +86,22 @@ public class ChunkBuilderTests
             Assert.Equal(0, target);
             Assert.Equal(Vector3.UnitX, dir);
         }
+    }
+
+    [Fact]
+    public void A_team_based_obstacle_for_enemies_lets_the_players_units_through()
+    {
+        using var f = new OpponentFixture("""
+            { "name": "o", "length": 30, "elements": [ { "kind": "base", "z": 25, "life": 5 },
+              { "kind": "obstacle", "z": 10, "health": 20, "teamAffected": "ENEMY" }, { "kind": "obstacle", "z": 12 } ] }
+            """);
+        var trigger = f.Chunk.Obstacles[0].GetComponent<Gatestorm.Game.Simulation.GeoRectangleTrigger>()!;
+        Assert.IsType<TeamBasedAttackableObstacle>(f.Chunk.Obstacles[0]);
+        Assert.False(trigger.CanInteractWithAlly);
+        Assert.True(trigger.CanInteractWithEnemy);
+        // A plain block stops only the player's units, and is never worn down.
+        var block = f.Chunk.Obstacles[1].GetComponent<Gatestorm.Game.Simulation.GeoRectangleTrigger>()!;
+        Assert.True(block.CanInteractWithAlly && !block.CanInteractWithEnemy);
     }
 
     [Fact]

@@ -109,5 +109,15 @@ public sealed class CannonSpawner : Component, ICannonSpawner
         inventory.SaveInventory();
     }
 
+    /// <summary>Equips the owned cannon after the current one, in menu order, round to the first.</summary>
+    public void EquipNextOwned()
+    {
+        var owned = CannonInventory.Items;
+        if (owned.Count == 0) return;
+        var ordered = m_AvailableCannons.m_Items.Where(i => owned.Contains(i)).OfType<CannonItem>().ToList();
+        int at = CurrentItem == null ? -1 : ordered.IndexOf(CurrentItem);
+        EquipCannon(ordered[(at + 1) % ordered.Count]);
+    }
+
     public int GetCannonIndex(CannonItem item) => Math.Max(0, m_AvailableCannons.m_Items.IndexOf(item));
 }

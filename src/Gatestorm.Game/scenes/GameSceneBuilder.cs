@@ -28,7 +28,7 @@ public static class GameSceneBuilder
         ui.AddComponent<PhaseListenerInitializer>();
         var input = GameInput.Create(ui.Transform);
         input.Disable();
-        HomeScreenBuilder.Build(ui.Transform, () => field.Cannons.CurrentItem?.ItemName);
+        HomeScreenBuilder.Build(ui.Transform, () => field.Cannons.CurrentItem?.ItemName, field.Cannons.EquipNextOwned);
         RoundSceneBuilder.BuildRoundScreens(ui.Transform, field, homeButton: true);
         var hand = HandDisplay.Create(ui.Transform, field.Player.Physic?.Transform, new Vector3(0f, 0f, -0.6f));
         hand.GameObject.SetActive(false);

@@ -116,6 +116,22 @@ public class CannonInventoryTests : IDisposable
     }
 
     [Fact]
+    public void Tapping_through_the_owned_cannons_goes_round_in_menu_order()
+    {
+        m_Store.SetInt(CannonItem.TOTAL_KILLS_KEY, 1000);
+        var (spawner, _) = Spawner();
+        spawner.SpawnEquippedCanon();
+        var seen = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            spawner.EquipNextOwned();
+            seen.Add(spawner.CurrentItem!.m_UniqueID);
+        }
+        // 400 kills own the twin; 3,000 would be needed for the next one.
+        Assert.Equal([1, 0, 1], seen);
+    }
+
+    [Fact]
     public void Spawning_the_shown_cannon_again_announces_its_shot_but_leaves_the_model_alone()
     {
         var (spawner, heard) = Spawner();

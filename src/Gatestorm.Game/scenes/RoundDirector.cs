@@ -33,6 +33,8 @@ public sealed class RoundDirector : Component
     public bool Autoplay;
     public float AutoplayDelay = 1f;
     public float RetargetEvery = 1.1f;
+    /// <summary>How far up the lane from the cannon the computer watches for enemy soldiers.</summary>
+    public float ThreatDistance = 11f;
     /// <summary>Wins and kills are added to the saved counters that unlock cannons.</summary>
     public bool RecordProgress;
     public CannonSpawner? Cannons;
@@ -210,8 +212,32 @@ public sealed class RoundDirector : Component
             return;
         }
         if (Player is not AIPlayer ai || !Playing || World.Time.Time < m_NextRetarget) return;
-        m_NextRetarget = World.Time.Time + RetargetEvery;
-        ai.SetMovement(Vector3.UnitX * (AimX(ai) - ai.LocalPhysicPosition.X));
+        bool threat = NearestThreat(ai, out float threatX);
+        // A soldier close to the line is dealt with first, and watched more closely.
+        m_NextRetarget = World.Time.Time + (threat ? RetargetEvery * 0.4f : RetargetEvery);
+        float x = threat ? Math.Clamp(threatX, -ai.MaxMagnitudeX, ai.MaxMagnitudeX) : AimX(ai);
+        ai.SetMovement(Vector3.UnitX * (x - ai.LocalPhysicPosition.X));
+    }
+
+    /// <summary>The enemy soldier nearest the cannon within the near third of the lane, if any.</summary>
+    private bool NearestThreat(AIPlayer ai, out float x)
+    {
+        x = 0f;
+        var bridge = GameControllerBridge.Instance;
+        if (bridge == null) return false;
+        float cannonZ = ai.Transform.Position.Z;
+        float best = ThreatDistance;
+        bool found = false;
+        foreach (var u in bridge.Units)
+        {
+            if (u.Data is not { } d || d.TeamId == 0) continue;
+            float dz = d.Position.Z - cannonZ;
+            if (dz < 0f || dz >= best) continue;
+            best = dz;
+            x = d.Position.X;
+            found = true;
+        }
+        return found;
     }
 
     /// <summary>The computer's aim: mostly the best gate of the first row, now and then anywhere.</summary>

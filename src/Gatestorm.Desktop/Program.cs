@@ -52,6 +52,7 @@ public static class Program
                 Autoplay = o.Autoplay,
                 Units = o.Units,
                 Level = o.Level,
+                Chunk = o.Chunk,
                 ResetProgress = o.ResetProgress,
                 ProfileComponents = o.Profile,
             });

@@ -20,6 +20,7 @@ public static class CommandLine
         ("--autoplay", "", "let the computer play"),
         ("--scene", "NAME", "start in a scene: game (default), sandbox, gates, round"),
         ("--level", "N", "the player level a round is played at (default: the saved level)"),
+        ("--chunk", "NAME", "the chunk a round is played on, from content/chunks (default duel_towers)"),
         ("--units", "N", "units per side in the sandbox scene (default 200)"),
         ("--levels", "N", "with --autoplay, stop after N finished levels"),
         ("--uncapped", "", "do not cap the frame rate at 60 fps"),
@@ -94,6 +95,15 @@ public static class CommandLine
                 case "--stats": o = o with { Stats = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
+                case "--chunk":
+                {
+                    string v = Value();
+                    // A content name, not a path: letters, digits and underscores only.
+                    if (v.Length == 0 || !v.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
+                        throw new UsageException($"--chunk: expected a chunk name of letters, digits and _, got '{v}'");
+                    o = o with { Chunk = v };
+                    break;
+                }
                 case "--level": o = o with { Level = (int)Long(a, Value(), 0, 1_000_000) }; break;
                 case "--units": o = o with { Units = (int)Long(a, Value(), 0, 200_000) }; break;
                 case "--levels": o = o with { Levels = (int)Long(a, Value(), 1, 1_000_000) }; break;

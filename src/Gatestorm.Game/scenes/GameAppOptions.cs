@@ -12,6 +12,8 @@ public sealed record GameAppOptions
     public bool ResetProgress { get; init; }
     /// <summary>The player level a round is played at; null plays the saved one.</summary>
     public int? Level { get; init; }
+    /// <summary>The chunk a round is played on; null plays the default one.</summary>
+    public string? Chunk { get; init; }
     /// <summary>Time every component callback by type, for the stats line.</summary>
     public bool ProfileComponents { get; init; }
 }

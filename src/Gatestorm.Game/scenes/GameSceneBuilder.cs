@@ -22,7 +22,7 @@ public static class GameSceneBuilder
     {
         var world = app.World;
         // The round stands behind the home screen: its towers wait while the cannon is on show.
-        var field = RoundSceneBuilder.BuildField(app, app.Options.Autoplay, app.Options.Level, recordProgress: true);
+        var field = RoundSceneBuilder.BuildField(app, app.Options.Autoplay, app.Options.Level, recordProgress: true, app.Options.Chunk ?? RoundSceneBuilder.DefaultChunk);
 
         var ui = UIFactory.Canvas(world, "UI", active: false);
         ui.AddComponent<PhaseListenerInitializer>();

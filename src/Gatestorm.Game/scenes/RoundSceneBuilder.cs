@@ -32,7 +32,7 @@ public static class RoundSceneBuilder
     public static void Build(GameApp app)
     {
         var world = app.World;
-        var field = BuildField(app, app.Options.Autoplay, app.Options.Level, recordProgress: false);
+        var field = BuildField(app, app.Options.Autoplay, app.Options.Level, recordProgress: false, app.Options.Chunk ?? DefaultChunk);
 
         var loader = world.CreateObject("GameModeLoader");
         loader.AddComponent(new OOTBGameModeLoader { m_DefaultGameMode = new RoundGameMode(), m_CurrentPhase = GamePhase.GAME });
@@ -184,7 +184,8 @@ public static class RoundSceneBuilder
             Target = level,
             Source = () => "LEVEL " + (controller.PlayerLevel + 1).ToString(CultureInfo.InvariantCulture),
         });
-        UIFactory.Label(game.Transform, "Hint", "Destroy the towers!", top, new Vector2(0, 150), new Vector2(900, 60), 42f,
+        // Low, under the cannon: the top of the screen belongs to the towers and their life.
+        UIFactory.Label(game.Transform, "Hint", "Destroy the towers!", new Vector2(0.5f, 1f), new Vector2(0, -45), new Vector2(900, 60), 40f,
             Color.White, outline: 3f);
         if (homeButton)
         {

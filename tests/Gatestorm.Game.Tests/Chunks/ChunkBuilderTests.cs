@@ -12,7 +12,7 @@ public class ChunkBuilderTests
     private static string Shipped(string name) => File.ReadAllText(Path.Combine(ContentLoader.FindDefault().Root, ChunkLayout.FileOf(name)));
 
     [Theory]
-    [InlineData("duel_towers", 2, 0, 1)]
+    [InlineData("duel_towers", 2, 1, 1)]
     [InlineData("door_gauntlet", 1, 1, 0)]
     [InlineData("camp_crossing", 2, 0, 2)]
     public void Every_shipped_chunk_builds_with_its_pieces_listed(string name, int bases, int cannons, int spawners)

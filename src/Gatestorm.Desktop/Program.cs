@@ -62,6 +62,12 @@ public static class Program
             Console.Error.WriteLine("gatestorm: --scene: " + e.Message);
             return 2;
         }
+        catch (Gatestorm.Engine.Content.ContentException e)
+        {
+            // Broken or missing game data: one line naming the file and the field, not a stack trace.
+            Console.Error.WriteLine("gatestorm: content: " + e.Message);
+            return 1;
+        }
 
         int code;
         long frames;

@@ -54,4 +54,13 @@ public class RoundWindowTests
         int name = img.Count(180, 485, 360, 525, (0xFF, 0xD2, 0x3F), 40);
         Assert.True(name > 300, $"name pixels {name}");
     }
+
+    [Fact]
+    public void A_missing_chunk_is_one_line_naming_its_file()
+    {
+        var r = GameProcess.Run("--headless", "--scene", "round", "--chunk", "no_such_chunk", "--frames", "5", "--data-dir", GameProcess.TempDir());
+        Assert.Equal(1, r.ExitCode);
+        Assert.StartsWith("gatestorm: content: chunks/no_such_chunk.json", r.StdErr.Trim());
+        Assert.Single(r.StdErr.Trim().Split('\n'));
+    }
 }

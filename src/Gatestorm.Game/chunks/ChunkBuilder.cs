@@ -168,6 +168,7 @@ public static partial class ChunkBuilder
             m_DestroyParticle = BurstPrefab(color),
         });
         tower.AddComponent(new AttackableVisual { m_Attackable = attackable, m_StepsParent = tower.Transform, m_Steps = steps, m_MoveTime = 0.3f });
+        tower.AddComponent(new HitFlash { m_Attackable = attackable });
         root.SetActive(true);
         return opponent;
     }

@@ -110,12 +110,7 @@ public sealed class OpponentController : Component
 
     public void ActivateOpponents(int _ChunkIndex, Action? _OnDefeatedAll)
     {
-        if (_ChunkIndex < 0 || _ChunkIndex >= m_Chunks.Count)
-        {
-            Log.Error($"OpponentController on {Name}: no chunk {_ChunkIndex} to activate.");
-            return;
-        }
-        ActivateOpponents(m_Chunks[_ChunkIndex], _OnDefeatedAll);
+        if (ChunkAt(_ChunkIndex) is { } c) ActivateOpponents(c, _OnDefeatedAll);
     }
 
     public void ActivateOpponents(BuiltChunk chunk, Action? _OnDefeatedAll)
@@ -190,6 +185,28 @@ public sealed class OpponentController : Component
     {
         m_Active = false;
         m_Brain?.Stop();
+    }
+
+    public void DisableOpponentsInChunk(int _ChunkIndex)
+    {
+        if (ChunkAt(_ChunkIndex) is { } c) DisableOpponentsInChunk(c);
+    }
+
+    public void KillAllOpponents(int _ChunkIndex)
+    {
+        if (ChunkAt(_ChunkIndex) is { } c) KillAllOpponents(c);
+    }
+
+    public void SpawnStaticUnits(int _ChunkIndex)
+    {
+        if (ChunkAt(_ChunkIndex) is { } c) SpawnStaticUnits(c);
+    }
+
+    private BuiltChunk? ChunkAt(int index)
+    {
+        if (index >= 0 && index < m_Chunks.Count) return m_Chunks[index];
+        Log.Error($"OpponentController on {Name}: no chunk {index} in this level.");
+        return null;
     }
 
     public void DisableOpponentsInChunk(BuiltChunk chunk)

@@ -80,4 +80,23 @@ public class OpponentControllerTests
         c.Stop();
         Assert.Null(c.Brain);
     }
+
+    [Fact]
+    public void A_forced_priority_of_none_keeps_a_base_silent_from_the_next_round()
+    {
+        using var f = new OpponentFixture();
+        try
+        {
+            var a = f.Base("a");
+            f.World.CreateObject("Changer").AddComponent(new OpponentWeightChanger { m_TargetOpponent = a });
+            OpponentWeightChanger.ChangeSpawnPriority(ESpawnPriority.NONE);
+            Assert.Equal(ESpawnPriority.NONE, a.SpawnPriority);
+            f.Activate();
+            ((NormalOpponentBrain)f.Controller.Brain!).ForceShoot(OpponentFixture.Wave(shotSpeed: 0.05f));
+            f.Host.RunFrames(60);
+            Assert.Equal(0, a.Shoot!.UnitsFired);
+            Assert.True(f.BaseShots > 0);
+        }
+        finally { OpponentWeightChanger.ResetStatics(); }
+    }
 }

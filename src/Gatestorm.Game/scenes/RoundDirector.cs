@@ -228,9 +228,11 @@ public sealed class RoundDirector : Component
         float cannonZ = ai.Transform.Position.Z;
         float best = ThreatDistance;
         bool found = false;
-        foreach (var u in bridge.Units)
+        var units = bridge.Units;
+        // PERF: by index; the list is read through an interface and foreach would box its enumerator.
+        for (int i = 0; i < units.Count; i++)
         {
-            if (u.Data is not { } d || d.TeamId == 0) continue;
+            if (units[i].Data is not { } d || d.TeamId == 0) continue;
             float dz = d.Position.Z - cannonZ;
             if (dz < 0f || dz >= best) continue;
             best = dz;

@@ -23,12 +23,24 @@ public class ChunkBuilderTests
         Assert.Equal(spawners, f.Chunk.StaticSpawners.Count);
         Assert.NotEmpty(f.Chunk.Gates);
         Assert.All(f.Chunk.Opponents, o => Assert.True(o.Bridge!.IsRegistered));
+        var poses = f.Chunk.Movers.Select(Pose).ToList();
         f.Activate();
-        f.Host.RunFrames(240);
+        f.Chunk.StartRound();
+        f.Host.RunFrames(130);
+        // Every moving piece has moved (2.2 s in: no piece is back at its start).
+        for (int i = 0; i < poses.Count; i++) Assert.NotEqual(poses[i], Pose(f.Chunk.Movers[i]));
+        f.Host.RunFrames(110);
         Assert.True(f.Controller.IsActive);
+        Assert.All(f.Chunk.Doors, d => Assert.True(d.IsAnimating));
         Assert.True(f.BaseShots > 0, "the bases never fired");
         Assert.All(f.Chunk.StaticSpawners, s => Assert.True(s.Spawned > 0));
         Assert.All(f.Chunk.AIPlayers, a => Assert.True(a.Player.Shoot!.UnitsFired > 0, "the computer cannon never fired"));
+    }
+
+    private static (Vector3, Quaternion) Pose(Engine.Scene.Component mover)
+    {
+        var t = mover is Transporter p ? p.m_Target! : mover.Transform;
+        return (t.Position, t.Rotation);
     }
 
     [Fact]

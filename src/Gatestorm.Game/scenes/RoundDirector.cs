@@ -104,7 +104,9 @@ public sealed class RoundDirector : Component
             c.Initialize(m_Chunk.Root, [m_Chunk]);
             c.SetHumanCrowdController(PlayerCrowd);
         }
-        GameControllerBridge.Instance?.OnChunkStarted(m_Chunk.Root);
+        // Out of play the chunk is out of the simulation: the home screen's showcase volleys must
+        // not wear down its crates or towers.
+        GameControllerBridge.Instance?.OnChunkStarted(null);
         Result = RESULT_PLAYING;
         m_RoundStart = m_RoundEnd = -1f;
         Kills = 0;
@@ -138,6 +140,7 @@ public sealed class RoundDirector : Component
         Result = RESULT_PLAYING;
         m_RoundStart = World.Time.Time;
         m_ActiveTeams = 0;
+        GameControllerBridge.Instance?.OnChunkStarted(m_Chunk.Root);
         foreach (var c in Controllers)
         {
             if (m_Chunk.BasesOf(c.TeamId).Count == 0) continue;

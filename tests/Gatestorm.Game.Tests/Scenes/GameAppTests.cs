@@ -139,9 +139,12 @@ public sealed class GameAppTests : IDisposable
         app.World.Input.SetPointer(lane, false);
         host.RunFrame();
         Assert.Equal(0, Stats().GetProperty("unitsFired").GetInt32());
+        var round = app.World.FindObjectOfType<RoundDirector>()!;
+        Assert.All(round.Chunk!.Opponents, o => Assert.False(o.Bridge!.IsRegistered));
 
         Button(app, "Play Button").Click();
         host.RunFrames(2);
+        Assert.All(round.Chunk!.Opponents, o => Assert.True(o.Bridge!.IsRegistered));
         app.World.Input.SetPointer(lane, true);
         host.RunFrames(90);
         app.World.Input.SetPointer(lane, false);

@@ -193,17 +193,23 @@ public static class RoundSceneBuilder
                 UIFactory.ButtonBlue, 52f);
             home.GameObject.AddComponent<HomeButton>();
         }
-        EndScreen(canvas, "Victory Screen", GamePhase.SUCCESS, "VICTORY!", HomeScreenBuilder.Gold, homeButton);
-        EndScreen(canvas, "Defeat Screen", GamePhase.FAILURE, "DEFEAT", Color.FromHex("#FF6B5E"), homeButton);
+        var director = field.Director;
+        string Summary() => string.Format(CultureInfo.InvariantCulture, "{0:N0} enemies down - {1}/{2} towers",
+            director.Kills, director.BasesDestroyed, director.BasesDestroyed + director.BasesLeft);
+        EndScreen(canvas, "Victory Screen", GamePhase.SUCCESS, "VICTORY!", HomeScreenBuilder.Gold, homeButton, Summary);
+        EndScreen(canvas, "Defeat Screen", GamePhase.FAILURE, "DEFEAT", Color.FromHex("#FF6B5E"), homeButton, Summary);
     }
 
-    private static void EndScreen(Transform canvas, string name, GamePhase phase, string title, Color color, bool homeButton)
+    private static void EndScreen(Transform canvas, string name, GamePhase phase, string title, Color color, bool homeButton,
+        Func<string?> summary)
     {
         var screen = UIFactory.Group(canvas, name, active: false);
         screen.AddComponent(new GamePhaseListener { m_GamePhase = phase });
         var mid = new Vector2(0.5f, 0.5f);
         UIFactory.Panel(screen.Transform, "Band", mid, new Vector2(0, -120), new Vector2(900, 260), UIFactory.PanelDark, 0.2f);
-        UIFactory.Label(screen.Transform, "Title", title, mid, new Vector2(0, -120), new Vector2(860, 200), 150f, color, outline: 8f);
+        UIFactory.Label(screen.Transform, "Title", title, mid, new Vector2(0, -150), new Vector2(860, 180), 150f, color, outline: 8f);
+        var line = UIFactory.Label(screen.Transform, "Summary", "", mid, new Vector2(0, -30), new Vector2(860, 60), 46f, Color.White, outline: 3f);
+        line.GameObject.AddComponent(new LiveText { Target = line, Source = summary });
         if (!homeButton) return;
         var home = UIFactory.Button(screen.Transform, "Continue Button", "CONTINUE", new Vector2(0.5f, 1f), new Vector2(0, -260),
             new Vector2(560, 170), UIFactory.ButtonGreen, 80f);

@@ -38,6 +38,7 @@ public sealed class RoundDirector : Component
     /// <summary>Wins and kills are added to the saved counters that unlock cannons.</summary>
     public bool RecordProgress;
     public CannonSpawner? Cannons;
+    public CameraShake? Shake;
 
     private BuiltChunk? m_Chunk;
     private float m_MenuSince;
@@ -99,6 +100,8 @@ public sealed class RoundDirector : Component
             Log.Error("RoundDirector: no chunk to play.");
             return;
         }
+        foreach (var o in m_Chunk.Opponents)
+            if (o.AttackableComponent is { } a) a.onTakenDamage += _ => { if (!a.IsAlive) Shake?.Shake(); };
         foreach (var c in Controllers)
         {
             c.Initialize(m_Chunk.Root, [m_Chunk]);

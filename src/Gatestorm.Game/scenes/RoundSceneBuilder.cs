@@ -96,6 +96,7 @@ public static class RoundSceneBuilder
             new CannonCatalog.ShotContext(allyCrowd, stage.Templates.AllyNormal.m_SpeedConfigs, UpgradeCatalog.Current.ChargeSpeed));
         var (rig, player, spawner) = BuildPlayer(world, autoplay, allyCrowd, items);
         cam.GameObject.AddComponent(new MainCamera { m_CameraTarget = rig, m_SmoothTime = 0.25f });
+        var shake = cam.GameObject.AddComponent(new CameraShake());
 
         var data = OpponentDataCollection.Load(loader);
         var layout = ChunkLayout.Load(loader, chunkName);
@@ -125,6 +126,7 @@ public static class RoundSceneBuilder
             Autoplay = autoplay,
             RecordProgress = recordProgress,
             Cannons = spawner,
+            Shake = shake,
         });
         return new RoundField(stage, player, spawner, controller, director, cam);
     }

@@ -27,6 +27,8 @@ public class RoundTests
             Assert.Equal(0, round.BasesLeft);
             Assert.Equal(2, round.BasesDestroyed);
             Assert.True(round.Kills > 0);
+            // Each tower's fall shook the camera once.
+            Assert.Equal(2, round.Shake!.Shakes);
             Assert.Equal(GamePhase.SUCCESS, GameMode.Current!.GetCurrentPhase());
             // The enemy crowd is cleared with the last tower.
             Assert.Equal(0, Gatestorm.Game.Simulation.GameController.GetUnitCount(1));

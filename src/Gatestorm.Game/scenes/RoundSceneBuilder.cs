@@ -58,6 +58,7 @@ public static class RoundSceneBuilder
             {
                 ["0"] = GameController.GetUnitCount(0),
                 ["1"] = GameController.GetUnitCount(1),
+                ["2"] = GameController.GetUnitCount(2),
             };
             s["roundSeconds"] = Math.Round(d.RoundSeconds, 2);
             s["level"] = field.Controller.PlayerLevel;
@@ -107,21 +108,28 @@ public static class RoundSceneBuilder
         context.GiantPools[2] = UnitSceneBuilder.UnitPool("Enemy Giant 2", stage.Templates.EnemyGiant);
         var level0 = world.CreateObject("Level");
 
-        var controller = world.CreateObject("Opponent Controller").AddComponent(new OpponentController
+        // One controller per enemy team; a team with no base in the chunk sits the round out.
+        var controllers = new List<OpponentController>();
+        foreach (int team in new[] { 1, 2 })
         {
-            m_CrowdController = enemyCrowd,
-            m_HumanPlayerCrowdController = allyCrowd,
-            m_ChargeSpeedIncrementalData = UpgradeCatalog.Current.ChargeSpeed,
-            m_DataCollection = data,
-            m_OpponentDataType = EOpponentDataType.EASY,
-            m_PlayerLevelSource = level is int fixedLevel ? () => fixedLevel : null,
-        });
+            if (!stage.Crowds.TryGetValue(team, out var crowd)) continue;
+            controllers.Add(world.CreateObject("Opponent Controller " + team.ToString(CultureInfo.InvariantCulture)).AddComponent(new OpponentController
+            {
+                m_CrowdController = crowd,
+                m_HumanPlayerCrowdController = allyCrowd,
+                m_ChargeSpeedIncrementalData = UpgradeCatalog.Current.ChargeSpeed,
+                m_DataCollection = data,
+                m_OpponentDataType = EOpponentDataType.EASY,
+                m_PlayerLevelSource = level is int fixedLevel ? () => fixedLevel : null,
+            }));
+        }
+        var controller = controllers[0];
         var director = world.CreateObject("Round").AddComponent(new RoundDirector
         {
             Player = player,
             PlayerCrowd = allyCrowd,
             EnemyCrowd = enemyCrowd,
-            Controllers = [controller],
+            Controllers = controllers,
             BuildChunk = () => ChunkBuilder.Build(world, layout, Vector3.Zero, 0f, context, level0.Transform),
             Autoplay = autoplay,
             RecordProgress = recordProgress,

@@ -15,6 +15,7 @@ public class ChunkBuilderTests
     [InlineData("duel_towers", 2, 1, 1)]
     [InlineData("door_gauntlet", 1, 1, 0)]
     [InlineData("camp_crossing", 2, 0, 2)]
+    [InlineData("two_factions", 2, 0, 1)]
     public void Every_shipped_chunk_builds_with_its_pieces_listed(string name, int bases, int cannons, int spawners)
     {
         using var f = new OpponentFixture(Shipped(name), OpponentFixture.FlatData(OpponentFixture.Wave(shotSpeed: 0.1f, wait: 2f)));
@@ -33,7 +34,7 @@ public class ChunkBuilderTests
         Assert.True(f.Controller.IsActive);
         Assert.All(f.Chunk.Doors, d => Assert.True(d.IsAnimating));
         Assert.True(f.BaseShots > 0, "the bases never fired");
-        Assert.All(f.Chunk.StaticSpawners, s => Assert.True(s.Spawned > 0));
+        Assert.All(f.Chunk.StaticSpawners.Where(s => s.TeamId == f.Controller.TeamId), s => Assert.True(s.Spawned > 0));
         Assert.All(f.Chunk.AIPlayers, a => Assert.True(a.Player.Shoot!.UnitsFired > 0, "the computer cannon never fired"));
     }
 

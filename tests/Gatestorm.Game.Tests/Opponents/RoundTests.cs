@@ -6,9 +6,9 @@ namespace Gatestorm.Game.Tests.Opponents;
 
 public class RoundTests
 {
-    private static (string Result, RoundDirector Round, GameApp App) Play(int level, int seed, int maxFrames = 60 * 150)
+    private static (string Result, RoundDirector Round, GameApp App) Play(int level, int seed, int maxFrames = 60 * 150, string? chunk = null)
     {
-        var app = new GameApp(new GameAppOptions { Scene = "round", Autoplay = true, Level = level, Seed = seed });
+        var app = new GameApp(new GameAppOptions { Scene = "round", Autoplay = true, Level = level, Seed = seed, Chunk = chunk });
         var host = new HeadlessHost(app.World);
         var round = app.World.FindObjectOfType<RoundDirector>()!;
         host.RunUntil(() => round.Result != RoundDirector.RESULT_PLAYING, maxFrames);
@@ -32,6 +32,18 @@ public class RoundTests
             Assert.Equal(GamePhase.SUCCESS, GameMode.Current!.GetCurrentPhase());
             // The enemy crowd is cleared with the last tower.
             Assert.Equal(0, Gatestorm.Game.Simulation.GameController.GetUnitCount(1));
+        }
+    }
+
+    [Fact]
+    public void With_two_enemy_teams_the_round_is_won_only_when_both_have_lost_their_towers()
+    {
+        var (result, round, app) = Play(0, 1, chunk: "two_factions");
+        using (app)
+        {
+            Assert.Equal(RoundDirector.RESULT_WON, result);
+            Assert.Equal(0, round.BasesLeft);
+            Assert.Equal(2, round.Controllers.Count(c => c.DefeatCount == 1));
         }
     }
 

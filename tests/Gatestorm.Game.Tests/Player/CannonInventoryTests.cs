@@ -84,6 +84,11 @@ public class CannonInventoryTests : IDisposable
         Assert.Equal(wins.Order(), wins);
         Assert.Equal(kills.Order(), kills);
         Assert.InRange(wins.Max(), 20, 50);
+        // A cannon that costs more to unlock fires more soldiers a second (a full magazine per charge).
+        var rates = m_Items.m_Items.Cast<CannonItem>().Select(c => c.Record!).Select(r =>
+            (r.Shoot == CannonShootKind.LUCKY_RANDOM ? (r.LuckyUnits.Min + r.LuckyUnits.Max - 1) / 2f : r.Magazine) * r.ChargeSpeedMultiplier).ToList();
+        Assert.Equal(rates.Order(), rates);
+        Assert.Equal(rates.Count, rates.Distinct().Count());
     }
 
     private (CannonSpawner Spawner, List<Shoot> Heard) Spawner()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Game.Config;
@@ -44,7 +43,7 @@ public class AttackableObstacle : Obstacle
 
     public void UpdateText()
     {
-        if (m_HealthText != null) m_HealthText.Text = Math.Max(0, CurrentHealth).ToString(CultureInfo.InvariantCulture);
+        if (m_HealthText != null) m_HealthText.Text = UI.NumberText.Of(Math.Max(0, CurrentHealth));
     }
 
     /// <summary>Runs once: the burst, the death event, and the obstacle leaves the lane.</summary>

@@ -135,4 +135,51 @@ public class MovingPiecesTests : IDisposable
         Assert.Equal(10, perSpot.Count);
         Assert.All(perSpot.Values, n => Assert.Equal(3, n));
     }
+
+    [Fact]
+    public void A_shuffle_deals_the_same_places_out_again_and_skips_empty_targets()
+    {
+        var spots = Enumerable.Range(0, 6).Select(i => m_World.CreateObject("T" + i).Transform).ToList();
+        for (int i = 0; i < spots.Count; i++) spots[i].Position = new Vector3(i, 0f, 0f);
+        var shuffle = m_World.CreateObject("Shuffle", active: false).AddComponent(new TransformShuffle { m_Targets = [.. spots, null] });
+        bool moved = false;
+        for (int k = 0; k < 5 && !moved; k++)
+        {
+            shuffle.Shuffle();
+            moved = spots.Select(t => t.Position.X).Where((x, i) => x != i).Any();
+        }
+        Assert.True(moved);
+        Assert.Equal([0f, 1f, 2f, 3f, 4f, 5f], spots.Select(t => t.Position.X).Order());
+    }
+
+    [Fact]
+    public void An_awaker_wakes_its_hidden_targets_once()
+    {
+        var root = m_World.CreateObject("Root", active: false);
+        var hidden = m_World.CreateObject("Hidden", root.Transform, active: false);
+        var target = hidden.AddComponent<AwakerTarget>();
+        root.AddComponent<Awaker>();
+        root.SetActive(true);
+        Assert.True(target.WasAwoken);
+        Assert.True(hidden.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_platform_stretches_its_ground_between_its_ends_and_a_chain_between_its_anchors()
+    {
+        var ground = m_World.CreateObject("Ground").Transform;
+        var start = m_World.CreateObject("Start").Transform;
+        var end = m_World.CreateObject("End").Transform;
+        var platform = m_World.CreateObject("Platform").AddComponent(new Gatestorm.Game.Elements.Platform { m_Ground = ground, m_StartTr = start, m_EndTr = end, m_Width = 6f });
+        platform.SetHandlesPosition(new Vector3(0, 0, 2), new Vector3(0, 0, 12));
+        platform.GeneratePlatform();
+        Assert.Equal(new Vector3(6f, 1f, 10f), ground.LocalScale);
+        Assert.Equal(new Vector3(0, 0, 2), ground.Position);
+
+        var bar = m_World.CreateObject("Bar").AddComponent(new Engine.Rendering.ShapeRenderer());
+        var chain = m_World.CreateObject("Chain").AddComponent(new ChainVisual { m_BaseAnchor = start, m_DestinationAnchor = end, m_Renderer = bar });
+        m_Host.RunFrames(1);
+        Assert.Equal(10f, bar.Size.Z, 3);
+        Assert.Equal(7f, bar.Transform.Position.Z, 3);
+    }
 }

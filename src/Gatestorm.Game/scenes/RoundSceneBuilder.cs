@@ -194,6 +194,15 @@ public static class RoundSceneBuilder
             Target = level,
             Source = () => "LEVEL " + (controller.PlayerLevel + 1).ToString(CultureInfo.InvariantCulture),
         });
+        // The player's crowd and the magazine, bottom left and above the cannon.
+        var blue = UnitSceneBuilder.Team0Color;
+        var pill = UIFactory.Panel(game.Transform, "Crowd Count", new Vector2(0f, 1f), new Vector2(150, -200), new Vector2(220, 90),
+            new Color(blue.R, blue.G, blue.B, 0.85f), 0.5f);
+        var count = UIFactory.Label(pill.Transform, "Count", "0", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80), 60f,
+            Color.White, outline: 4f);
+        count.GameObject.AddComponent(new CurrentUnitDisplay { m_CrowdController = field.Stage.Crowds[0], m_TextUI = count });
+        var pip = UIFactory.Panel(game.Transform, "Charge", new Vector2(0.5f, 1f), new Vector2(0, -118), new Vector2(40, 40), Color.White, 0.5f);
+        game.AddComponent(new ChargeDisplay { m_Player = field.Player, m_Charge = pip, m_Spacing = 56f });
         // Low, under the cannon: the top of the screen belongs to the towers and their life.
         UIFactory.Label(game.Transform, "Hint", "Destroy the towers!", new Vector2(0.5f, 1f), new Vector2(0, -45), new Vector2(900, 60), 40f,
             Color.White, outline: 3f);

@@ -71,5 +71,25 @@ public class RoundTests
         Assert.Equal(0, s["basesDestroyed"]);
         Assert.True(s.ContainsKey("kills") && s.ContainsKey("liveUnits"));
         Assert.Equal("Old Faithful", s["cannon"]);
+        // The crowd counter shows the player's crowd; the one-charge cannon shows no magazine pips.
+        var count = app.World.Find("Count")!.GetComponent<Engine.UI.UIText>()!;
+        Assert.Equal(Gatestorm.Game.Simulation.GameController.GetUnitCount(0).ToString(System.Globalization.CultureInfo.InvariantCulture), count.Text);
+        Assert.False(app.World.Find("Charge")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_magazine_cannon_shows_one_pip_per_charge()
+    {
+        using var app = new GameApp(new GameAppOptions { Scene = "round", Autoplay = true, Level = 0, Seed = 3 });
+        app.Preferences.SetString("PlayerCannons", "{\"m_InventoryAssetIDs\":[0,2]}");
+        var host = new HeadlessHost(app.World);
+        host.RunFrames(2);
+        var round = app.World.FindObjectOfType<RoundDirector>()!;
+        round.Cannons!.CannonInventory.LoadInventory();
+        round.Cannons.EquipCannon((Game.Cannons.CannonItem)round.Cannons.CannonInventory.Items[1]);
+        host.RunFrames(2);
+        var display = app.World.FindObjectOfType<Game.Cannons.ChargeDisplay>()!;
+        Assert.Equal(6, display.Pips);
+        Assert.InRange(display.ShownCharges, 0, 6);
     }
 }

@@ -147,8 +147,9 @@ public sealed class RoundDirector : Component
         foreach (var c in Controllers)
         {
             if (m_Chunk.BasesOf(c.TeamId).Count == 0) continue;
-            m_ActiveTeams++;
             c.ActivateOpponents(m_Chunk, OnTeamDefeated);
+            // A controller that could not arm its bases (it has logged why) is not waited for.
+            if (c.IsActive) m_ActiveTeams++;
         }
         m_Chunk.StartRound();
         if (Player is AIPlayer ai) ai.Launch();

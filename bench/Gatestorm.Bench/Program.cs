@@ -17,6 +17,7 @@ public static class Program
         () => new AutoplayFrameBench(),
         () => new SpriteComposeBench(),
         () => new SpriteComposeBench(0),
+        () => new RoundFightBench(),
     };
 
     public static int Main(string[] args)

@@ -71,6 +71,8 @@ public static class Program
                 Scene = o.Scene,
                 Autoplay = o.Autoplay,
                 Units = o.Units,
+                Level = o.Level,
+                Chunk = o.Chunk,
                 ResetProgress = o.ResetProgress,
                 ProfileComponents = o.Profile,
                 Levels = o.Levels,

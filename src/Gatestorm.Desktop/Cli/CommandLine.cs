@@ -25,7 +25,9 @@ public static class CommandLine
         ("--sprites", "MODE", "how units are drawn: auto (default: cpu on a software rasteriser, else gpu), cpu, gpu, or naive (one quad call per unit, for comparison)"),
         ("--stats", "", "at exit print one JSON object of run figures on one line"),
         ("--autoplay", "", "let the computer play"),
-        ("--scene", "NAME", "start in a scene: game (default), sandbox, gates"),
+        ("--scene", "NAME", "start in a scene: game (default), sandbox, gates, freeplay, round"),
+        ("--level", "N", "the player level a round is played at (round scene; default: the saved level)"),
+        ("--chunk", "NAME", "the chunk a round is played on, from content/chunks (round scene; default duel_towers)"),
         ("--units", "N", "units per side in the sandbox scene (default 200; sandbox only)"),
         ("--levels", "N", "with --autoplay in the game scene, stop after N finished levels"),
         ("--uncapped", "", "do not cap the frame rate at 60 fps (window only; headless runs are never capped)"),
@@ -107,6 +109,16 @@ public static class CommandLine
                     o = o with { Scene = v };
                     break;
                 }
+                case "--chunk":
+                {
+                    string v = Value();
+                    // A content name, not a path: letters, digits and underscores only.
+                    if (v.Length == 0 || !v.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
+                        throw new UsageException($"--chunk: expected a chunk name of letters, digits and _, got '{v}'");
+                    o = o with { Chunk = v };
+                    break;
+                }
+                case "--level": o = o with { Level = (int)Long(a, Value(), 0, 1_000_000) }; break;
                 case "--units": o = o with { Units = (int)Long(a, Value(), 0, 200_000) }; break;
                 case "--levels": o = o with { Levels = (int)Long(a, Value(), 1, 1_000_000) }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;

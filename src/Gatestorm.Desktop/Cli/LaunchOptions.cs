@@ -18,6 +18,8 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public string Scene { get; init; } = "game";
     public int Units { get; init; } = 200;
+    public int? Level { get; init; }
+    public string? Chunk { get; init; }
     public bool Uncapped { get; init; }
     public bool ResetProgress { get; init; }
     public bool Profile { get; init; }

@@ -1,10 +1,13 @@
 using Gatestorm.Engine.Content;
 using Gatestorm.Game.Audio;
+using Gatestorm.Game.Cannons;
+using Gatestorm.Game.Chunks;
 using Gatestorm.Game.Crowd;
 using Gatestorm.Game.Economy;
 using Gatestorm.Game.Elements;
 using Gatestorm.Game.Flow;
 using Gatestorm.Game.Levels;
+using Gatestorm.Game.Opponents;
 using Gatestorm.Game.Scenes;
 
 namespace Gatestorm.Game.Content;
@@ -36,6 +39,9 @@ public static class ContentCatalog
             "levels" when path == LevelContent.ProgressionFileName => typeof(ProgressionFile),
             "levels" when path == RandomMultiplier.FileName => typeof(RandomMultiplier),
             "levels" when path == StandInChunkContentBuilder.FileName => typeof(StandInLayoutsFile),
+            "chunks" => typeof(ChunkLayout),
+            "opponents" when path == OpponentDataCollection.FILE => typeof(OpponentDataCollection),
+            "cannons" when path == CannonContent.FILE => typeof(CannonContent),
             _ => null,
         };
     }
@@ -62,6 +68,10 @@ public static class ContentCatalog
         [typeof(ProgressionFile)] = static (l, p) => l.Load<ProgressionFile>(p),
         [typeof(RandomMultiplier)] = static (l, p) => l.Load<RandomMultiplier>(p),
         [typeof(StandInLayoutsFile)] = static (l, p) => l.Load<StandInLayoutsFile>(p),
+        // A chunk's file is named after the chunk.
+        [typeof(ChunkLayout)] = static (l, p) => ChunkLayout.Load(l, Path.GetFileNameWithoutExtension(p)),
+        [typeof(OpponentDataCollection)] = static (l, p) => l.Load<OpponentDataCollection>(p),
+        [typeof(CannonContent)] = static (l, p) => l.Load<CannonContent>(p),
     };
 
     /// <summary>Every file under the content folder, relative and with forward slashes, in a stable order.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Engine.UI;
@@ -41,7 +40,7 @@ public sealed class AttackableLifeDisplay : Component
     public void Refresh()
     {
         if (m_Attackable == null) return;
-        string text = m_Attackable.CurrentLife.ToString(CultureInfo.InvariantCulture);
+        string text = UI.NumberText.Of(m_Attackable.CurrentLife);
         if (m_Text != null) m_Text.Text = text;
         if (m_UIText != null) m_UIText.Text = text;
     }

@@ -22,6 +22,7 @@ public sealed class GameApp : IDisposable
         ["freeplay"] = GameSceneBuilder.Build,
         ["sandbox"] = SandboxSceneBuilder.Build,
         ["gates"] = GatesSceneBuilder.Build,
+        ["round"] = RoundSceneBuilder.Build,
     };
 
     /// <summary>Extra figures for the stats line; scenes add theirs while they build.</summary>

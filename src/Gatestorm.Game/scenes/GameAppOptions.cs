@@ -10,6 +10,10 @@ public sealed record GameAppOptions
     public bool Autoplay { get; init; }
     public int Units { get; init; } = 200;
     public bool ResetProgress { get; init; }
+    /// <summary>The player level a round is played at; null plays the saved one.</summary>
+    public int? Level { get; init; }
+    /// <summary>The chunk a round is played on; null plays the default one.</summary>
+    public string? Chunk { get; init; }
     /// <summary>Time every component callback by type, for the stats line.</summary>
     public bool ProfileComponents { get; init; }
     /// <summary>With autoplay, stop after this many finished levels.</summary>

@@ -17,7 +17,11 @@ public static class HomeScreenBuilder
     public static readonly Color CardInk = Color.FromHex("#23314D");
     public static readonly Color NoticeInk = Color.FromHex("#FFF1EC");
 
-    public static GameObject Build(Transform canvas)
+    /// <summary>
+    /// The home screen; <paramref name="equippedCannon"/> names the cannon on show above PLAY, and a
+    /// tap on the name calls <paramref name="nextCannon"/>.
+    /// </summary>
+    public static GameObject Build(Transform canvas, Func<string?>? equippedCannon = null, Action? nextCannon = null)
     {
         var home = UIFactory.Group(canvas, "Home Screen", active: false);
         home.AddComponent(new GamePhaseListener { m_GamePhase = GamePhase.MAIN_MENU });
@@ -44,6 +48,18 @@ public static class HomeScreenBuilder
         BuildUpgradeCard(home.Transform, "Upgrade Life", "LIFE", catalog.UnitLife, new Vector2(0, -450), Color.FromHex("#E5483B"));
         BuildUpgradeCard(home.Transform, "Upgrade Coins", "COINS", catalog.CoinsPerKill, new Vector2(330, -450), UIFactory.ButtonOrange);
 
+        if (equippedCannon != null)
+        {
+            var pill = UIFactory.Panel(home.Transform, "Cannon Name", bottom, new Vector2(0, -870), new Vector2(520, 80), new Color(0.05f, 0.08f, 0.15f, 0.7f), 0.5f);
+            var name = UIFactory.Label(pill.Transform, "Name", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 70), 48f, Gold, outline: 3f);
+            var live = name.GameObject.AddComponent(new LiveText { Target = name, Source = equippedCannon });
+            if (nextCannon != null)
+                pill.GameObject.AddComponent<UIButton>().AddListener(() =>
+                {
+                    nextCannon();
+                    live.Refresh();
+                });
+        }
         var play = UIFactory.Button(home.Transform, "Play Button", "PLAY", bottom, new Vector2(0, -220), new Vector2(560, 190), UIFactory.ButtonGreen, 96f);
         play.GameObject.AddComponent<PlayButton>();
         return home;

@@ -1,0 +1,42 @@
+using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Elements;
+using Gatestorm.Game.Opponents;
+
+namespace Gatestorm.Game.Chunks;
+
+/// <summary>What <see cref="ChunkBuilder"/> made of one layout: the chunk's root and its pieces by kind.</summary>
+public sealed class BuiltChunk(string name, GameObject root, float length)
+{
+    public string Name { get; } = name;
+    public GameObject Root { get; } = root;
+    public float Length { get; } = length;
+    public bool OverrideAverageMultiplier { get; init; }
+    public float AverageMultiplier { get; init; } = 6f;
+
+    public List<Opponent> Opponents { get; } = new();
+    public List<ChunkAIPlayer> AIPlayers { get; } = new();
+    public List<StaticSpawner> StaticSpawners { get; } = new();
+    public List<Gate> Gates { get; } = new();
+    public List<Obstacle> Obstacles { get; } = new();
+    public List<EnemyUnitGuide> Guides { get; } = new();
+    public List<Component> Movers { get; } = new();
+    public List<MultiOpenDoors> Doors { get; } = new();
+
+    /// <summary>The bases of one team, in layout order.</summary>
+    public List<Opponent> BasesOf(int team) => Opponents.FindAll(o => o.m_TeamID == team);
+
+    /// <summary>The enemy teams that have a base here.</summary>
+    public IEnumerable<int> Teams => Opponents.Select(o => o.m_TeamID).Distinct();
+
+    /// <summary>The chunk's round starts: door rows begin to cycle.</summary>
+    public void StartRound()
+    {
+        foreach (var d in Doors) if (!d.IsDestroyed) d.StartAnimation();
+    }
+
+    /// <summary>The chunk's round is over: door rows stop.</summary>
+    public void CompleteRound()
+    {
+        foreach (var d in Doors) if (!d.IsDestroyed) d.StopAnimation();
+    }
+}

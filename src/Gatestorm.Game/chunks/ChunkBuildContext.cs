@@ -1,0 +1,17 @@
+using Gatestorm.Game.Crowd;
+
+namespace Gatestorm.Game.Chunks;
+
+/// <summary>
+/// What building a chunk needs from the scene: the crowd of each team (bases, spawners and
+/// computer cannons fire into them), the giant kind of each team and the enemies' speed sets.
+/// </summary>
+public sealed class ChunkBuildContext
+{
+    public Dictionary<int, CrowdController> Crowds { get; } = new();
+    public Dictionary<int, PoolDatas> GiantPools { get; } = new();
+    public UnitSpeedConfigurations? EnemySpeeds { get; init; }
+
+    public CrowdController? CrowdOf(int team) => Crowds.TryGetValue(team, out var c) ? c : null;
+    public PoolDatas? GiantPoolOf(int team) => GiantPools.TryGetValue(team, out var p) ? p : null;
+}

@@ -29,6 +29,8 @@ public static class ContentCatalog
             "gates" => typeof(GateMultiplierData),
             "lanes" => typeof(LaneLayout),
             "audio" when path == SoundConfig.File => typeof(SoundConfig),
+            "config" when path == Config.CohortTable.File => typeof(Config.CohortTable),
+            "quality" when path == Performance.QualityContent.File => typeof(Performance.QualityContent),
             _ => null,
         };
     }
@@ -51,6 +53,8 @@ public static class ContentCatalog
         [typeof(GateMultiplierData)] = static (l, p) => l.Load<GateMultiplierData>(p),
         [typeof(LaneLayout)] = static (l, p) => l.Load<LaneLayout>(p),
         [typeof(SoundConfig)] = static (l, p) => l.Load<SoundConfig>(p),
+        [typeof(Config.CohortTable)] = static (l, p) => l.Load<Config.CohortTable>(p),
+        [typeof(Performance.QualityContent)] = static (l, p) => l.Load<Performance.QualityContent>(p),
     };
 
     /// <summary>Every file under the content folder, relative and with forward slashes, in a stable order.</summary>

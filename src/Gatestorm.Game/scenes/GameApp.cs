@@ -58,6 +58,7 @@ public sealed class GameApp : IDisposable
         }
         if (options.ResetProgress) { Preferences.DeleteAll(); Preferences.Save(); }
         Session.Preferences = Preferences;
+        Session.RemoteValues = Config.RemoteValues.Load(options.DataDirectory);
         Session.RewardedVideos = new LocalRewardedVideo(World);
 
         if (Preferences is FilePreferenceStore file)

@@ -33,6 +33,10 @@ public static class GameSceneBuilder
         hand.GameObject.SetActive(false);
         ui.SetActive(true);
 
+        var tuning = world.CreateObject("Tuning");
+        tuning.AddComponent<Config.ABTestManager>();
+        tuning.AddComponent<Performance.PerformanceAdapter>();
+
         var loaderObject = world.CreateObject("GameModeLoader");
         var back = loaderObject.AddComponent<BackKeyHandler>();
         app.BackKey = back;

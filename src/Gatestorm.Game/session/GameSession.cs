@@ -78,6 +78,9 @@ public sealed class GameSession : IDisposable
     internal float ShootMultiplierScoreMultiplier = 1f;
     internal float EnemySpawnMultiplier = 1f;
     internal string UnitSpeedConfiguration = "";
+    internal Performance.AutoQualityService? Quality;
+    internal Action<int>? QualityChanged;
+    internal Config.RemoteValues? RemoteValues;
 
     /// <summary>Lets go of every unit and subscriber; the session is not used again.</summary>
     public void Dispose()
@@ -93,5 +96,7 @@ public sealed class GameSession : IDisposable
         PoolManagerInit = null;
         CurrencyChanged = null;
         Incremented = null;
+        QualityChanged = null;
+        Quality = null;
     }
 }

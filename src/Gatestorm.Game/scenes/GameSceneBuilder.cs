@@ -42,6 +42,8 @@ public static class GameSceneBuilder
         app.BackKey = back;
         var loader = new BrigorGameModeLoader { m_DefaultGameMode = new BrigorGameMode() };
         loaderObject.AddComponent(loader);
+        // After the loader: it shares the mode's tracking handler when the mode has one.
+        world.CreateObject("Level Events").AddComponent<LevelEventTracker>();
 
         var play = world.CreateObject("Free Play").AddComponent(new FreePlay
         {

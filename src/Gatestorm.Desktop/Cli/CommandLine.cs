@@ -23,7 +23,7 @@ public static class CommandLine
         ("--screenshot", "PATH", "write a PNG (.png) of the last frame, then exit (window only)"),
         ("--stats", "", "at exit print one JSON object of run figures on one line"),
         ("--autoplay", "", "let the computer play"),
-        ("--scene", "NAME", "start in a scene: game (default), sandbox, gates"),
+        ("--scene", "NAME", "start in a scene: game (default), sandbox, gates, pushables"),
         ("--units", "N", "units per side in the sandbox scene (default 200; sandbox only)"),
         ("--levels", "N", "with --autoplay, stop after N finished levels (not yet: the game has no whole levels; use --frames)"),
         ("--uncapped", "", "do not cap the frame rate at 60 fps (window only; headless runs are never capped)"),

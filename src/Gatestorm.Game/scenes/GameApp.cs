@@ -21,6 +21,7 @@ public sealed class GameApp : IDisposable
         ["game"] = GameSceneBuilder.Build,
         ["sandbox"] = SandboxSceneBuilder.Build,
         ["gates"] = GatesSceneBuilder.Build,
+        ["pushables"] = PushablesSceneBuilder.Build,
     };
 
     /// <summary>Extra figures for the stats line; scenes add theirs while they build.</summary>

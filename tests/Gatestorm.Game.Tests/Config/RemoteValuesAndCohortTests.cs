@@ -136,6 +136,26 @@ public sealed class RemoteValuesAndCohortTests : IDisposable
         Assert.Equal(name, manager.AppliedLevelDatas);
     }
 
+    [Theory]
+    [InlineData("Levels_2_12", true)]
+    [InlineData("Unknown", true)]
+    [InlineData("", false)]
+    public void Any_cohort_named_puts_the_unit_pools_back_on_their_default_templates(string name, bool reset)
+    {
+        using var world = new World();
+        world.MakeCurrent();
+        GamePrefs.Store = new MemoryPreferenceStore();
+        RemoteValues.Current = new RemoteValues();
+        RemoteValues.Current.SetItem(new LevelDatasConfig { levelDatasName = name });
+        var standard = new Prefab("Standard", (w, p) => w.CreateObject("Standard", p));
+        var special = new Prefab("Special", (w, p) => w.CreateObject("Special", p));
+        var pool = new Game.Crowd.PoolDatas("Ally", special);
+        var config = new Game.Crowd.PoolDataConfig { m_Data = pool, m_DefaultTemplate = standard };
+        world.CreateObject("AB").AddComponent(new ABTestManager { m_UnitsPoolDataConfig = [config], m_Cohorts = s_Table });
+        world.RunFrame(1f / 60f);
+        Assert.Same(reset ? standard : special, pool.Template);
+    }
+
     [Fact]
     public void A_player_the_remote_values_are_silent_about_plays_their_drawn_cohort()
     {

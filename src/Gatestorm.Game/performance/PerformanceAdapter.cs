@@ -1,5 +1,6 @@
 using Gatestorm.Engine.Content;
 using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Game.Config;
 using Gatestorm.Game.Platform;
@@ -30,6 +31,7 @@ public sealed class PerformanceAdapter : Component
         if (m_Settings.Length == 0) m_Settings = content.settings;
         ApplyAutoQuality();
         ApplySettings();
+        ApplyFarClip();
         AutoQuality.qualityChanged += QualityChanged;
     }
 
@@ -78,7 +80,21 @@ public sealed class PerformanceAdapter : Component
         ApplySettings();
     }
 
-    public void QualityChanged(int level) => ApplySettings();
+    public void QualityChanged(int level)
+    {
+        ApplySettings();
+        ApplyFarClip();
+    }
+
+    /// <summary>When the tuning asks for it, every camera sees as far as the level allows (the last distance serves all higher levels).</summary>
+    public void ApplyFarClip()
+    {
+        var data = m_Service?.Data;
+        if (data is not { updateFarclip: true } || data.farclipDistances is not { Length: > 0 } distances) return;
+        int level = AutoQuality.QualityLevel;
+        float far = distances[Math.Clamp(level, 0, distances.Length - 1)];
+        foreach (var camera in World.FindObjectsOfType<Camera>(includeInactive: true)) camera.Far = far;
+    }
 
     protected override void Update()
     {

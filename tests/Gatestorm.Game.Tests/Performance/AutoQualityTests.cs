@@ -149,8 +149,10 @@ public sealed class AutoQualityTests : IDisposable
         using var world = new World();
         world.MakeCurrent();
         GamePrefs.Store = m_Store;
+        var camera = world.CreateObject("Camera").AddComponent<Engine.Rendering.Camera>();
         var content = new QualityContent
         {
+            autoQuality = new AutoQualityData { updateFarclip = true, farclipDistances = [50, 100, 250] },
             settings =
             [
                 new Settings { m_QualityLevel = 0, m_ShootMultiplier = 0.6f, m_EnemySpawnMultiplier = 0.6f, m_SolverIterations = 1 },
@@ -164,8 +166,11 @@ public sealed class AutoQualityTests : IDisposable
         });
         Assert.Equal((2, 1f, 1.5f, 3), (AutoQuality.QualityLevel, GeneralSettings.ShootMultiplier, GeneralSettings.ShootMultiplierScoreMultiplier, world.Physics.SolverIterations));
 
+        Assert.Equal(250f, camera.Far);
+
         AutoQuality.QualityLevel = 1; // no entry: the values stay
         Assert.Equal(1.5f, GeneralSettings.ShootMultiplierScoreMultiplier);
+        Assert.Equal(100f, camera.Far);
 
         AutoQuality.DecreaseQuality();
         Assert.Equal((0.6f, 0.6f, 1), (GeneralSettings.ShootMultiplier, GeneralSettings.EnemySpawnMultiplier, world.Physics.SolverIterations));

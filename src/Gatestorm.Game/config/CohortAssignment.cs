@@ -20,7 +20,7 @@ public static class CohortAssignment
             // Two different defaults tell a saved text apart from a value of another kind.
             string saved = store.GetString(c_PlayerPrefKey, "\u0001");
             if (saved != "\u0001" && table.Knows(saved)) return saved;
-            Log.Warning($"The saved cohort is not one of the game's; drawing a new one.");
+            Log.Warning("The saved cohort is not one of the game's; drawing a new one.");
         }
         string drawn = Draw(table, random);
         store.SetString(c_PlayerPrefKey, drawn);

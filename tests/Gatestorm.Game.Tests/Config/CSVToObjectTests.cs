@@ -58,6 +58,13 @@ public sealed class CSVToObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_cell_of_broken_text_reads_with_a_replacement_character_not_a_crash()
+    {
+        var rows = CSVToObject.Parse<CsvRow>("name,count\n\ud800,1\nok,2").ToList();
+        Assert.Equal(["\ufffd", "ok"], rows.Select(r => r.name));
+    }
+
+    [Fact]
     public void CRLF_lines_blank_lines_and_a_byte_order_mark_read_as_plain_lines()
     {
         var rows = CSVToObject.Parse<CsvRow>("\uFEFFname,count,flag\r\nfoo,3,true\r\n\r\nbar,4,false\r\n").ToList();

@@ -25,7 +25,7 @@ public static class CommandLine
         ("--sprites", "MODE", "how units are drawn: auto (default: cpu on a software rasteriser, else gpu), cpu, gpu, or naive (one quad call per unit, for comparison)"),
         ("--stats", "", "at exit print one JSON object of run figures on one line"),
         ("--autoplay", "", "let the computer play"),
-        ("--scene", "NAME", "start in a scene: game (default), sandbox, gates, freeplay, round"),
+        ("--scene", "NAME", "start in a scene: game (default), sandbox, gates, freeplay, round, pushables"),
         ("--level", "N", "the player level a round is played at (round scene; default: the saved level)"),
         ("--chunk", "NAME", "the chunk a round is played on, from content/chunks (round scene; default duel_towers)"),
         ("--units", "N", "units per side in the sandbox scene (default 200; sandbox only)"),

@@ -42,6 +42,8 @@ public static class ContentCatalog
             "chunks" => typeof(ChunkLayout),
             "opponents" when path == OpponentDataCollection.FILE => typeof(OpponentDataCollection),
             "cannons" when path == CannonContent.FILE => typeof(CannonContent),
+            "config" when path == Config.CohortTable.File => typeof(Config.CohortTable),
+            "quality" when path == Performance.QualityContent.File => typeof(Performance.QualityContent),
             _ => null,
         };
     }
@@ -72,6 +74,8 @@ public static class ContentCatalog
         [typeof(ChunkLayout)] = static (l, p) => ChunkLayout.Load(l, Path.GetFileNameWithoutExtension(p)),
         [typeof(OpponentDataCollection)] = static (l, p) => l.Load<OpponentDataCollection>(p),
         [typeof(CannonContent)] = static (l, p) => l.Load<CannonContent>(p),
+        [typeof(Config.CohortTable)] = static (l, p) => l.Load<Config.CohortTable>(p),
+        [typeof(Performance.QualityContent)] = static (l, p) => l.Load<Performance.QualityContent>(p),
     };
 
     /// <summary>Every file under the content folder, relative and with forward slashes, in a stable order.</summary>

@@ -23,6 +23,7 @@ public sealed class GameApp : IDisposable
         ["sandbox"] = SandboxSceneBuilder.Build,
         ["gates"] = GatesSceneBuilder.Build,
         ["round"] = RoundSceneBuilder.Build,
+        ["pushables"] = PushablesSceneBuilder.Build,
     };
 
     /// <summary>Extra figures for the stats line; scenes add theirs while they build.</summary>
@@ -60,6 +61,7 @@ public sealed class GameApp : IDisposable
         }
         if (options.ResetProgress) { Preferences.DeleteAll(); Preferences.Save(); }
         Session.Preferences = Preferences;
+        Session.RemoteValues = Config.RemoteValues.Load(options.DataDirectory);
         Session.RewardedVideos = new LocalRewardedVideo(World);
 
         if (Preferences is FilePreferenceStore file)

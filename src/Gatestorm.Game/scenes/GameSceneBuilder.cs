@@ -33,11 +33,17 @@ public static class GameSceneBuilder
         hand.GameObject.SetActive(false);
         ui.SetActive(true);
 
+        var tuning = world.CreateObject("Tuning");
+        tuning.AddComponent<Config.ABTestManager>();
+        tuning.AddComponent<Performance.PerformanceAdapter>();
+
         var loaderObject = world.CreateObject("GameModeLoader");
         var back = loaderObject.AddComponent<BackKeyHandler>();
         app.BackKey = back;
         var loader = new BrigorGameModeLoader { m_DefaultGameMode = new BrigorGameMode() };
         loaderObject.AddComponent(loader);
+        // After the loader: it shares the mode's tracking handler when the mode has one.
+        world.CreateObject("Level Events").AddComponent<LevelEventTracker>();
 
         var play = world.CreateObject("Free Play").AddComponent(new FreePlay
         {

@@ -94,6 +94,9 @@ public sealed class GameSession : IDisposable
     internal float ShootMultiplierScoreMultiplier = 1f;
     internal float EnemySpawnMultiplier = 1f;
     internal string UnitSpeedConfiguration = "";
+    internal Performance.AutoQualityService? Quality;
+    internal Action<int>? QualityChanged;
+    internal Config.RemoteValues? RemoteValues;
 
     /// <summary>Lets go of every unit and subscriber; the session is not used again.</summary>
     public void Dispose()
@@ -110,5 +113,7 @@ public sealed class GameSession : IDisposable
         CurrencyChanged = null;
         Incremented = null;
         m_DetachedHubs.Clear();
+        QualityChanged = null;
+        Quality = null;
     }
 }

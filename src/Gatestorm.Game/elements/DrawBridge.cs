@@ -1,0 +1,98 @@
+using System.Globalization;
+using Gatestorm.Engine.Mathematics;
+using Gatestorm.Engine.Scene;
+using Gatestorm.Engine.Tweening;
+using Gatestorm.Game.Flow;
+
+namespace Gatestorm.Game.Elements;
+
+/// <summary>
+/// A pushable that tilts instead of sliding: pushed down far enough it falls flat, stops
+/// blocking and wakes the enemy bases behind it. The enemies behind it sleep from
+/// <see cref="m_DisableOpponentsThreshold"/> of the tilt until it is down.
+/// </summary>
+public sealed class DrawBridge : Pushable
+{
+    public Ease m_DeathAnimEase = Ease.OutBounce;
+    /// <summary>Tilt at which the bridge counts as fully lowered, in degrees.</summary>
+    public float m_MaxAngle = 70f;
+    public GameObject? m_CollidersParent;
+    public Transform? m_BridgeVisual;
+    public float m_DisableOpponentsThreshold = 0.8f;
+    /// <summary>The enemy bases behind the bridge.</summary>
+    public Component[] m_Opponents = [];
+
+    private Tween? m_DeathTween;
+    private float m_TiltDegrees;
+    private bool m_ListeningToPhases;
+
+    /// <summary>The tilt toward flat in degrees; never past upright the other way.</summary>
+    public float TiltDegrees => m_TiltDegrees;
+    public bool IsDown { get; private set; }
+
+    protected override void UpdateMovement(int _UnitDiff)
+    {
+        // Signed and held at upright: enemies pushing back can raise it, never lower it the other way.
+        m_TiltDegrees = Math.Max(0f, m_TiltDegrees + m_VelocityByPusher * _UnitDiff * World.Time.StageDeltaTime);
+        if (m_BridgeVisual != null) m_BridgeVisual.LocalRotation = MathUtil.Euler(m_TiltDegrees, 0f, 0f);
+    }
+
+    public override float GetElapsedPercent()
+    {
+        float r = m_MaxAngle <= 0f ? 1.01f : m_TiltDegrees / m_MaxAngle;
+        if (r >= m_DisableOpponentsThreshold)
+            foreach (var o in m_Opponents)
+                if (o != null && o.Enabled) o.Enabled = false;
+        return r;
+    }
+
+    protected override void UpdateVisuals(int _UnitDiff)
+    {
+        base.UpdateVisuals(_UnitDiff);
+        float left = Math.Clamp(1f - m_ElapsedPercent, 0f, 1f);
+        if (m_DiffText != null) m_DiffText.Text = ((int)MathF.Floor(left * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    protected override void StartDeathAnimation()
+    {
+        m_DeathTween?.Kill();
+        if (m_BridgeVisual == null)
+        {
+            Die();
+            return;
+        }
+        m_DeathTween = m_BridgeVisual.TweenLocalRotation(MathUtil.Euler(90f, 0f, 0f), Math.Max(0f, m_DeathDuration))
+            .SetEase(m_DeathAnimEase)
+            .OnComplete(Die);
+    }
+
+    protected override void Die()
+    {
+        base.Die();
+        // Down, not gone: it stays as the floor the units now cross, but no longer pushable.
+        mPushableBridge?.ActivateInChunk(false);
+        GameObject.SetActive(true);
+        IsDown = true;
+        if (m_DiffText != null) m_DiffText.Text = "";
+        m_CollidersParent?.SetActive(false);
+        foreach (var o in m_Opponents)
+            if (o != null && !o.Enabled) o.Enabled = true;
+        Transform.SetParent(null, keepWorld: true);
+        if (!m_ListeningToPhases)
+        {
+            m_ListeningToPhases = true;
+            GameMode.onGamePhaseChanged += OnGamePhaseChanged;
+        }
+    }
+
+    private void OnGamePhaseChanged(GamePhase phase)
+    {
+        if (phase == GamePhase.MAIN_MENU) World.Destroy(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_ListeningToPhases) GameMode.onGamePhaseChanged -= OnGamePhaseChanged;
+        m_DeathTween?.Kill();
+    }
+}

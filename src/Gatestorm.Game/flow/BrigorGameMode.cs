@@ -2,8 +2,11 @@ using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Game.Config;
 using Gatestorm.Game.Crowd;
 using Gatestorm.Game.Economy;
+using Gatestorm.Game.Fever;
 using Gatestorm.Game.Levels;
+using Gatestorm.Game.Meta;
 using Gatestorm.Game.Player;
+using Gatestorm.Game.Rewards;
 
 namespace Gatestorm.Game.Flow;
 
@@ -26,6 +29,20 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
     private Func<bool>? m_GameOverChecker;
     private CrowdController? m_CountedCrowd;
     private bool m_LineSubscribed;
+
+    // The optional features the level flow calls out to.
+    public PowerUpController? m_PowerUpController;
+    public ReviveHandler? m_ReviveHandler;
+    public PersistentObjectiveManager? m_Objectives;
+    public bool EnableMissions { get; set; } = true;
+    public bool EnableRevive { get; set; }
+    public bool AlwaysWaitPowerUpInput { get; set; } = true;
+    private Engine.Routines.Routine? m_BonusLevelTimerRoutine;
+    private Engine.Routines.Routine? m_ReviveRoutine;
+    private bool m_VideoRewardPaid;
+    public static event Action<int>? onBonusLevelTimerUpdated;
+    /// <summary>A revive was taken in the current level.</summary>
+    public bool WasRevived { get; private set; }
 
     public static event Action<BrigorGameMode, int>? onOpponentKilled;
     public static event Action<LevelChunk?>? onStartChunk;
@@ -75,6 +92,11 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         m_CountedCrowd = EnemyCrowdController;
         if (m_CountedCrowd != null) m_CountedCrowd.onUnitDie += OnOpponentUnitDie;
         Platform.Haptics.Enabled = IsHapticEnabled;
+        if (m_ReviveHandler != null)
+        {
+            m_ReviveHandler.onRevived += OnRevived;
+            m_ReviveHandler.onSkipped += OnReviveSkipped;
+        }
     }
 
     public override void Unload()
@@ -84,14 +106,22 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         if (m_CountedCrowd != null) m_CountedCrowd.onUnitDie -= OnOpponentUnitDie;
         m_CountedCrowd = null;
         StopListeningForTouch();
+        if (m_ReviveHandler != null)
+        {
+            m_ReviveHandler.onRevived -= OnRevived;
+            m_ReviveHandler.onSkipped -= OnReviveSkipped;
+            m_ReviveHandler.Clear();
+        }
         base.Unload();
     }
 
     public virtual void Reinitialize()
     {
+        if (m_PowerUpController?.CurrentState == PowerUpState.Using) m_PowerUpController.StopCurrentPowerUp();
         StopAllOpponents();
         L?.m_Transporter?.Reinitialize();
         InitializePlayer();
+        m_PowerUpController?.Init(L?.m_Player, LevelGenerator);
         CurrentChunkID = 0;
         KillCount = 0;
         RawKillCount = 0;
@@ -99,6 +129,10 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         Gain = 0;
         IsInTransition = false;
         StopListeningForTouch();
+        StopBonusLevelTimer();
+        m_ReviveHandler?.Clear();
+        WasRevived = false;
+        m_VideoRewardPaid = false;
     }
 
     public override void OnEnterMainMenu()
@@ -109,12 +143,24 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         if (gen != null)
         {
             L?.m_BeforeGenerate?.Invoke(Progression.PlayerLevelId);
-            gen.GenerateLevel();
+            IsBonusLevel = m_Objectives?.BonusLevelFlag == true && !gen.UseDebugChunks;
+            var bonusChunks = IsBonusLevel ? m_Objectives!.GetBonusLevelDesignChunks(L!.World.Random) : null;
+            if (bonusChunks is { Count: > 0 })
+            {
+                gen.GenerateLevel(bonusChunks);
+                BonusLevelChest.AttachToBonusLevel(gen, m_Objectives!.ChestCoinPerDamageTaken);
+            }
+            else
+            {
+                IsBonusLevel = false;
+                gen.GenerateLevel();
+            }
         }
-        IsBonusLevel = false;
+        else IsBonusLevel = false;
         if (PlayerCrowdController != null)
         {
-            if (IsAILevel(gen?.GetLevelChunk(0))) PlayerCrowdController.SetAIGameMode();
+            if (IsBonusLevel) PlayerCrowdController.SetBonusLevelMode();
+            else if (IsAILevel(gen?.GetLevelChunk(0))) PlayerCrowdController.SetAIGameMode();
             else PlayerCrowdController.SetNormalGameMode();
         }
         ChunkCount = gen?.ChunkCount ?? 0;
@@ -136,6 +182,7 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         ClearEnemyUnits(0f, true);
         L?.m_Camera?.ResetCameraPosition();
         ChangeSubPhase(GameSubPhase.NONE);
+        m_PowerUpController?.CheckPowerUpAvailability();
     }
 
     public override void OnEnterInGame()
@@ -161,7 +208,14 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         if (!IsPlaying) return;
         m_ChunksOpponentsActivated = false;
         StartRound();
-        ActivateOpponents(0);
+        // With a power-up on offer the bases wait for the first touch, so the player can take it first.
+        if (AlwaysWaitPowerUpInput && m_PowerUpController?.CurrentState == PowerUpState.Available)
+        {
+            m_ListenToInputDown = true;
+            GameInput.OnInputDown += OnInputDownInNewChunk;
+        }
+        else ActivateOpponents(0);
+        if (IsBonusLevel && L != null) m_BonusLevelTimerRoutine = L.StartRoutine(BonusLevelTimer());
         Log.Debug("Round 1 started");
     }
 
@@ -230,6 +284,8 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         IsInTransition = true;
         SetPlayerOnTransitionMode(true);
         var won = CurrentChunk;
+        // The round's kills go to the missions before an early end converts the count.
+        ReportKillsToMissions();
         won?.StepBase?.EnableColliders(false);
         LevelGenerator?.HideChunk(CurrentChunkID);
         CurrentChunkID++;
@@ -267,6 +323,7 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         if (PlayerCrowdController != null) PlayerCrowdController.DisableDeathTheatrics = false;
         m_ListenToInputDown = true;
         GameInput.OnInputDown += OnInputDownInNewChunk;
+        m_PowerUpController?.CheckPowerUpAvailability();
         StartRound();
     }
 
@@ -296,17 +353,78 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
 
     private void OnPlayerLineCrossed()
     {
-        if (!IsPlaying || IsInTransition) return;
+        if (!IsPlaying || IsInTransition || m_ReviveHandler?.IsPrompting == true) return;
         if (m_GameOverChecker != null && !m_GameOverChecker()) return;
+        if (EnableRevive && m_ReviveHandler != null && m_ReviveHandler.IsAvailable() && L != null)
+        {
+            GameInput.Instance?.GameObject.SetActive(false);
+            m_ReviveRoutine = L.StartRoutine(m_ReviveHandler.Prompt(L.World, true));
+            return;
+        }
         EndGame(false);
+    }
+
+    private void OnRevived(ReviveHandler _)
+    {
+        WasRevived = true;
+        ClearEnemyUnits(0f, false);
+        GameInput.Instance?.GameObject.SetActive(true);
+    }
+
+    private void OnReviveSkipped(ReviveHandler _)
+    {
+        GameInput.Instance?.GameObject.SetActive(true);
+        EndGame(false);
+    }
+
+    private void ReportKillsToMissions()
+    {
+        int raw = KillCount - PreviousKillCount;
+        PreviousKillCount = KillCount;
+        if (EnableMissions && raw > 0) MissionHandler.IncrementKillCount(GeneralSettings.ConvertKills(raw));
+    }
+
+    /// <summary>Counts 30, 29 … 1 (the authored duration), then wins the bonus level.</summary>
+    private IEnumerator<object?> BonusLevelTimer()
+    {
+        int seconds = m_Objectives?.BonusLevelDuration ?? 30;
+        while (true)
+        {
+            if (seconds <= 0)
+            {
+                m_BonusLevelTimerRoutine = null;
+                if (IsPlaying && GetCurrentPhase() == GamePhase.GAME) EndGame(true);
+                yield break;
+            }
+            onBonusLevelTimerUpdated?.Invoke(seconds);
+            yield return Engine.Routines.Wait.Seconds(1f);
+            seconds--;
+        }
+    }
+
+    private void StopBonusLevelTimer()
+    {
+        m_BonusLevelTimerRoutine?.Stop();
+        m_BonusLevelTimerRoutine = null;
     }
 
     public override void EndGame(bool isSuccess)
     {
         if (!IsPlaying) return;
         m_IsCountingKill = false;
+        StopBonusLevelTimer();
+        m_ReviveRoutine?.Stop();
+        m_ReviveRoutine = null;
+        // Kills of an unfinished round (a lost level, a bonus timer run out) still count for the missions.
+        ReportKillsToMissions();
         RawKillCount = KillCount;
         KillCount = GeneralSettings.ConvertKills(KillCount);
+        if (isSuccess)
+        {
+            m_Objectives?.RegisterKillsAndCheckMilestone(KillCount);
+            if (IsBonusLevel) KillCount = Saturate.ToInt((long)KillCount + BonusLevelChest.CollectCoins(LevelGenerator));
+            else if (EnableMissions) MissionHandler.IncrementGamesWon(1);
+        }
         int reward = CalculateBaseReward();
         IncrementalCurrency.AddCurrency(reward);
         LastLevelCoins = reward;
@@ -318,7 +436,9 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         }
         StopAllOpponents();
         base.EndGame(isSuccess);
-        if (isSuccess) Progression.IncrementPlayerLevel();
+        // A bonus level counts on its own counter only.
+        if (IsBonusLevel) Progression.IncrementPlayerBonusLevel();
+        else if (isSuccess) Progression.IncrementPlayerLevel();
         Progression.IncrementPlayerCumulatedCurrency(LastLevelCoins);
     }
 
@@ -343,6 +463,26 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         LastLevelCoins = Saturate.ToInt((long)b + extra);
     }
 
+    /// <summary>The coin-multiplier video's extra: the level's total once more per step of the factor; once per level.</summary>
+    public int GiveRVRewardMultiplier() => PayVideoExtra(m_RVMultiplier);
+
+    /// <summary>The minigame video's extra, by the whole part of the won factor; once per level.</summary>
+    public int GiveMinigameReward(float multiplier) => PayVideoExtra(MathF.Floor(multiplier));
+
+    private int PayVideoExtra(float factor)
+    {
+        if (m_VideoRewardPaid || !float.IsFinite(factor) || factor <= 1f) return 0;
+        m_VideoRewardPaid = true;
+        int total = LastLevelCoins;
+        int extra = Math.Max(0, Saturate.FloorToInt(total * ((double)factor - 1.0)));
+        IncrementalCurrency.AddCurrency(extra);
+        LastLevelCoins = Saturate.ToInt((long)total + extra);
+        Progression.IncrementPlayerCumulatedCurrency(extra);
+        return extra;
+    }
+
+    public bool VideoRewardPaid => m_VideoRewardPaid;
+
     public override void OnEnterSuccess()
     {
         PlayerCrowdController?.ClearUnits();
@@ -357,6 +497,7 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
 
     public override void GoHome()
     {
+        StopBonusLevelTimer();
         ClearEnemyUnits(0f, true);
         base.GoHome();
     }
@@ -412,5 +553,6 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         onOpponentKilled = null;
         onStartChunk = null;
         onCompletedChunk = null;
+        onBonusLevelTimerUpdated = null;
     }
 }

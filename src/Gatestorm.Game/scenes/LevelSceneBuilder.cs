@@ -6,6 +6,7 @@ using Gatestorm.Game.Economy;
 using Gatestorm.Game.Flow;
 using Gatestorm.Game.Levels;
 using Gatestorm.Game.Player;
+using Gatestorm.Game.Rewards;
 using Gatestorm.Game.Simulation;
 using Gatestorm.Game.UI;
 
@@ -22,8 +23,9 @@ public static class LevelSceneBuilder
     public sealed record Built(LevelGenerator Generator, PlayerTransporter Transporter, Player.Player Player, BrigorGameModeLoader Loader,
         LoadingScreen Curtain, LevelAutoplay? Autoplay);
 
-    public static Built Build(GameApp app, LevelSceneContent content)
+    public static Built Build(GameApp app, LevelSceneContent content, RewardSceneContent? rewardContent = null)
     {
+        rewardContent ??= RewardSceneContent.Load(content);
         var world = app.World;
         GameController.Reset();
         PlayerLine.ResetStatics();
@@ -49,16 +51,23 @@ public static class LevelSceneBuilder
         genGo.SetActive(true);
 
         var (rig, player, transporter) = BuildRig(world, app.Options.Autoplay, crowd, stage.Templates.AllyNormal.m_SpeedConfigs);
+        var rewards = RewardFeatures.Create(world, player, rewardContent);
         var follow = camGo.AddComponent(new MainCamera { m_CameraTarget = rig, m_SmoothTime = 0.3f });
 
         var ui = UIFactory.Canvas(world, "UI", active: false);
         ui.AddComponent<PhaseListenerInitializer>();
         var input = GameInput.Create(ui.Transform);
         input.Disable();
-        HomeScreenBuilder.Build(ui.Transform);
-        LevelScreensBuilder.BuildGameScreen(ui.Transform);
-        LevelScreensBuilder.BuildSuccessScreen(ui.Transform);
+        var home = HomeScreenBuilder.Build(ui.Transform);
+        var game = LevelScreensBuilder.BuildGameScreen(ui.Transform);
+        RewardScreensBuilder.BuildSuccessScreen(ui.Transform, rewardContent.Rewards, rewardContent.Leaderboard);
         LevelScreensBuilder.BuildFailureScreen(ui.Transform);
+        RewardScreensBuilder.BuildFeverBar(game.Transform, rewards.Fever);
+        RewardScreensBuilder.BuildBonusTimer(game.Transform);
+        RewardScreensBuilder.BuildPowerUpOffer(game.Transform, rewards.PowerUps, rewardContent.Rewards, inLevel: true);
+        RewardScreensBuilder.BuildPowerUpOffer(home.Transform, rewards.PowerUps, rewardContent.Rewards, inLevel: false);
+        RewardScreensBuilder.BuildMissions(home.Transform, rewardContent.Objectives);
+        RewardScreensBuilder.BuildRevivePrompt(ui.Transform, rewards.Revive);
         var hand = HandDisplay.Create(ui.Transform, player.Physic?.Transform, new Vector3(0f, 0f, -0.6f));
         hand.GameObject.SetActive(false);
         ui.SetActive(true);
@@ -68,7 +77,14 @@ public static class LevelSceneBuilder
         app.BackKey = loaderObject.AddComponent<BackKeyHandler>();
         var loader = loaderObject.AddComponent(new BrigorGameModeLoader
         {
-            m_DefaultGameMode = new BrigorGameMode(),
+            m_DefaultGameMode = new BrigorGameMode
+            {
+                m_PowerUpController = rewards.PowerUps,
+                m_ReviveHandler = rewards.Revive,
+                m_Objectives = rewards.Objectives,
+                EnableRevive = rewardContent.Rewards.EnableRevive,
+                m_RVMultiplier = rewardContent.Rewards.RVMultiplier,
+            },
             m_LevelGenerator = generator,
             m_Transporter = transporter,
             m_Player = player,
@@ -89,6 +105,8 @@ public static class LevelSceneBuilder
             autoplay = world.CreateObject("Level Autoplay").AddComponent(new LevelAutoplay
             {
                 Player = player,
+                Fever = rewards.Fever,
+                PowerUps = rewards.PowerUps,
                 Levels = app.Options.Levels,
                 Report = app.Options.LevelReport,
             });

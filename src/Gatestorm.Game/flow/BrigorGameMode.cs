@@ -148,7 +148,7 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
             if (bonusChunks is { Count: > 0 })
             {
                 gen.GenerateLevel(bonusChunks);
-                BonusLevelChest.AttachToBonusLevel(gen, m_Objectives!.ChestCoinPerDamageTaken);
+                BonusLevelChest.AttachToBonusLevel(gen, m_Objectives!.ChestCoinPerDamageTaken, m_Objectives.ChestDamagePerCoin);
             }
             else
             {

@@ -14,6 +14,8 @@ public sealed class ObjectivesContent : IValidatable
     [JsonPropertyName("mileStones")] public List<int> MileStones { get; init; } = new();
     [JsonPropertyName("defaultMilestoneIncrement")] public int DefaultMilestoneIncrement { get; init; } = 1000;
     [JsonPropertyName("chestCoinPerDamageTaken")] public int ChestCoinPerDamageTaken { get; init; } = 1;
+    /// <summary>Hits a chest takes per coin counted (a crowd lands thousands of hits in a bonus level).</summary>
+    [JsonPropertyName("chestDamagePerCoin")] public int ChestDamagePerCoin { get; init; } = 1;
     [JsonPropertyName("missions")] public List<Mission> Missions { get; init; } = new();
 
     public void Validate(ContentContext cx)
@@ -28,6 +30,7 @@ public sealed class ObjectivesContent : IValidatable
             cx.Require(MileStones[i] > 0, $"mileStones[{i}]", "must be above 0");
         cx.Require(DefaultMilestoneIncrement > 0, "defaultMilestoneIncrement", "must be above 0");
         cx.Require(ChestCoinPerDamageTaken >= 0, "chestCoinPerDamageTaken", "must be 0 or more");
+        cx.Require(ChestDamagePerCoin >= 1, "chestDamagePerCoin", "must be 1 or more");
         for (int i = 0; i < Missions.Count; i++)
         {
             cx.Require(Missions[i].Condition is MissionCondition.TOTAL_KILLS or MissionCondition.GAMES_WON,

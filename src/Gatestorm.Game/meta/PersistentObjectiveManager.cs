@@ -28,6 +28,7 @@ public sealed class PersistentObjectiveManager
     public ObjectivesContent Content => m_Content;
     public int BonusLevelDuration => m_Content.BonusLevelDuration;
     public int ChestCoinPerDamageTaken => m_Content.ChestCoinPerDamageTaken;
+    public int ChestDamagePerCoin => m_Content.ChestDamagePerCoin;
 
     public bool BonusLevelFlag
     {

@@ -16,6 +16,7 @@ namespace Gatestorm.Game.Rewards;
 public sealed class BonusLevelChest : Component
 {
     public int m_CoinPerDamageTaken = 1;
+    public int m_DamagePerCoin = 1;
     public Attackable? m_AttackableComponent;
     public Label3D? m_CoinDisplay;
     public GameObject? m_CoinUIObject;
@@ -51,7 +52,7 @@ public sealed class BonusLevelChest : Component
     {
         if (damage <= 0) return;
         // Fractions are kept, so a score factor below 1 still pays every few hits.
-        m_Fraction += m_ScoreMultiplier * ((double)damage * m_CoinPerDamageTaken);
+        m_Fraction += m_ScoreMultiplier * ((double)damage * m_CoinPerDamageTaken) / Math.Max(1, m_DamagePerCoin);
         int whole = (int)Math.Min(m_Fraction, int.MaxValue);
         m_Fraction -= whole;
         Coin = Economy.Saturate.ToInt((long)Coin + whole);
@@ -69,7 +70,7 @@ public sealed class BonusLevelChest : Component
     }
 
     /// <summary>Turns the bases of a bonus level's chunks into chests; the bases' own labels give way to the coin count.</summary>
-    public static void AttachToBonusLevel(LevelGenerator generator, int coinPerDamage)
+    public static void AttachToBonusLevel(LevelGenerator generator, int coinPerDamage, int damagePerCoin = 1)
     {
         foreach (var chunk in generator.LevelChunks)
         {
@@ -86,10 +87,11 @@ public sealed class BonusLevelChest : Component
                 var lid = world.CreateObject("Lid", chestGo.Transform);
                 lid.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(2.8f, 0.5f, 2f), Offset = new Vector3(0f, 1.85f, 1.6f), Color = Color.FromHex("#FFD23F"), Outline = true });
                 var labelGo = world.CreateObject("Coins", b.Transform);
-                var label = labelGo.AddComponent(new Label3D { Size = 1.4f, Offset = new Vector3(0f, 4.6f, 0f), Color = Color.FromHex("#FFD23F") });
+                var label = labelGo.AddComponent(new Label3D { Size = 1.4f, Offset = new Vector3(0f, 2.9f, 1.6f), Color = Color.FromHex("#FFD23F") });
                 b.GameObject.AddComponent(new BonusLevelChest
                 {
                     m_CoinPerDamageTaken = coinPerDamage,
+                    m_DamagePerCoin = damagePerCoin,
                     m_AttackableComponent = b,
                     m_CoinDisplay = label,
                     m_CoinUIObject = labelGo,

@@ -19,6 +19,9 @@ public sealed class BonusLevelTimerDisplay : Component
         m_Root?.SetActive(false);
     }
 
+    // The play screen wakes inside the phase change itself: catch up with it here.
+    protected override void OnEnable() => OnPhase(GameMode.Current?.GetCurrentPhase() ?? GamePhase.MAIN_MENU);
+
     protected override void OnDestroy()
     {
         BrigorGameMode.onBonusLevelTimerUpdated -= OnTimer;

@@ -67,14 +67,14 @@ public static class RewardScreensBuilder
         var root = UIFactory.Group(parent, inLevel ? "PowerUp Offer Level" : "PowerUp Offer Home");
         var center = new Vector2(0.5f, 0.5f);
         var centerPos = new Vector2(0, -80);
-        var iconBg = UIFactory.Panel(root.Transform, "Center Icon", center, centerPos, new Vector2(360, 360), new Color(0.05f, 0.08f, 0.15f, 0.82f), 0.5f);
+        var iconBg = UIFactory.Panel(root.Transform, "Center Icon", center, centerPos, new Vector2(380, 440), new Color(0.05f, 0.08f, 0.15f, 0.82f), 0.5f);
         iconBg.BorderWidth = 8f;
         iconBg.BorderColor = HomeScreenBuilder.Gold;
         var centerButton = iconBg.GameObject.AddComponent<UIButton>();
-        var centerIcon = UIFactory.Panel(iconBg.Transform, "Icon", center, new Vector2(0, -30), new Vector2(170, 170), Color.White, 0.5f, "star");
+        var centerIcon = UIFactory.Panel(iconBg.Transform, "Icon", center, new Vector2(0, -70), new Vector2(170, 170), Color.White, 0.5f, "star");
         centerIcon.RaycastTarget = false;
-        var centerName = UIFactory.Label(iconBg.Transform, "Name", "", center, new Vector2(0, 90), new Vector2(330, 60), 46f, Color.White, outline: 3f);
-        var centerText = UIFactory.Label(iconBg.Transform, "Text", "", center, new Vector2(0, 250), new Vector2(700, 60), 40f, Color.White, outline: 3f);
+        var centerName = UIFactory.Label(iconBg.Transform, "Name", "", center, new Vector2(0, 60), new Vector2(340, 60), 48f, Color.White, outline: 3f);
+        var centerText = UIFactory.Label(iconBg.Transform, "Text", "", center, new Vector2(0, 145), new Vector2(340, 80), 30f, new Color(1f, 1f, 1f, 0.85f), outline: 2f);
         // The offer button sits at the left, below the HUD; on the home screen beside PLAY.
         var pos = inLevel ? new Vector2(-380, 60) : new Vector2(-370, 330);
         var ringBack = UIFactory.Panel(root.Transform, "Ring Back", center, pos, new Vector2(230, 230), new Color(0f, 0f, 0f, 0.35f), 0.5f);

@@ -33,9 +33,17 @@ public sealed class PowerUpController
         SetState(PowerUpState.Unavailable);
     }
 
+    /// <summary>Player level (from 0) from which power-ups are offered; below it nothing is, so no round waits for one.</summary>
+    public int MinLevel { get; set; }
+
     public void CheckPowerUpAvailability()
     {
         if (CurrentState == PowerUpState.Using) return;
+        if (Progression.PlayerLevelId < MinLevel)
+        {
+            SetState(PowerUpState.Unavailable);
+            return;
+        }
         if (m_Reroll || CurrentAvailablePowerUp == null) CurrentAvailablePowerUp = SelectPowerUp();
         // With nothing to offer a video would pay nothing: stay unavailable.
         SetState(CurrentAvailablePowerUp == null ? PowerUpState.Unavailable : PowerUpState.Available);

@@ -189,6 +189,7 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
     {
         LastLevelPlayed = Progression.PlayerLevelId;
         LastLevelCoins = 0;
+        LastVideoExtra = 0;
         var gen = LevelGenerator;
         if (gen != null && gen.HasStartChunk && L?.m_Transporter != null) MoveToFirstChunk();
         else StartFirstChunk();
@@ -477,11 +478,14 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         int extra = Math.Max(0, Saturate.FloorToInt(total * ((double)factor - 1.0)));
         IncrementalCurrency.AddCurrency(extra);
         LastLevelCoins = Saturate.ToInt((long)total + extra);
+        LastVideoExtra = extra;
         Progression.IncrementPlayerCumulatedCurrency(extra);
         return extra;
     }
 
     public bool VideoRewardPaid => m_VideoRewardPaid;
+    /// <summary>Coins the last level's video paid on top of its total (0 without one).</summary>
+    public int LastVideoExtra { get; private set; }
 
     public override void OnEnterSuccess()
     {

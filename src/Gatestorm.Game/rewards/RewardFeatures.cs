@@ -20,6 +20,7 @@ public sealed record RewardFeatures(ShootFever Fever, PowerUpController PowerUps
         var powerUps = new PowerUpController
         {
             m_Reroll = content.Rewards.PowerUpReroll,
+            MinLevel = content.Rewards.PowerUpMinLevel,
             m_PowerUps = content.Rewards.BuildPowerUps(parent => BuildBabyCannon(world, parent, player)),
             Random = world.Random,
         };

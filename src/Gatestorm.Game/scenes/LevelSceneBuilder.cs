@@ -120,6 +120,9 @@ public static class LevelSceneBuilder
             d["unitsFired"] = player.Shoot?.UnitsFired ?? 0;
             d["liveUnits"] = GameController.GetUnitCount(0);
             d["coins"] = IncrementalCurrency.GetCurrency();
+            d["levelCoins"] = mode?.LastLevelCoins ?? 0;
+            d["videoExtra"] = mode?.LastVideoExtra ?? 0;
+            d["feverShots"] = rewards.Fever.FeverShots;
             if (autoplay != null) d["levelsPlayed"] = autoplay.LevelsFinished;
         });
         return new Built(generator, transporter, player, loader, curtain, autoplay);

@@ -229,6 +229,13 @@ public static class RewardScreensBuilder
         var x2 = UIFactory.Button(screen.Transform, "RV Reward Button", "X2 REWARD", bottom, new Vector2(0, -420), new Vector2(640, 180), UIFactory.ButtonOrange, 84f);
         UIFactory.Panel(x2.Transform, "Video", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(90, 90), Color.White, 0.5f, "video").RaycastTarget = false;
         var x2Label = x2.Transform.Find("Label")!.GameObject.GetComponent<UIText>();
+        // Clear of the video icon at the left.
+        if (x2Label?.GetComponent<RectTransform>() is { } x2Rect)
+        {
+            x2Rect.Stretch();
+            x2Rect.AnchoredPosition = new Vector2(55, 0);
+            x2Rect.SizeDelta = new Vector2(-150, 0);
+        }
         var coinButton = x2.GameObject.AddComponent(new CoinMultiplierButton { m_Text = x2Label, m_Format = "X{0} REWARD" });
 
         var mini = BuildMinigame(screen.Transform, content);
@@ -282,6 +289,7 @@ public static class RewardScreensBuilder
         var button = UIFactory.Button(root.Transform, "Minigame Button", "CLAIM", new Vector2(0.5f, 1f), new Vector2(0, -420 - 960 + 960), new Vector2(640, 180), UIFactory.ButtonOrange, 84f);
         button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(640, 180));
         UIFactory.Panel(button.Transform, "Video", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(90, 90), Color.White, 0.5f, "video").RaycastTarget = false;
+        button.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(45, 0);
         var c = root.AddComponent(new RewardedEndMinigameController
         {
             m_MinigameResultSegments = content.MinigameSegments,

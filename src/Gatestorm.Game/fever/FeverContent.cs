@@ -8,7 +8,7 @@ public sealed class FeverContent : IValidatable
 {
     [JsonPropertyName("requiredCharge")] public int RequiredCharge { get; init; } = 8;
     [JsonPropertyName("useHaptics")] public bool UseHaptics { get; init; } = true;
-    [JsonPropertyName("tiered")] public bool IsTiered { get; init; } = true;
+    [JsonPropertyName("tiered")] public bool IsTiered { get; init; }
     [JsonPropertyName("percentTolerance")] public float PercentTolerance { get; init; } = 0.01f;
     [JsonPropertyName("tiers")] public List<FeverTier> Tiers { get; init; } = new();
     [JsonPropertyName("hint")] public string Hint { get; init; } = "RELEASE!";

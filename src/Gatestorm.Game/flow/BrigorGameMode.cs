@@ -130,7 +130,11 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         IsInTransition = false;
         StopListeningForTouch();
         StopBonusLevelTimer();
+        // Home during a prompt: the offer ends with the level, and the game speed comes back.
+        m_ReviveRoutine?.Stop();
+        m_ReviveRoutine = null;
         m_ReviveHandler?.Clear();
+        if (GameInput.Instance is { IsDestroyed: false } gi) gi.GameObject.SetActive(true);
         WasRevived = false;
         m_VideoRewardPaid = false;
     }
@@ -367,6 +371,7 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
 
     private void OnRevived(ReviveHandler _)
     {
+        if (GetCurrentPhase() != GamePhase.GAME) return;
         WasRevived = true;
         ClearEnemyUnits(0f, false);
         GameInput.Instance?.GameObject.SetActive(true);
@@ -375,7 +380,7 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
     private void OnReviveSkipped(ReviveHandler _)
     {
         GameInput.Instance?.GameObject.SetActive(true);
-        EndGame(false);
+        if (GetCurrentPhase() == GamePhase.GAME) EndGame(false);
     }
 
     private void ReportKillsToMissions()

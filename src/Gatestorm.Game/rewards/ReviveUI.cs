@@ -54,6 +54,12 @@ public sealed class ReviveUI : Component
     {
         var h = m_ReviveHandler;
         if (h == null || !IsShown) return;
+        // An offer ended without its events (the level was left) takes the prompt with it.
+        if (!h.IsPrompting)
+        {
+            m_Root?.SetActive(false);
+            return;
+        }
         float share = h.PromptDuration > 0f ? Math.Clamp(h.Timer / h.PromptDuration, 0f, 1f) : 0f;
         if (m_TimerFill != null) m_TimerFill.FillAmount = share;
         m_TimerText?.SetFormat("{0}", (int)MathF.Ceiling(MathF.Max(0f, h.Timer)));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatestorm.Engine.Scene;
+using Gatestorm.Engine.Tweening;
 using Gatestorm.Game.Economy;
 using Gatestorm.Game.Fever;
 using Gatestorm.Game.Meta;
@@ -23,6 +24,12 @@ public sealed record RewardFeatures(ShootFever Fever, PowerUpController PowerUps
             MinLevel = content.Rewards.PowerUpMinLevel,
             m_PowerUps = content.Rewards.BuildPowerUps(parent => BuildBabyCannon(world, parent, player)),
             Random = world.Random,
+        };
+        // The cannon's pop shows the power-up has started.
+        powerUps.OnPowerUpUsed = _ =>
+        {
+            Platform.Haptics.Play(Platform.HapticTypes.Success);
+            if (player.m_Visual is { } v && !v.GameObject.IsDestroyed) v.TweenPunchScale(new Vector3(0.35f), 0.45f, 6);
         };
         var revive = new ReviveHandler { m_PromptDuration = content.Rewards.RevivePromptDuration };
         var objectives = new PersistentObjectiveManager(content.Objectives, content.BonusChunks);

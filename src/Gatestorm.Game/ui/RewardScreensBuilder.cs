@@ -201,6 +201,7 @@ public static class RewardScreensBuilder
         {
             m_Duration = content.SlotDuration, m_WeightMultiplier = content.SlotWeightMultiplier, m_Cells = cells, m_CellTexts = cellTexts, m_CellHeight = 120f,
         });
+        slot.m_OnSlotCentered += () => Platform.Haptics.Play(Platform.HapticTypes.Selection);
 
         // The bar towards the next bonus level.
         var prog = UIFactory.Group(screen.Transform, "Bonus Progress");

@@ -119,6 +119,22 @@ public sealed class RewardFlowTests : IDisposable
     }
 
     [Fact]
+    public void Going_home_during_the_prompt_ends_it_with_the_speed_back_and_the_next_level_offers_a_revive_again()
+    {
+        Start(playerLevel: 0);
+        Mode.RequestPlay();
+        Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
+        m_App!.World.FindObjectOfType<PlayerLine>()!.OnUnitTouch();
+        Host.RunFrame();
+        Mode.GoHome();
+        Host.RunFrames(240);
+        Assert.Equal(GamePhase.MAIN_MENU, Mode.GetCurrentPhase());
+        Assert.Equal(1f, m_App.World.Time.GameSpeed);
+        Assert.False(m_App.World.Find("Revive Prompt")!.ActiveInHierarchy);
+        Assert.True(Mode.m_ReviveHandler!.IsAvailable());
+    }
+
+    [Fact]
     public void With_a_power_up_on_offer_the_first_round_waits_for_a_touch_and_a_taken_one_holds_until_the_level_ends()
     {
         Start(playerLevel: 3);

@@ -50,14 +50,14 @@ public static class RewardScreensBuilder
     /// <summary>The "0:30" countdown of a bonus level, under the round gauge.</summary>
     public static void BuildBonusTimer(Transform gameScreen)
     {
-        var top = new Vector2(0.5f, 0f);
         var holder = UIFactory.Group(gameScreen, "Bonus Timer Holder");
-        var root = UIFactory.Panel(holder.Transform, "Bonus Timer", top, new Vector2(0, 320), new Vector2(420, 130), new Color(0.05f, 0.08f, 0.15f, 0.75f), 0.4f);
+        // At the left, clear of the chest straight up the lane.
+        var root = UIFactory.Panel(holder.Transform, "Bonus Timer", new Vector2(0f, 0f), new Vector2(30, 340), new Vector2(380, 120), new Color(0.05f, 0.08f, 0.15f, 0.75f), 0.4f);
         root.RaycastTarget = false;
         root.BorderWidth = 5f;
         root.BorderColor = HomeScreenBuilder.Gold;
-        UIFactory.Label(root.Transform, "Caption", "BONUS", new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(170, 80), 46f, HomeScreenBuilder.Gold, TextAlign.Left, 3f);
-        var text = UIFactory.Label(root.Transform, "Time", "0:30", new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(200, 110), 84f, Color.White, TextAlign.Right, 5f);
+        UIFactory.Label(root.Transform, "Caption", "BONUS", new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(150, 80), 42f, HomeScreenBuilder.Gold, TextAlign.Left, 3f);
+        var text = UIFactory.Label(root.Transform, "Time", "0:30", new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(190, 104), 80f, Color.White, TextAlign.Right, 5f);
         holder.AddComponent(new BonusLevelTimerDisplay { m_Timer = text, m_Root = root.GameObject });
     }
 

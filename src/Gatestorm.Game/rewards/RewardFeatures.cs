@@ -18,6 +18,7 @@ public sealed record RewardFeatures(ShootFever Fever, PowerUpController PowerUps
         var fever = player.GameObject.AddComponent(new ShootFever());
         fever.Configure(content.Rewards.Fever);
         player.m_ShootFever = fever;
+        player.GameObject.AddComponent(new ShootFeverVisual { m_ShootFever = fever, m_Target = player.m_Visual });
         var powerUps = new PowerUpController
         {
             m_Reroll = content.Rewards.PowerUpReroll,

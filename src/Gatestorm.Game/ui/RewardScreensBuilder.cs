@@ -75,8 +75,8 @@ public static class RewardScreensBuilder
         centerIcon.RaycastTarget = false;
         var centerName = UIFactory.Label(iconBg.Transform, "Name", "", center, new Vector2(0, 60), new Vector2(340, 60), 48f, Color.White, outline: 3f);
         var centerText = UIFactory.Label(iconBg.Transform, "Text", "", center, new Vector2(0, 145), new Vector2(340, 80), 30f, new Color(1f, 1f, 1f, 0.85f), outline: 2f);
-        // The offer button sits at the left, below the HUD; on the home screen beside PLAY.
-        var pos = inLevel ? new Vector2(-380, 60) : new Vector2(-370, 330);
+        // The offer button sits at the left: below the HUD in play, between the missions and the upgrades at home.
+        var pos = inLevel ? new Vector2(-380, 60) : new Vector2(-330, -30);
         var ringBack = UIFactory.Panel(root.Transform, "Ring Back", center, pos, new Vector2(230, 230), new Color(0f, 0f, 0f, 0.35f), 0.5f);
         ringBack.RaycastTarget = false;
         var button = UIFactory.Button(root.Transform, PowerUpUI.OfferButtonName, "", center, pos, new Vector2(210, 210), UIFactory.ButtonBlue, 40f);

@@ -160,6 +160,22 @@ public sealed class RewardFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_gate_power_up_raises_the_gates_of_the_whole_level()
+    {
+        Start(playerLevel: 6);
+        var powerUps = PowerUpController.Current!;
+        var gates = Mode.LevelGenerator!.LevelChunks.SelectMany(c => c.LDChunk!.GameObject.GetComponentsInChildren<Gatestorm.Game.Elements.Gate>(true)).ToList();
+        Assert.NotEmpty(gates);
+        var before = gates.Select(g => g.CurrentMultiplier).ToList();
+        new ExtraGatePowerUp
+        {
+            m_Gate = new Gatestorm.Game.Elements.GatePowerUp { m_GateMultiplierData = new Gatestorm.Game.Elements.GateMultiplierData { m_SpawnChance = 1f, m_MinMaxMultiplier = new(2f, 2f) } },
+        }.Use(powerUps);
+        var after = gates.Select(g => g.CurrentMultiplier).ToList();
+        Assert.True(after.Zip(before).All(p => p.First >= p.Second) && after.Sum(x => x) > before.Sum(x => x), "no gate was raised");
+    }
+
+    [Fact]
     public void The_video_extras_of_a_won_level_are_paid_once_whatever_the_screen_does()
     {
         Start(playerLevel: 0);

@@ -176,6 +176,46 @@ public sealed class RewardFlowTests : IDisposable
     }
 
     [Fact]
+    public void Autoplay_takes_the_revive_and_reports_it_with_the_new_fields()
+    {
+        var lines = new List<string>();
+        m_App = new GameApp(new GameAppOptions { DataDirectory = m_Dir, Seed = 2, Autoplay = true, Levels = 1, LevelReport = lines.Add });
+        m_Host = new HeadlessHost(m_App.World);
+        Until(() => GameMode.Current?.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY, 600);
+        Host.RunFrames(60);
+        m_App.World.FindObjectOfType<PlayerLine>()!.OnUnitTouch();
+        Until(() => m_App.QuitRequested, 60 * 120);
+        var line = System.Text.Json.JsonDocument.Parse(Assert.Single(lines)).RootElement;
+        Assert.True(line.GetProperty("revived").GetBoolean());
+        Assert.False(line.GetProperty("bonus").GetBoolean());
+        Assert.True(line.GetProperty("rank").GetInt32() >= 1);
+        if (line.GetProperty("result").GetString() == "success") Assert.True(line.GetProperty("multiplier").GetSingle() >= 1f);
+    }
+
+    [Fact]
+    public void Double_shot_builds_its_small_cannon_once_which_fires_with_the_finger()
+    {
+        Start(playerLevel: 0);
+        var powerUps = PowerUpController.Current!;
+        var twin = powerUps.m_PowerUps.OfType<DoubleShotPowerUp>().Single();
+        Mode.RequestPlay();
+        Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
+        twin.Use(powerUps);
+        var baby = twin.BabyCanon!;
+        Assert.True(baby.GameObject.ActiveInHierarchy);
+        Gatestorm.Game.Player.GameInput.Instance!.ScriptedDown(new System.Numerics.Vector2(270, 600));
+        Host.RunFrames(120);
+        Gatestorm.Game.Player.GameInput.Instance!.ScriptedUp();
+        Assert.True(baby.UnitsFired > 0, "the small cannon did not fire");
+        twin.Stop();
+        Assert.False(baby.GameObject.ActiveInHierarchy);
+        twin.Use(powerUps);
+        Assert.Same(baby, twin.BabyCanon);
+        Assert.Equal(1, twin.BuildCount);
+        twin.Stop();
+    }
+
+    [Fact]
     public void The_video_extras_of_a_won_level_are_paid_once_whatever_the_screen_does()
     {
         Start(playerLevel: 0);

@@ -82,8 +82,7 @@ public sealed class BonusLevelChest : Component
                 b.m_LifeLabel?.GameObject.SetActive(false);
                 var world = b.World;
                 var chestGo = world.CreateObject("Chest", b.Transform);
-                var body = chestGo.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(2.6f, 1.6f, 1.8f), Offset = new Vector3(0f, 0.8f, 1.6f), Color = Color.FromHex("#B07020"), Outline = true });
-                _ = body;
+                chestGo.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(2.6f, 1.6f, 1.8f), Offset = new Vector3(0f, 0.8f, 1.6f), Color = Color.FromHex("#B07020"), Outline = true });
                 var lid = world.CreateObject("Lid", chestGo.Transform);
                 lid.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(2.8f, 0.5f, 2f), Offset = new Vector3(0f, 1.85f, 1.6f), Color = Color.FromHex("#FFD23F"), Outline = true });
                 var labelGo = world.CreateObject("Coins", b.Transform);

@@ -148,8 +148,7 @@ public static class RewardScreensBuilder
             var row = UIFactory.Panel(home, "Mission " + i, top, new Vector2(0, 520 + i * 120), new Vector2(760, 100), new Color(0.05f, 0.08f, 0.15f, 0.6f), 0.3f);
             row.RaycastTarget = false;
             var text = UIFactory.Label(row.Transform, "Text", "", new Vector2(0f, 0f), new Vector2(24, 6), new Vector2(520, 50), 38f, Color.White, TextAlign.Left, 3f);
-            var reward = UIFactory.Label(row.Transform, "Reward", m.Reward, new Vector2(1f, 0f), new Vector2(-24, 6), new Vector2(220, 50), 34f, HomeScreenBuilder.Gold, TextAlign.Right, 3f);
-            _ = reward;
+            UIFactory.Label(row.Transform, "Reward", m.Reward, new Vector2(1f, 0f), new Vector2(-24, 6), new Vector2(220, 50), 34f, HomeScreenBuilder.Gold, TextAlign.Right, 3f);
             var back = UIFactory.Panel(row.Transform, "Bar", new Vector2(0f, 1f), new Vector2(24, -12), new Vector2(600, 26), new Color(1f, 1f, 1f, 0.25f), 0.5f);
             back.RaycastTarget = false;
             var fill = UIFactory.Panel(back.Transform, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 26), UIFactory.ButtonGreen, 0.5f);
@@ -287,8 +286,7 @@ public static class RewardScreensBuilder
         var arrow = UIFactory.Panel(root.Transform, "Arrow", center, new Vector2(0, 120), new Vector2(90, 110), Color.White, 0f, "arrow_up");
         arrow.RaycastTarget = false;
         var popup = UIFactory.Label(root.Transform, "Popup", "x2", center, new Vector2(0, 270), new Vector2(400, 160), 140f, Color.White, outline: 7f);
-        var button = UIFactory.Button(root.Transform, "Minigame Button", "CLAIM", new Vector2(0.5f, 1f), new Vector2(0, -420 - 960 + 960), new Vector2(640, 180), UIFactory.ButtonOrange, 84f);
-        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(640, 180));
+        var button = UIFactory.Button(root.Transform, "Minigame Button", "CLAIM", new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(640, 180), UIFactory.ButtonOrange, 84f);
         UIFactory.Panel(button.Transform, "Video", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(90, 90), Color.White, 0.5f, "video").RaycastTarget = false;
         button.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(45, 0);
         var c = root.AddComponent(new RewardedEndMinigameController

@@ -2,11 +2,8 @@ using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Game.Config;
 using Gatestorm.Game.Crowd;
 using Gatestorm.Game.Economy;
-using Gatestorm.Game.Fever;
 using Gatestorm.Game.Levels;
-using Gatestorm.Game.Meta;
 using Gatestorm.Game.Player;
-using Gatestorm.Game.Rewards;
 
 namespace Gatestorm.Game.Flow;
 
@@ -15,7 +12,7 @@ namespace Gatestorm.Game.Flow;
 /// chunk whose bases must fall; the rig is then carried to the next chunk and the next round
 /// wakes at the player's first touch. Kills are counted in rounds and paid as coins at the end.
 /// </summary>
-public class BrigorGameMode : GameMode<BrigorGameModeLoader>
+public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
 {
     public const string HAPTIC_KEY = "Haptic";
 
@@ -29,20 +26,6 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
     private Func<bool>? m_GameOverChecker;
     private CrowdController? m_CountedCrowd;
     private bool m_LineSubscribed;
-
-    // The optional features the level flow calls out to.
-    public PowerUpController? m_PowerUpController;
-    public ReviveHandler? m_ReviveHandler;
-    public PersistentObjectiveManager? m_Objectives;
-    public bool EnableMissions { get; set; } = true;
-    public bool EnableRevive { get; set; }
-    public bool AlwaysWaitPowerUpInput { get; set; } = true;
-    private Engine.Routines.Routine? m_BonusLevelTimerRoutine;
-    private Engine.Routines.Routine? m_ReviveRoutine;
-    private bool m_VideoRewardPaid;
-    public static event Action<int>? onBonusLevelTimerUpdated;
-    /// <summary>A revive was taken in the current level.</summary>
-    public bool WasRevived { get; private set; }
 
     public static event Action<BrigorGameMode, int>? onOpponentKilled;
     public static event Action<LevelChunk?>? onStartChunk;
@@ -92,11 +75,7 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         m_CountedCrowd = EnemyCrowdController;
         if (m_CountedCrowd != null) m_CountedCrowd.onUnitDie += OnOpponentUnitDie;
         Platform.Haptics.Enabled = IsHapticEnabled;
-        if (m_ReviveHandler != null)
-        {
-            m_ReviveHandler.onRevived += OnRevived;
-            m_ReviveHandler.onSkipped += OnReviveSkipped;
-        }
+        LoadFeatures();
     }
 
     public override void Unload()
@@ -106,18 +85,13 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         if (m_CountedCrowd != null) m_CountedCrowd.onUnitDie -= OnOpponentUnitDie;
         m_CountedCrowd = null;
         StopListeningForTouch();
-        if (m_ReviveHandler != null)
-        {
-            m_ReviveHandler.onRevived -= OnRevived;
-            m_ReviveHandler.onSkipped -= OnReviveSkipped;
-            m_ReviveHandler.Clear();
-        }
+        UnloadFeatures();
         base.Unload();
     }
 
     public virtual void Reinitialize()
     {
-        if (m_PowerUpController?.CurrentState == PowerUpState.Using) m_PowerUpController.StopCurrentPowerUp();
+        StopPowerUp();
         StopAllOpponents();
         L?.m_Transporter?.Reinitialize();
         InitializePlayer();
@@ -129,14 +103,7 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         Gain = 0;
         IsInTransition = false;
         StopListeningForTouch();
-        StopBonusLevelTimer();
-        // Home during a prompt: the offer ends with the level, and the game speed comes back.
-        m_ReviveRoutine?.Stop();
-        m_ReviveRoutine = null;
-        m_ReviveHandler?.Clear();
-        if (GameInput.Instance is { IsDestroyed: false } gi) gi.GameObject.SetActive(true);
-        WasRevived = false;
-        m_VideoRewardPaid = false;
+        ReinitializeFeatures();
     }
 
     public override void OnEnterMainMenu()
@@ -147,18 +114,8 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         if (gen != null)
         {
             L?.m_BeforeGenerate?.Invoke(Progression.PlayerLevelId);
-            IsBonusLevel = m_Objectives?.BonusLevelFlag == true && !gen.UseDebugChunks;
-            var bonusChunks = IsBonusLevel ? m_Objectives!.GetBonusLevelDesignChunks(L!.World.Random) : null;
-            if (bonusChunks is { Count: > 0 })
-            {
-                gen.GenerateLevel(bonusChunks);
-                BonusLevelChest.AttachToBonusLevel(gen, m_Objectives!.ChestCoinPerDamageTaken, m_Objectives.ChestDamagePerCoin);
-            }
-            else
-            {
-                IsBonusLevel = false;
-                gen.GenerateLevel();
-            }
+            IsBonusLevel = GenerateBonusLevel(gen);
+            if (!IsBonusLevel) gen.GenerateLevel();
         }
         else IsBonusLevel = false;
         if (PlayerCrowdController != null)
@@ -214,13 +171,13 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         m_ChunksOpponentsActivated = false;
         StartRound();
         // With a power-up on offer the bases wait for the first touch, so the player can take it first.
-        if (AlwaysWaitPowerUpInput && m_PowerUpController?.CurrentState == PowerUpState.Available)
+        if (WaitForPowerUpTouch())
         {
             m_ListenToInputDown = true;
             GameInput.OnInputDown += OnInputDownInNewChunk;
         }
         else ActivateOpponents(0);
-        if (IsBonusLevel && L != null) m_BonusLevelTimerRoutine = L.StartRoutine(BonusLevelTimer());
+        StartBonusLevelTimer();
         Log.Debug("Round 1 started");
     }
 
@@ -360,77 +317,18 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
     {
         if (!IsPlaying || IsInTransition || m_ReviveHandler?.IsPrompting == true) return;
         if (m_GameOverChecker != null && !m_GameOverChecker()) return;
-        if (EnableRevive && m_ReviveHandler != null && m_ReviveHandler.IsAvailable() && L != null)
-        {
-            GameInput.Instance?.GameObject.SetActive(false);
-            m_ReviveRoutine = L.StartRoutine(m_ReviveHandler.Prompt(L.World, true));
-            return;
-        }
+        if (TryPromptRevive()) return;
         EndGame(false);
-    }
-
-    private void OnRevived(ReviveHandler _)
-    {
-        if (GetCurrentPhase() != GamePhase.GAME) return;
-        WasRevived = true;
-        ClearEnemyUnits(0f, false);
-        GameInput.Instance?.GameObject.SetActive(true);
-    }
-
-    private void OnReviveSkipped(ReviveHandler _)
-    {
-        GameInput.Instance?.GameObject.SetActive(true);
-        if (GetCurrentPhase() == GamePhase.GAME) EndGame(false);
-    }
-
-    private void ReportKillsToMissions()
-    {
-        int raw = KillCount - PreviousKillCount;
-        PreviousKillCount = KillCount;
-        if (EnableMissions && raw > 0) MissionHandler.IncrementKillCount(GeneralSettings.ConvertKills(raw));
-    }
-
-    /// <summary>Counts 30, 29 … 1 (the authored duration), then wins the bonus level.</summary>
-    private IEnumerator<object?> BonusLevelTimer()
-    {
-        int seconds = m_Objectives?.BonusLevelDuration ?? 30;
-        while (true)
-        {
-            if (seconds <= 0)
-            {
-                m_BonusLevelTimerRoutine = null;
-                if (IsPlaying && GetCurrentPhase() == GamePhase.GAME) EndGame(true);
-                yield break;
-            }
-            onBonusLevelTimerUpdated?.Invoke(seconds);
-            yield return Engine.Routines.Wait.Seconds(1f);
-            seconds--;
-        }
-    }
-
-    private void StopBonusLevelTimer()
-    {
-        m_BonusLevelTimerRoutine?.Stop();
-        m_BonusLevelTimerRoutine = null;
     }
 
     public override void EndGame(bool isSuccess)
     {
         if (!IsPlaying) return;
         m_IsCountingKill = false;
-        StopBonusLevelTimer();
-        m_ReviveRoutine?.Stop();
-        m_ReviveRoutine = null;
-        // Kills of an unfinished round (a lost level, a bonus timer run out) still count for the missions.
-        ReportKillsToMissions();
+        EndFeatures();
         RawKillCount = KillCount;
         KillCount = GeneralSettings.ConvertKills(KillCount);
-        if (isSuccess)
-        {
-            m_Objectives?.RegisterKillsAndCheckMilestone(KillCount);
-            if (IsBonusLevel) KillCount = Saturate.ToInt((long)KillCount + BonusLevelChest.CollectCoins(LevelGenerator));
-            else if (EnableMissions) MissionHandler.IncrementGamesWon(1);
-        }
+        if (isSuccess) KillCount = CountWonLevel(KillCount);
         int reward = CalculateBaseReward();
         IncrementalCurrency.AddCurrency(reward);
         LastLevelCoins = reward;
@@ -468,29 +366,6 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         IncrementalCurrency.AddCurrency(extra);
         LastLevelCoins = Saturate.ToInt((long)b + extra);
     }
-
-    /// <summary>The coin-multiplier video's extra: the level's total once more per step of the factor; once per level.</summary>
-    public int GiveRVRewardMultiplier() => PayVideoExtra(m_RVMultiplier);
-
-    /// <summary>The minigame video's extra, by the whole part of the won factor; once per level.</summary>
-    public int GiveMinigameReward(float multiplier) => PayVideoExtra(MathF.Floor(multiplier));
-
-    private int PayVideoExtra(float factor)
-    {
-        if (m_VideoRewardPaid || !float.IsFinite(factor) || factor <= 1f) return 0;
-        m_VideoRewardPaid = true;
-        int total = LastLevelCoins;
-        int extra = Math.Max(0, Saturate.FloorToInt(total * ((double)factor - 1.0)));
-        IncrementalCurrency.AddCurrency(extra);
-        LastLevelCoins = Saturate.ToInt((long)total + extra);
-        LastVideoExtra = extra;
-        Progression.IncrementPlayerCumulatedCurrency(extra);
-        return extra;
-    }
-
-    public bool VideoRewardPaid => m_VideoRewardPaid;
-    /// <summary>Coins the last level's video paid on top of its total (0 without one).</summary>
-    public int LastVideoExtra { get; private set; }
 
     public override void OnEnterSuccess()
     {
@@ -562,6 +437,6 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         onOpponentKilled = null;
         onStartChunk = null;
         onCompletedChunk = null;
-        onBonusLevelTimerUpdated = null;
+        ResetFeatureEvents();
     }
 }

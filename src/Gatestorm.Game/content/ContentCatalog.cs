@@ -40,6 +40,10 @@ public static class ContentCatalog
             "levels" when path == RandomMultiplier.FileName => typeof(RandomMultiplier),
             "levels" when path == StandInChunkContentBuilder.FileName => typeof(StandInLayoutsFile),
             "chunks" => typeof(ChunkLayout),
+            "rewards" when path == Rewards.RewardsContent.FileName => typeof(Rewards.RewardsContent),
+            // The objectives name bonus chunks: checked against the level templates.
+            "meta" when path == Meta.ObjectivesContent.FileName => typeof(Rewards.RewardSceneContent),
+            "ui" when path == UI.LeaderboardData.FileName => typeof(UI.LeaderboardData),
             "opponents" when path == OpponentDataCollection.FILE => typeof(OpponentDataCollection),
             "cannons" when path == CannonContent.FILE => typeof(CannonContent),
             "config" when path == Config.CohortTable.File => typeof(Config.CohortTable),
@@ -72,6 +76,9 @@ public static class ContentCatalog
         [typeof(StandInLayoutsFile)] = static (l, p) => l.Load<StandInLayoutsFile>(p),
         // A chunk's file is named after the chunk.
         [typeof(ChunkLayout)] = static (l, p) => ChunkLayout.Load(l, Path.GetFileNameWithoutExtension(p)),
+        [typeof(Rewards.RewardsContent)] = static (l, p) => l.Load<Rewards.RewardsContent>(p),
+        [typeof(Rewards.RewardSceneContent)] = static (l, _) => Rewards.RewardSceneContent.Load(LevelSceneContent.Load(l), l),
+        [typeof(UI.LeaderboardData)] = static (l, p) => l.Load<UI.LeaderboardData>(p),
         [typeof(OpponentDataCollection)] = static (l, p) => l.Load<OpponentDataCollection>(p),
         [typeof(CannonContent)] = static (l, p) => l.Load<CannonContent>(p),
         [typeof(Config.CohortTable)] = static (l, p) => l.Load<Config.CohortTable>(p),

@@ -12,7 +12,7 @@ namespace Gatestorm.Game.Flow;
 /// chunk whose bases must fall; the rig is then carried to the next chunk and the next round
 /// wakes at the player's first touch. Kills are counted in rounds and paid as coins at the end.
 /// </summary>
-public class BrigorGameMode : GameMode<BrigorGameModeLoader>
+public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
 {
     public const string HAPTIC_KEY = "Haptic";
 
@@ -85,6 +85,7 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         m_CountedCrowd = EnemyCrowdController;
         if (m_CountedCrowd != null) m_CountedCrowd.onUnitDie += OnOpponentUnitDie;
         Platform.Haptics.Enabled = IsHapticEnabled;
+        LoadFeatures();
     }
 
     public override void Unload()
@@ -94,14 +95,17 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         if (m_CountedCrowd != null) m_CountedCrowd.onUnitDie -= OnOpponentUnitDie;
         m_CountedCrowd = null;
         StopListeningForTouch();
+        UnloadFeatures();
         base.Unload();
     }
 
     public virtual void Reinitialize()
     {
+        StopPowerUp();
         StopAllOpponents();
         L?.m_Transporter?.Reinitialize();
         InitializePlayer();
+        m_PowerUpController?.Init(L?.m_Player, LevelGenerator);
         CurrentChunkID = 0;
         KillCount = 0;
         RawKillCount = 0;
@@ -109,6 +113,7 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         Gain = 0;
         IsInTransition = false;
         StopListeningForTouch();
+        ReinitializeFeatures();
     }
 
     public override void OnEnterMainMenu()
@@ -119,12 +124,14 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         if (gen != null)
         {
             L?.m_BeforeGenerate?.Invoke(Progression.PlayerLevelId);
-            gen.GenerateLevel();
+            IsBonusLevel = GenerateBonusLevel(gen);
+            if (!IsBonusLevel) gen.GenerateLevel();
         }
-        IsBonusLevel = false;
+        else IsBonusLevel = false;
         if (PlayerCrowdController != null)
         {
-            if (IsAILevel(gen?.GetLevelChunk(0))) PlayerCrowdController.SetAIGameMode();
+            if (IsBonusLevel) PlayerCrowdController.SetBonusLevelMode();
+            else if (IsAILevel(gen?.GetLevelChunk(0))) PlayerCrowdController.SetAIGameMode();
             else PlayerCrowdController.SetNormalGameMode();
         }
         ChunkCount = gen?.ChunkCount ?? 0;
@@ -146,12 +153,14 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         ClearEnemyUnits(0f, true);
         L?.m_Camera?.ResetCameraPosition();
         ChangeSubPhase(GameSubPhase.NONE);
+        m_PowerUpController?.CheckPowerUpAvailability();
     }
 
     public override void OnEnterInGame()
     {
         LastLevelPlayed = Progression.PlayerLevelId;
         LastLevelCoins = 0;
+        LastVideoExtra = 0;
         var gen = LevelGenerator;
         if (gen != null && gen.HasStartChunk && L?.m_Transporter != null) MoveToFirstChunk();
         else StartFirstChunk();
@@ -171,7 +180,14 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         if (!IsPlaying) return;
         m_ChunksOpponentsActivated = false;
         StartRound(firstRound: true);
-        ActivateOpponents(0);
+        // With a power-up on offer the bases wait for the first touch, so the player can take it first.
+        if (WaitForPowerUpTouch())
+        {
+            m_ListenToInputDown = true;
+            GameInput.OnInputDown += OnInputDownInNewChunk;
+        }
+        else ActivateOpponents(0);
+        StartBonusLevelTimer();
         Log.Debug("Round 1 started");
     }
 
@@ -262,6 +278,8 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         IsInTransition = true;
         SetPlayerOnTransitionMode(true);
         var won = CurrentChunk;
+        // The round's kills go to the missions before an early end converts the count.
+        ReportKillsToMissions();
         won?.StepBase?.EnableColliders(false);
         LevelGenerator?.HideChunk(CurrentChunkID);
         CurrentChunkID++;
@@ -301,6 +319,7 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         if (PlayerCrowdController != null) PlayerCrowdController.DisableDeathTheatrics = false;
         m_ListenToInputDown = true;
         GameInput.OnInputDown += OnInputDownInNewChunk;
+        m_PowerUpController?.CheckPowerUpAvailability();
         StartRound(firstRound: false);
     }
 
@@ -330,8 +349,9 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
 
     private void OnPlayerLineCrossed()
     {
-        if (!IsPlaying || IsInTransition) return;
+        if (!IsPlaying || IsInTransition || m_ReviveHandler?.IsPrompting == true) return;
         if (m_GameOverChecker != null && !m_GameOverChecker()) return;
+        if (TryPromptRevive()) return;
         EndGame(false);
     }
 
@@ -339,8 +359,10 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
     {
         if (!IsPlaying) return;
         m_IsCountingKill = false;
+        EndFeatures();
         RawKillCount = KillCount;
         KillCount = GeneralSettings.ConvertKills(KillCount);
+        if (isSuccess) KillCount = CountWonLevel(KillCount);
         int reward = CalculateBaseReward();
         IncrementalCurrency.AddCurrency(reward);
         LastLevelCoins = reward;
@@ -352,7 +374,9 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         }
         StopAllOpponents();
         base.EndGame(isSuccess);
-        if (isSuccess) Progression.IncrementPlayerLevel();
+        // A bonus level counts on its own counter only.
+        if (IsBonusLevel) Progression.IncrementPlayerBonusLevel();
+        else if (isSuccess) Progression.IncrementPlayerLevel();
         Progression.IncrementPlayerCumulatedCurrency(LastLevelCoins);
     }
 
@@ -375,24 +399,6 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         int extra = ExtraFor(b, m_LastEndRewardMultiplier.m_Amount, 1f);
         IncrementalCurrency.AddCurrency(extra);
         LastLevelCoins = Saturate.ToInt((long)b + extra);
-    }
-
-    /// <summary>The rewarded-video offer: the drawn total again times the video factor.</summary>
-    public void GiveRVRewardMultiplier()
-    {
-        int b = CalculateBaseReward();
-        int extra = ExtraFor(b, m_LastEndRewardMultiplier.m_Amount, m_RVMultiplier);
-        IncrementalCurrency.AddCurrency(extra);
-        LastLevelCoins = Saturate.ToInt((long)LastLevelCoins + extra);
-    }
-
-    /// <summary>The end minigame's reward: the drawn total times the whole part of <paramref name="multiplier"/>.</summary>
-    public void GiveMinigameReward(float multiplier)
-    {
-        int b = CalculateBaseReward();
-        int extra = ExtraFor(b, m_LastEndRewardMultiplier.m_Amount, MathF.Floor(multiplier));
-        IncrementalCurrency.AddCurrency(extra);
-        LastLevelCoins = Saturate.ToInt((long)LastLevelCoins + extra);
     }
 
     /// <summary>
@@ -425,6 +431,7 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
 
     public override void GoHome()
     {
+        StopBonusLevelTimer();
         ClearEnemyUnits(0f, true);
         base.GoHome();
     }
@@ -481,5 +488,6 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         events.OpponentKilled = null;
         events.StartChunk = null;
         events.CompletedChunk = null;
+        ResetFeatureEvents();
     }
 }

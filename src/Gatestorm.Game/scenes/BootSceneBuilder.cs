@@ -11,13 +11,14 @@ public static class BootSceneBuilder
     public static void Build(GameApp app)
     {
         var content = LevelSceneContent.Load();
+        var rewards = Rewards.RewardSceneContent.Load(content);
         var boot = app.World.CreateObject("Boot", active: false);
         boot.AddComponent(new Preload
         {
             m_DelayFrames = 1,
             m_LoadScene = () =>
             {
-                var built = LevelSceneBuilder.Build(app, content);
+                var built = LevelSceneBuilder.Build(app, content, rewards);
                 if (built.Autoplay != null) built.Autoplay.Finished += app.RequestQuit;
             },
         });

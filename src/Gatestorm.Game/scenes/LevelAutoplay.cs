@@ -5,6 +5,7 @@ using Gatestorm.Engine.Scene;
 using Gatestorm.Engine.UI;
 using Gatestorm.Game.Economy;
 using Gatestorm.Game.Elements;
+using Gatestorm.Game.Fever;
 using Gatestorm.Game.Flow;
 using Gatestorm.Game.Levels;
 
@@ -29,6 +30,10 @@ public sealed class LevelAutoplay : Component
     public float MinRethink = 1.8f, MaxRethink = 3.2f;
 
     public Player.Player? Player;
+    public ShootFever? Fever;
+    public PowerUpController? PowerUps;
+    /// <summary>Watch the reward video at the end of every this many levels.</summary>
+    public int RewardVideoEvery = 3;
     /// <summary>Stop after this many finished levels; none plays on.</summary>
     public int? Levels;
     public Action<string>? Report;
@@ -47,6 +52,10 @@ public sealed class LevelAutoplay : Component
     private bool m_Reported;
     private string[] m_Chunks = [];
     private Dictionary<string, int> m_Upgrades = new();
+    private int m_FeverAtStart;
+    private float m_FeverAim = 1f;
+    private bool m_PendingSuccess;
+    private bool m_RewardVideoAsked;
 
     public int LevelsFinished { get; private set; }
     public int Wins { get; private set; }
@@ -84,6 +93,8 @@ public sealed class LevelAutoplay : Component
         if (GameMode.Current is not BrigorGameMode mode) return;
         var phase = mode.GetCurrentPhase();
         float now = World.Time.Time;
+        // Nothing is pressed while a video break plays; it ends by itself.
+        if (Platform.RewardedVideos.Service is Platform.LocalRewardedVideo { IsShowing: true }) return;
         if (phase != m_Phase)
         {
             m_Phase = phase;
@@ -114,11 +125,18 @@ public sealed class LevelAutoplay : Component
                 var gen = mode.LevelGenerator;
                 m_Chunks = gen == null ? [] : gen.LevelChunks.Select(c => c.Template?.Name ?? "?").ToArray();
                 m_Upgrades = UpgradeCatalog.Current.All.ToDictionary(u => u.Key, u => u.GetCurrentStep());
+                m_FeverAtStart = Fever?.FeverShots ?? 0;
+                PickFeverAim();
                 break;
             case GamePhase.SUCCESS:
+                Release();
+                // Reported once the leaderboard has settled, so the line carries the new rank.
+                m_PendingSuccess = true;
+                m_RewardVideoAsked = false;
+                break;
             case GamePhase.FAILURE:
                 Release();
-                ReportLevel(mode, phase == GamePhase.SUCCESS);
+                ReportLevel(mode, false);
                 break;
         }
     }
@@ -131,6 +149,8 @@ public sealed class LevelAutoplay : Component
             m_Bought = true;
             BuyCheapest();
         }
+        // A power-up on offer is always taken.
+        if (Click(PowerUpUI.OfferButtonName)) return;
         Click("Play Button");
     }
 
@@ -146,8 +166,10 @@ public sealed class LevelAutoplay : Component
 
     private void UpdateGame(BrigorGameMode mode, float now)
     {
+        if (now - m_PhaseSince > MenuDelay && Click("Revive Button")) return;
         var input = Gatestorm.Game.Player.GameInput.Instance;
         if (input == null) return;
+        if (mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY && Click(PowerUpUI.OfferButtonName)) return;
         if (mode.GetCurrentSubPhase() != GameSubPhase.ROUND_PLAY || mode.IsInTransition)
         {
             Release();
@@ -157,6 +179,13 @@ public sealed class LevelAutoplay : Component
         {
             m_Holding = true;
             input.ScriptedDown(FingerAt);
+        }
+        // Lifting the finger once the gauge reaches the tier aimed at fires the fever unit.
+        if (m_Holding && Fever != null && Fever.GetChargePercent >= m_FeverAim)
+        {
+            Release();
+            PickFeverAim();
+            m_PressAt = now + World.Random.Range(MinReaction, MaxReaction);
         }
         if (now >= m_NextThink)
         {
@@ -214,10 +243,29 @@ public sealed class LevelAutoplay : Component
         return Side(pick) + World.Random.Range(-0.5f, 0.5f);
     }
 
+    private void PickFeverAim()
+    {
+        var tiers = Fever?.Tiers;
+        m_FeverAim = tiers == null || tiers.Count == 0 || Fever?.IsTiered != true ? 1f : tiers[World.Random.Range(0, tiers.Count)].m_RequiredPercent;
+    }
+
     private void UpdateEnd(GamePhase phase, float now)
     {
+        if (phase == GamePhase.SUCCESS && m_PendingSuccess)
+        {
+            var screen = World.FindObjectsOfType<Rewards.SuccessScreen>().FirstOrDefault();
+            if (screen != null && screen.Stage != "offer") return;
+            m_PendingSuccess = false;
+            if (GameMode.Current is BrigorGameMode m) ReportLevel(m, true);
+        }
         if (Done || now - m_PhaseSince < EndScreenDelay) return;
         if (GameMode.Current is BrigorGameMode { Curtain.IsBusy: true }) return;
+        if (phase == GamePhase.SUCCESS && !m_RewardVideoAsked && RewardVideoEvery > 0 && LevelsFinished % RewardVideoEvery == 0)
+        {
+            if (Click("RV Reward Button") || Click("Minigame Button")) { m_RewardVideoAsked = true; return; }
+        }
+        // The minigame's video starts a moment after the press.
+        if (m_RewardVideoAsked && now - m_LastClick < 1.5f) return;
         Click(phase == GamePhase.SUCCESS ? "Continue Button" : "Retry Button");
     }
 
@@ -237,6 +285,12 @@ public sealed class LevelAutoplay : Component
             ["kills"] = mode.KillCount,
             ["coins"] = mode.LastLevelCoins,
             ["unitsFired"] = (Player?.Shoot?.UnitsFired ?? 0) - m_FiredAtStart,
+            ["multiplier"] = won ? LastMultiplier(mode) : null,
+            ["feverShots"] = (Fever?.FeverShots ?? 0) - m_FeverAtStart,
+            ["powerUp"] = PowerUps?.CurrentState == PowerUpState.Using ? PowerUps.CurrentAvailablePowerUp?.Name : null,
+            ["revived"] = mode.WasRevived,
+            ["bonus"] = mode.IsBonusLevel,
+            ["rank"] = Platform.GamePrefs.Store.GetInt(UI.LeaderboardLayoutView.RankKey, 0),
             ["chunks"] = m_Chunks,
             ["upgrades"] = m_Upgrades,
         };
@@ -253,14 +307,24 @@ public sealed class LevelAutoplay : Component
         Gatestorm.Game.Player.GameInput.Instance?.ScriptedUp();
     }
 
-    private void Click(string buttonName)
+    private static float? LastMultiplier(BrigorGameMode mode)
+    {
+        mode.GetLastRewardMultiplier(out var m, out _);
+        return m.m_Amount;
+    }
+
+    private float m_LastClick = -10f;
+
+    private bool Click(string buttonName)
     {
         foreach (var b in World.FindObjectsOfType<UIButton>())
             if (b.Name == buttonName && b.CanClick)
             {
                 b.Click();
-                return;
+                m_LastClick = World.Time.Time;
+                return true;
             }
+        return false;
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{LevelsFinished} levels, {Wins} won");

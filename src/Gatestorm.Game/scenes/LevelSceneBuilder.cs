@@ -6,6 +6,7 @@ using Gatestorm.Game.Economy;
 using Gatestorm.Game.Flow;
 using Gatestorm.Game.Levels;
 using Gatestorm.Game.Player;
+using Gatestorm.Game.Rewards;
 using Gatestorm.Game.Simulation;
 using Gatestorm.Game.UI;
 
@@ -22,8 +23,9 @@ public static class LevelSceneBuilder
     public sealed record Built(LevelGenerator Generator, PlayerTransporter Transporter, Player.Player Player, BrigorGameModeLoader Loader,
         LoadingScreen Curtain, LevelAutoplay? Autoplay);
 
-    public static Built Build(GameApp app, LevelSceneContent content)
+    public static Built Build(GameApp app, LevelSceneContent content, RewardSceneContent? rewardContent = null)
     {
+        rewardContent ??= RewardSceneContent.Load(content);
         var world = app.World;
         GameController.Reset();
         PlayerLine.ResetStatics();
@@ -56,6 +58,7 @@ public static class LevelSceneBuilder
         genGo.SetActive(true);
 
         var (rig, player, transporter) = BuildRig(world, crowd, stage.Templates.AllyNormal.m_SpeedConfigs);
+        var rewards = RewardFeatures.Create(world, player, rewardContent);
         var follow = camGo.AddComponent(new MainCamera { m_CameraTarget = rig, m_SmoothTime = 0.3f });
 
         var ui = UIFactory.Canvas(world, "UI", active: false);
@@ -67,9 +70,15 @@ public static class LevelSceneBuilder
         var next = UIFactory.Label(home.Transform, "Next Level", "LEVEL 1", new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -880),
             new System.Numerics.Vector2(600, 90), 72f, HomeScreenBuilder.Gold, outline: 5f);
         next.GameObject.AddComponent(new LevelLabel { m_Text = next });
-        LevelScreensBuilder.BuildGameScreen(ui.Transform);
-        LevelScreensBuilder.BuildSuccessScreen(ui.Transform);
+        var game = LevelScreensBuilder.BuildGameScreen(ui.Transform);
+        RewardScreensBuilder.BuildSuccessScreen(ui.Transform, rewardContent.Rewards, rewardContent.Leaderboard);
         LevelScreensBuilder.BuildFailureScreen(ui.Transform);
+        RewardScreensBuilder.BuildFeverBar(game.Transform, rewards.Fever);
+        RewardScreensBuilder.BuildBonusTimer(game.Transform);
+        RewardScreensBuilder.BuildPowerUpOffer(game.Transform, rewards.PowerUps, rewardContent.Rewards, inLevel: true);
+        RewardScreensBuilder.BuildPowerUpOffer(home.Transform, rewards.PowerUps, rewardContent.Rewards, inLevel: false);
+        RewardScreensBuilder.BuildMissions(home.Transform, rewardContent.Objectives);
+        RewardScreensBuilder.BuildRevivePrompt(ui.Transform, rewards.Revive);
         var hand = HandDisplay.Create(ui.Transform, player.Physic?.Transform, new Vector3(0f, 0f, -0.6f));
         hand.GameObject.SetActive(false);
         ui.SetActive(true);
@@ -79,7 +88,14 @@ public static class LevelSceneBuilder
         app.BackKey = loaderObject.AddComponent<BackKeyHandler>();
         var loader = loaderObject.AddComponent(new BrigorGameModeLoader
         {
-            m_DefaultGameMode = new BrigorGameMode(),
+            m_DefaultGameMode = new BrigorGameMode
+            {
+                m_PowerUpController = rewards.PowerUps,
+                m_ReviveHandler = rewards.Revive,
+                m_Objectives = rewards.Objectives,
+                EnableRevive = rewardContent.Rewards.EnableRevive,
+                m_RVMultiplier = rewardContent.Rewards.RVMultiplier,
+            },
             m_LevelGenerator = generator,
             m_Transporter = transporter,
             m_Player = player,
@@ -101,6 +117,8 @@ public static class LevelSceneBuilder
             autoplay = world.CreateObject("Level Autoplay").AddComponent(new LevelAutoplay
             {
                 Player = player,
+                Fever = rewards.Fever,
+                PowerUps = rewards.PowerUps,
                 Levels = app.Options.Levels,
                 Report = app.Options.LevelReport,
             });
@@ -114,6 +132,9 @@ public static class LevelSceneBuilder
             d["unitsFired"] = player.Shoot?.UnitsFired ?? 0;
             d["liveUnits"] = GameController.GetUnitCount(0);
             d["coins"] = IncrementalCurrency.GetCurrency();
+            d["levelCoins"] = mode?.LastLevelCoins ?? 0;
+            d["videoExtra"] = mode?.LastVideoExtra ?? 0;
+            d["feverShots"] = rewards.Fever.FeverShots;
             if (autoplay != null) d["levelsPlayed"] = autoplay.LevelsFinished;
         });
         return new Built(generator, transporter, player, loader, curtain, autoplay);

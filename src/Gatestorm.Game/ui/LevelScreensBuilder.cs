@@ -7,7 +7,7 @@ using Gatestorm.Game.Flow;
 
 namespace Gatestorm.Game.UI;
 
-/// <summary>The screens of a level: the in-play HUD, the success and failure screens, and the loading curtain.</summary>
+/// <summary>The screens of a level: the in-play HUD, the failure screen and the loading curtain (the success screen is built with the rewards).</summary>
 public static class LevelScreensBuilder
 {
     public static readonly Color Overlay = new(0.04f, 0.06f, 0.12f, 0.6f);
@@ -65,42 +65,6 @@ public static class LevelScreensBuilder
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         return new Gauge { m_Parent = back.GameObject, m_Fill = fill, m_Image = fill };
-    }
-
-    public static GameObject BuildSuccessScreen(Transform canvas)
-    {
-        var screen = UIFactory.Group(canvas, "Success Screen", active: false);
-        screen.AddComponent(new GamePhaseListener { m_GamePhase = GamePhase.SUCCESS });
-        UIFactory.Panel(screen.Transform, "Overlay", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 1920), Overlay, 0f);
-        var center = new Vector2(0.5f, 0.5f);
-        var card = UIFactory.Panel(screen.Transform, "Card", center, new Vector2(0, -60), new Vector2(900, 900), new Color(1f, 1f, 1f, 0.96f), 0.1f);
-        card.ShadowOffset = 12f;
-        card.BorderWidth = 8f;
-        card.BorderColor = HomeScreenBuilder.Gold;
-        var title = UIFactory.Label(screen.Transform, "Title", "LEVEL 1 COMPLETE!", center, new Vector2(0, -590), new Vector2(980, 140), 96f, HomeScreenBuilder.Gold, outline: 7f);
-        var titlePop = title.GameObject.AddComponent(new ScaleAnimation { duration = 0.35f, curve = ScaleAnimation.Pop(1.2f), playOnAwake = false });
-        var score = UIFactory.Label(card.Transform, "Score", "SCORE 0", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(800, 90), 70f, HomeScreenBuilder.CardInk);
-        UIFactory.Label(card.Transform, "Coins Caption", "COINS", new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(800, 60), 46f, new Color(0.14f, 0.19f, 0.3f, 0.7f));
-        var coinRow = UIFactory.Panel(card.Transform, "Coin Row", new Vector2(0.5f, 0f), new Vector2(0, 280), new Vector2(560, 140), new Color(0.05f, 0.08f, 0.15f, 0.85f), 0.5f);
-        UIFactory.Panel(coinRow.Transform, "Coin Icon", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(110, 110), Color.White, 0f, "coin");
-        var coins = UIFactory.Label(coinRow.Transform, "Coins", "0", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(380, 110), 90f, HomeScreenBuilder.Gold, TextAlign.Right, 4f);
-        var count = coins.GameObject.AddComponent(new CountUpText { m_Text = coins, m_Duration = 0.6f });
-        var mult = UIFactory.Label(card.Transform, "Multiplier", "x2", new Vector2(0.5f, 0f), new Vector2(-150, 490), new Vector2(260, 130), 110f, UIFactory.ButtonOrange, outline: 6f);
-        var multPop = mult.GameObject.AddComponent(new ScaleAnimation { duration = 0.3f, curve = ScaleAnimation.Pop(1.35f), playOnAwake = false });
-        var total = UIFactory.Label(card.Transform, "Total", "+0", new Vector2(0.5f, 0f), new Vector2(150, 490), new Vector2(360, 130), 90f, UIFactory.ButtonGreen, outline: 5f);
-        var cont = UIFactory.Button(card.Transform, "Continue Button", "CONTINUE", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(600, 170), UIFactory.ButtonGreen, 84f);
-        cont.GameObject.AddComponent<HomeButton>();
-        screen.AddComponent(new SuccessScreen
-        {
-            m_Title = title,
-            m_Score = score,
-            m_Coins = count,
-            m_Multiplier = mult,
-            m_Total = total,
-            m_TitlePop = titlePop,
-            m_MultiplierPop = multPop,
-        });
-        return screen;
     }
 
     public static GameObject BuildFailureScreen(Transform canvas)

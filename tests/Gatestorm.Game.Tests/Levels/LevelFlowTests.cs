@@ -33,6 +33,9 @@ public sealed class LevelFlowTests : IDisposable
         Progression.SetPlayerLevel(playerLevel);
         m_Host = new HeadlessHost(m_App.World);
         Assert.True(Host.RunUntil(() => GameMode.Current?.GetCurrentPhase() == GamePhase.MAIN_MENU && m_App.World.Find("Home Screen")!.ActiveSelf, 30));
+        // These tests follow the bare level flow: no power-up wait before the first round, no revive prompt.
+        Mode.AlwaysWaitPowerUpInput = false;
+        Mode.EnableRevive = false;
     }
 
     private void Until(Func<bool> condition, int frames = 900) => Assert.True(Host.RunUntil(condition, frames), "timed out");
@@ -99,8 +102,8 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal((int)Math.Floor(Mode.CalculateBaseReward() * (double)drawn.m_Amount), Mode.LastLevelCoins);
         Assert.Equal(coins + Mode.LastLevelCoins, IncrementalCurrency.GetCurrency());
 
-        // CONTINUE: home behind the curtain, and the next level is a different one.
-        Host.RunFrames(30);
+        // CONTINUE comes once the screen has counted the reward: home behind the curtain, and the next level is a different one.
+        Until(() => m_App.World.Find("Continue Button")!.ActiveInHierarchy, 60 * 20);
         m_App.World.Find("Continue Button")!.GetComponent<UIButton>()!.Click();
         Until(() => Mode.GetCurrentPhase() == GamePhase.MAIN_MENU);
         Assert.NotEqual(firstLevel, Mode.LevelGenerator!.LevelChunks.Select(c => c.Template!.Name).ToList());
@@ -222,7 +225,8 @@ public sealed class LevelFlowTests : IDisposable
         int coins = store.GetInt(IncrementalCurrency.c_PlayerPrefKey);
         var first = System.Text.Json.JsonDocument.Parse(lines[0]).RootElement;
         Assert.Equal(1, first.GetProperty("level").GetInt32());
-        Assert.Equal(["level", "result", "seconds", "rounds", "roundsWon", "kills", "coins", "unitsFired", "chunks", "upgrades"],
+        Assert.Equal(["level", "result", "seconds", "rounds", "roundsWon", "kills", "coins", "unitsFired", "multiplier", "feverShots", "powerUp",
+            "revived", "bonus", "rank", "chunks", "upgrades"],
             first.EnumerateObject().Select(p => p.Name));
 
         lines.Clear();

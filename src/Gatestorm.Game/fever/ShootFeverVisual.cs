@@ -1,0 +1,32 @@
+using System.Numerics;
+using Gatestorm.Engine.Scene;
+using Gatestorm.Engine.Tweening;
+
+namespace Gatestorm.Game.Fever;
+
+/// <summary>The cannon kicks when the fever unit leaves it.</summary>
+public sealed class ShootFeverVisual : Component
+{
+    public ShootFever? m_ShootFever;
+    public Transform? m_Target;
+    public float m_Punch = 0.45f;
+    private Tween? m_Kick;
+
+    protected override void OnEnable()
+    {
+        if (m_ShootFever != null) m_ShootFever.OnTriggerFeverBehaviour += OnFever;
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_ShootFever != null) m_ShootFever.OnTriggerFeverBehaviour -= OnFever;
+    }
+
+    private void OnFever()
+    {
+        if (m_Target == null || m_Target.GameObject.IsDestroyed) return;
+        // One kick at a time, so overlapping punches cannot leave the cannon resized.
+        if (m_Kick is { IsActive: true }) return;
+        m_Kick = m_Target.TweenPunchScale(new Vector3(m_Punch, m_Punch * 0.6f, m_Punch), 0.4f, 6);
+    }
+}

@@ -130,6 +130,7 @@ public sealed class LevelAutoplay : Component
         {
             m_Bought = true;
             BuyCheapest();
+            CityChores();
         }
         Click("Play Button");
     }
@@ -142,6 +143,15 @@ public sealed class LevelAutoplay : Component
             if (u.IsNextStepBuyable() && (best == null || u.GetPrice() < best.GetPrice())) best = u;
         best?.Buy();
         return best;
+    }
+
+    /// <summary>Collects the city's chest and grows the city whenever it can, as a player would between levels.</summary>
+    public static void CityChores()
+    {
+        var city = Meta.BaseBuildingSystem.Current;
+        if (city?.IsInitialized != true) return;
+        if (city.CanCollect()) city.Collect();
+        while (city.CanUpgrade()) city.UpgradeCity();
     }
 
     private void UpdateGame(BrigorGameMode mode, float now)
@@ -239,6 +249,11 @@ public sealed class LevelAutoplay : Component
             ["unitsFired"] = (Player?.Shoot?.UnitsFired ?? 0) - m_FiredAtStart,
             ["chunks"] = m_Chunks,
             ["upgrades"] = m_Upgrades,
+            ["exotic"] = BrigorFeatureHooks.Instance?.IsPlayingExotic ?? false,
+            ["theme"] = Meta.ZoningManager.Instance?.CurrentZoning?.Name,
+            ["rescued"] = won ? BrigorFeatureHooks.Instance?.LastRescued ?? 0 : 0,
+            ["cityLevel"] = Meta.BaseBuildingSystem.Current?.GetCurrentCityLevel() ?? 0,
+            ["pets"] = Meta.PetUnlocks.Current?.Unlocked.Select(p => p.Id).ToArray() ?? [],
         };
         string json = JsonSerializer.Serialize(line);
         Lines.Add(json);

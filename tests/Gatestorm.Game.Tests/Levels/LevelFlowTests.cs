@@ -171,7 +171,7 @@ public sealed class LevelFlowTests : IDisposable
         int coins = store.GetInt(IncrementalCurrency.c_PlayerPrefKey);
         var first = System.Text.Json.JsonDocument.Parse(lines[0]).RootElement;
         Assert.Equal(1, first.GetProperty("level").GetInt32());
-        Assert.Equal(["level", "result", "seconds", "rounds", "roundsWon", "kills", "coins", "unitsFired", "chunks", "upgrades"],
+        Assert.Equal(["level", "result", "seconds", "rounds", "roundsWon", "kills", "coins", "unitsFired", "chunks", "upgrades", "exotic", "theme", "rescued", "cityLevel", "pets"],
             first.EnumerateObject().Select(p => p.Name));
 
         lines.Clear();

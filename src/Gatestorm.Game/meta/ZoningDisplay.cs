@@ -25,6 +25,8 @@ public sealed class ZoningDisplay : Component
     public UIImage? m_NextZoningImage;
     public UIText? m_NextZoningText;
     public UIText? m_FillPercentText;
+    /// <summary>Names the theme shown now.</summary>
+    public UIText? m_CurrentZoningText;
     public ZoningManager? m_ZoningManager;
 
     private float m_PreviousPercent;
@@ -128,6 +130,7 @@ public sealed class ZoningDisplay : Component
         int i = 0;
         for (; i < c.DataCount; i++) if (c.m_ZoningDatas[i] == current) break;
         var next = c.GetZoningDataAtListIndex(i + 1);
+        if (m_CurrentZoningText != null) m_CurrentZoningText.Text = "WORLD: " + (current.Title.Length > 0 ? current.Title : current.Name.ToUpperInvariant());
         if (m_NextZoningImage != null) m_NextZoningImage.Color = Color.FromHex(next.Background);
         if (m_NextZoningText != null) m_NextZoningText.Text = next.Title.Length > 0 ? next.Title : next.Name.ToUpperInvariant();
     }

@@ -22,16 +22,24 @@ public static class TownSceneBuilder
         var t = root.Transform;
 
         var camGo = world.CreateObject("Town Camera", t);
-        camGo.Transform.LocalPosition = new Vector3(0f, 30f, -25f);
-        camGo.Transform.LocalRotation = MathUtil.Euler(50f, 0f, 0f);
+        camGo.Transform.LocalPosition = new Vector3(0f, 27f, -17f);
+        camGo.Transform.LocalRotation = MathUtil.Euler(56f, 0f, 0f);
         var cam = camGo.AddComponent(new Camera { FieldOfView = 50f, Depth = 10, Background = Color.FromHex("#9ED9F5"), Enabled = false });
 
         TownShapes.Add(world, t, Shape.Cube, new Vector3(120f, 1f, 120f), new Vector3(0f, -0.5f, 10f), Color.FromHex("#7CCB5B"), false, "Grass");
-        TownShapes.Add(world, t, Shape.Cylinder, new Vector3(9f, 0.1f, 9f), new Vector3(0f, 0.02f, 0f), Color.FromHex("#E3D7BD"), false, "Plaza");
-        TownShapes.Add(world, t, Shape.Cylinder, new Vector3(7f, 0.12f, 7f), new Vector3(0f, 0.03f, 0f), Color.FromHex("#D4C6A6"), false, "Plaza Ring");
-        TownShapes.Add(world, t, Shape.Cube, new Vector3(3f, 0.08f, 60f), new Vector3(0f, 0.01f, 0f), Color.FromHex("#DCCFB2"), false, "Road");
-        TownShapes.Add(world, t, Shape.Cube, new Vector3(60f, 0.08f, 3f), new Vector3(0f, 0.01f, 0f), Color.FromHex("#DCCFB2"), false, "Road");
-        TownShapes.Add(world, t, Shape.Cylinder, new Vector3(8f, 0.15f, 5f), new Vector3(-13f, 0.02f, 13f), Color.FromHex("#5DB7E8"), false, "Pond");
+        // Flat pieces are deep slabs with their tops a little apart, so no two faces share a height.
+        TownShapes.Add(world, t, Shape.Cube, new Vector3(2.6f, 1f, 70f), new Vector3(0f, 0.04f - 0.5f, 5f), Color.FromHex("#DCCFB2"), false, "Road");
+        TownShapes.Add(world, t, Shape.Cube, new Vector3(50f, 1f, 2.6f), new Vector3(0f, 0.05f - 0.5f, 0f), Color.FromHex("#DCCFB2"), false, "Road");
+        TownShapes.Add(world, t, Shape.Cylinder, new Vector3(9f, 1f, 9f), new Vector3(0f, 0.1f - 0.5f, 0f), Color.FromHex("#E3D7BD"), false, "Plaza");
+        TownShapes.Add(world, t, Shape.Cylinder, new Vector3(6.4f, 1f, 6.4f), new Vector3(0f, 0.14f - 0.5f, 0f), Color.FromHex("#D4C6A6"), false, "Plaza Ring");
+        TownShapes.Add(world, t, Shape.Cylinder, new Vector3(7f, 1f, 4.5f), new Vector3(-9f, 0.06f - 0.5f, 15f), Color.FromHex("#5DB7E8"), false, "Pond");
+        for (int i = 0; i < 4; i++)
+        {
+            // Lamps at the plaza's corners.
+            var lamp = world.CreateObject("Lamp", t);
+            lamp.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -3.6f : 3.6f, 0f, i < 2 ? -3.6f : 3.6f);
+            ZoningScenery.BuildProp(world, lamp.Transform, "lamp", Color.FromHex("#FFE08A"), Color.FromHex("#3A3F4A"));
+        }
 
         // The chest stands at the heart of the plaza; its popup floats above it.
         var chestGo = world.CreateObject("Chest", t);
@@ -63,13 +71,16 @@ public static class TownSceneBuilder
 
         // Plots in a ring round the plaza, doors facing the centre.
         var slots = new List<PlayerBaseBuildingSlot>();
-        for (int i = 0; i < 12; i++)
+        // Four plots round the plaza first, then eight further out, all clear of the roads.
+        float[] angles = [45f, 135f, 225f, 315f, 25f, 65f, 115f, 155f, 205f, 245f, 295f, 335f];
+        for (int i = 0; i < angles.Length; i++)
         {
-            float ang = (i * 30f + 15f) * MathF.PI / 180f;
-            float r = i % 2 == 0 ? 9.5f : 12.5f;
+            float ang = angles[i] * MathF.PI / 180f;
+            float r = i < 4 ? 8f : 11f;
             var go = world.CreateObject("Slot " + i, t);
-            go.Transform.LocalPosition = new Vector3(MathF.Sin(ang) * r, 0f, MathF.Cos(ang) * r + 2f);
-            var plot = TownShapes.Add(world, go.Transform, Shape.Cube, new Vector3(3f, 0.06f, 3f), new Vector3(0f, 0.03f, 0f), Color.FromHex("#6DB64F"), false, "Lawn");
+            // An oval ring: the portrait view is taller than wide.
+            go.Transform.LocalPosition = new Vector3(MathF.Sin(ang) * r * 0.72f, 0f, MathF.Cos(ang) * r * 1.05f + 1.5f);
+            var plot = TownShapes.Add(world, go.Transform, Shape.Cube, new Vector3(3f, 1f, 3f), new Vector3(0f, 0.08f - 0.5f, 0f), Color.FromHex("#6DB64F"), false, "Lawn");
             _ = plot;
             var fx = world.CreateObject("Build FX", go.Transform).AddComponent(new ParticleSystem
             {
@@ -89,9 +100,9 @@ public static class TownSceneBuilder
         for (int i = 0; i < 26; i++)
         {
             float ang = (float)rnd.NextDouble() * MathF.Tau;
-            float r = 16f + (float)rnd.NextDouble() * 8f;
+            float r = 15f + (float)rnd.NextDouble() * 7f;
             var go = world.CreateObject("Tree", t);
-            go.Transform.LocalPosition = new Vector3(MathF.Sin(ang) * r, 0f, MathF.Cos(ang) * r + 4f);
+            go.Transform.LocalPosition = new Vector3(MathF.Sin(ang) * r * 0.75f, 0f, MathF.Cos(ang) * r + 4f);
             go.Transform.LocalScale = new Vector3(0.9f + (float)rnd.NextDouble() * 0.6f);
             ZoningScenery.BuildProp(world, go.Transform, i % 3 == 0 ? "pine" : "tree", Color.FromHex(i % 3 == 0 ? "#2F7D4F" : "#3E9B3A"), TownShapes.Wood);
         }

@@ -109,7 +109,7 @@ public static class TownShapes
         l.AddComponent(new Label3D { Text = "NEXT", Size = 0.45f, Offset = new Vector3(-1.3f, 1.45f, -1.4f), Color = Color.FromHex("#8B5A2B") });
         Add(world, pivot, Shape.Cone, new Vector3(0.7f, -0.8f, 0.7f), new Vector3(0f, 2.6f, 0f), Gold, true, "Arrow");
         // Foundation stones of the plot to come.
-        Add(world, pivot, Shape.Cube, new Vector3(2.4f, 0.12f, 2.2f), new Vector3(0f, 0.06f, 0f), Color.FromHex("#C9B99A"), true, "Plot");
+        Add(world, pivot, Shape.Cube, new Vector3(2.4f, 1f, 2.2f), new Vector3(0f, 0.12f - 0.5f, 0f), Color.FromHex("#C9B99A"), true, "Plot");
     }
 
     /// <summary>The city's chest with a lid, gold trim and heaps of coins (children named "Heap").</summary>

@@ -53,7 +53,11 @@ public sealed class ExoticLevelProgressBar : Component
             if (i < d)
             {
                 int id = start + i;
-                icon.Display(exotic?.IsExoticLevel(id - 1) == true, id, p);
+                // Levels to come follow the exotic rule; levels behind keep their place in the pattern
+                // (the rule reads the counter of today, which has moved past them).
+                bool special = id >= p ? exotic?.IsExoticLevel(id - 1) == true
+                    : exotic != null && ExoticLevelManager.s_UseExoticLevel && id % Math.Max(1, exotic.m_LevelsRequiredBeforeUnlock) == 0;
+                icon.Display(special, id, p);
                 var rt = icon.GetComponent<RectTransform>();
                 if (rt != null) rt.AnchoredPosition = new Vector2((i - (Math.Min(d, m_StepIcons.Count) - 1) / 2f) * spacing, rt.AnchoredPosition.Y);
             }

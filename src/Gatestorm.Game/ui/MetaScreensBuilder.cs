@@ -15,7 +15,7 @@ namespace Gatestorm.Game.UI;
 public static class MetaScreensBuilder
 {
     public static readonly Color Ink = Color.FromHex("#23314D");
-    public static readonly Color Shade = new(0.05f, 0.08f, 0.15f, 0.72f);
+    public static readonly Color Shade = new(0.05f, 0.08f, 0.15f, 0.86f);
     public static readonly Color ExoticPurple = Color.FromHex("#9B4DD6");
 
     public static void Build(World world, Transform canvas, MetaContent meta, BaseBuildingSystem city, ZoningManager zoning,
@@ -60,7 +60,7 @@ public static class MetaScreensBuilder
         var top = new Vector2(0.5f, 0f);
         var panel = UIFactory.Panel(home, "World Panel", top, new Vector2(0, 430), new Vector2(860, 250), Shade, 0.2f);
         var gaugeGo = panel.GameObject.World.CreateObject("Theme Gauge", panel.Transform, active: false);
-        gaugeGo.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(-60, 30), new Vector2(620, 70));
+        gaugeGo.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(-70, 40), new Vector2(620, 70));
         var back = UIFactory.Panel(gaugeGo.Transform, "Back", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 56), new Color(1f, 1f, 1f, 0.22f), 0.5f);
         var fill = UIFactory.Panel(gaugeGo.Transform, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 56), HomeScreenBuilder.Gold, 0.5f);
         fill.FillMethod = FillMethod.Horizontal;
@@ -71,8 +71,10 @@ public static class MetaScreensBuilder
         next.BorderColor = Color.White;
         var nextName = UIFactory.Label(next.Transform, "Name", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 60), 30f, Color.White, outline: 3f);
         UIFactory.Label(panel.Transform, "Next Caption", "NEXT", new Vector2(1f, 0f), new Vector2(-64, 112), new Vector2(120, 40), 30f, HomeScreenBuilder.Gold, outline: 2f);
+        var current = UIFactory.Label(panel.Transform, "Theme Name", "", new Vector2(0f, 0f), new Vector2(250, 2), new Vector2(420, 40), 30f, Color.White.WithAlpha(0.85f), TextAlign.Left);
         var gauge = gaugeGo.AddComponent(new ZoningDisplay
         {
+            m_CurrentZoningText = current,
             m_UnlockGauge = fill,
             m_FillPercentText = pct,
             m_NextZoningImage = next,
@@ -82,7 +84,7 @@ public static class MetaScreensBuilder
         gaugeGo.SetActive(true);
 
         var dotsGo = panel.GameObject.World.CreateObject("Level Dots", panel.Transform, active: false);
-        dotsGo.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(-70, -72), new Vector2(660, 100));
+        dotsGo.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(-70, -62), new Vector2(660, 100));
         var icons = new List<ExoticLevelProgressBarLevelIcon>();
         for (int i = 0; i < 8; i++) icons.Add(BuildDot(dotsGo.Transform, i));
         dotsGo.AddComponent(new ExoticLevelProgressBar { m_ZoningDisplay = gauge, m_StepIcons = icons, m_Width = 640f });

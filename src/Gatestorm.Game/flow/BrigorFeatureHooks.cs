@@ -22,6 +22,8 @@ public sealed class BrigorFeatureHooks : Singleton<BrigorFeatureHooks>
     /// <summary>Each pet's object beside the cannon, by pet id.</summary>
     public Dictionary<string, GameObject> m_PetObjects = new(StringComparer.Ordinal);
 
+    public float CageSetBack = 3f;
+
     private bool m_GeneratedExotic;
     private bool m_PlayingExotic;
     private IChunkBase? m_LastFallenBase;
@@ -171,6 +173,8 @@ public sealed class BrigorFeatureHooks : Singleton<BrigorFeatureHooks>
             pos = spawn.Position;
             rot = spawn.Rotation;
         }
+        // A little behind the fallen base, so the cage shows above the success screen's panel.
+        if (place == (m_LastFallenBase as Component)?.Transform) pos -= place.Forward * CageSetBack;
         var go = World.Instantiate(template);
         go.Transform.SetPositionAndRotation(place.Position, place.Rotation);
         m_Cage = go.GetComponent<PrisonerCageVisual>();

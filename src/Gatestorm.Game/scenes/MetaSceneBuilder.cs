@@ -110,6 +110,7 @@ public static class MetaSceneBuilder
     {
         var go = world.CreateObject("Prisoner", parent, active: false);
         var pivot = world.CreateObject("Pivot", go.Transform);
+        pivot.Transform.LocalScale = new Vector3(1.4f);
         TownShapes.Person(world, pivot.Transform, TownShapes.Shirts[world.Random.Range(0, TownShapes.Shirts.Length)]);
         go.AddComponent(new PrisonerVisual { m_MeshPivot = pivot.Transform });
         go.SetActive(true);
@@ -120,8 +121,9 @@ public static class MetaSceneBuilder
     {
         var go = world.CreateObject("Prisoner Cage", parent, active: false);
         var pivot = world.CreateObject("Cage", go.Transform);
+        pivot.Transform.LocalScale = new Vector3(1.4f);
         TownShapes.Cage(world, pivot.Transform);
-        var label = world.CreateObject("Count", go.Transform).AddComponent(new Label3D { Size = 1.2f, Offset = new Vector3(0f, 4.4f, 0f), Color = Color.FromHex("#FFD23F") });
+        var label = world.CreateObject("Count", go.Transform).AddComponent(new Label3D { Size = 1.4f, Offset = new Vector3(0f, 5.6f, 0f), Color = Color.FromHex("#FFD23F") });
         var dust = world.CreateObject("Landing", go.Transform).AddComponent(new ParticleSystem
         {
             BurstCount = 18, StartColor = Color.FromHex("#E8DCC0"), EndColor = Color.FromHex("#E8DCC000"), StartSize = 0.6f, Speed = 4f, UpwardBias = 0.2f, Lifetime = 0.6f,

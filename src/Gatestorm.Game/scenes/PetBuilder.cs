@@ -65,7 +65,7 @@ public static class PetBuilder
 
     private static void BuildLifeSavingPet(World world, GameObject go, PetRecord p, Color color, PetContent.LifeSavingTuning t)
     {
-        go.Transform.LocalPosition = new Vector3(1.25f, 1.5f, -0.6f);
+        go.Transform.LocalPosition = new Vector3(-2.1f, 2.3f, -1.1f);
         var v = world.CreateObject("Owl", go.Transform);
         TownShapes.Add(world, v.Transform, Shape.Sphere, new Vector3(0.7f, 0.8f, 0.6f), Vector3.Zero, color);
         TownShapes.Add(world, v.Transform, Shape.Sphere, new Vector3(0.45f, 0.5f, 0.2f), new Vector3(0f, -0.05f, 0.24f), Color.FromHex("#EDE3F7"), false, "Belly");
@@ -77,7 +77,7 @@ public static class PetBuilder
             wing.Transform.TweenLocalRotation(MathUtil.Euler(0f, 0f, s * 25f), 0.18f).SetLoops(-1, Engine.Tweening.LoopType.Yoyo);
         }
         TownShapes.Add(world, v.Transform, Shape.Cone, new Vector3(0.12f, -0.15f, 0.12f), new Vector3(0f, 0.08f, 0.33f), Color.FromHex("#F2A93B"), false, "Beak");
-        TownShapes.Add(world, v.Transform, Shape.Cylinder, new Vector3(0.9f, 0.06f, 0.9f), new Vector3(0f, 0.62f, 0f), Color.FromHex("#FFD23F"), false, "Halo");
+        TownShapes.Add(world, v.Transform, Shape.Cylinder, new Vector3(0.42f, 0.05f, 0.42f), new Vector3(0f, 0.62f, 0f), Color.FromHex("#FFD23F"), false, "Halo");
         go.AddComponent(new LifeSavingPet
         {
             m_Record = p,
@@ -89,7 +89,7 @@ public static class PetBuilder
 
     private static void BuildMiniCannon(World world, GameObject go, PetRecord p, Color color, PetContent.MiniCannonTuning t, Player.Player player)
     {
-        go.Transform.LocalPosition = new Vector3(1.35f, 0f, 0.1f);
+        go.Transform.LocalPosition = new Vector3(1.35f, 0f, 0.3f);
         TownShapes.Add(world, go.Transform, Shape.Cube, new Vector3(0.6f, 0.3f, 0.7f), new Vector3(0f, 0.25f, 0f), color);
         var barrel = TownShapes.Add(world, go.Transform, Shape.Cylinder, new Vector3(0.28f, 0.8f, 0.28f), new Vector3(0f, 0f, 0.3f), Color.FromHex("#2B2F36"), true, "Barrel");
         barrel.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);

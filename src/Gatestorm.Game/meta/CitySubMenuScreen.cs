@@ -12,6 +12,11 @@ namespace Gatestorm.Game.Meta;
 /// </summary>
 public sealed class CitySubMenuScreen : Component
 {
+    /// <summary>The level's curtain (it wakes only when first raised, so its class-wide instance may not be this world's yet).</summary>
+    private LoadingScreen? Curtain =>
+        (GameMode.Current as BrigorGameMode)?.Curtain is { IsDestroyed: false } c ? c
+        : LoadingScreen.Instance is { IsDestroyed: false } i && i.World == World ? i : null;
+
     public const string LEVEL_FORMAT = "等级 {0}";
 
     public UIButton? m_UpgradeButton;
@@ -66,7 +71,7 @@ public sealed class CitySubMenuScreen : Component
     /// <summary>Opens the city from the home screen behind the curtain.</summary>
     public void Open()
     {
-        var curtain = LoadingScreen.Instance;
+        var curtain = Curtain;
         void Go()
         {
             m_MainMenu?.SetActive(false);
@@ -149,7 +154,7 @@ public sealed class CitySubMenuScreen : Component
 
     public void BackToMainMenu()
     {
-        var curtain = LoadingScreen.Instance;
+        var curtain = Curtain;
         void Go()
         {
             m_MainMenu?.SetActive(true);

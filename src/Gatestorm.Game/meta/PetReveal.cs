@@ -36,7 +36,7 @@ public sealed class PetReveal : Component
             return;
         }
         // Only on the home screen proper, not while the curtain is moving.
-        if (GameMode.Current?.GetCurrentPhase() != GamePhase.MAIN_MENU || LoadingScreen.Instance?.IsBusy == true) return;
+        if (GameMode.Current?.GetCurrentPhase() != GamePhase.MAIN_MENU || (GameMode.Current as BrigorGameMode)?.Curtain?.IsBusy == true) return;
         var next = m_Unlocks?.NextToReveal();
         if (next == null) return;
         Show(next);

@@ -11,6 +11,11 @@ namespace Gatestorm.Game.Meta;
 /// </summary>
 public sealed class PlayerBaseManager : Singleton<PlayerBaseManager>
 {
+    /// <summary>The level's curtain (it wakes only when first raised, so its class-wide instance may not be this world's yet).</summary>
+    private LoadingScreen? Curtain =>
+        (GameMode.Current as BrigorGameMode)?.Curtain is { IsDestroyed: false } c ? c
+        : LoadingScreen.Instance is { IsDestroyed: false } i && i.World == World ? i : null;
+
     public BaseBuildingSystem? m_System;
     /// <summary>Builds the town; it may throw or give none, which counts as a failed load.</summary>
     public Func<World, PlayerBaseVisual?>? m_LoadTown;
@@ -51,8 +56,8 @@ public sealed class PlayerBaseManager : Singleton<PlayerBaseManager>
             Log.Error("ERROR, couldn't find PlayerBaseVisual after loading the town.");
             // Try again next time the city is opened.
             m_Added = false;
-            LoadingScreen.Instance?.Hide(0.1f);
             onLoadFailed?.Invoke();
+            Curtain?.Hide();
             yield break;
         }
         m_PlayerBaseVisual = town;
@@ -63,7 +68,7 @@ public sealed class PlayerBaseManager : Singleton<PlayerBaseManager>
     private void ShowLoaded()
     {
         m_PlayerBaseVisual?.Show();
-        LoadingScreen.Instance?.Hide(0.1f);
+        Curtain?.Hide(0.1f);
     }
 
     public void Hide() => m_PlayerBaseVisual?.Hide();

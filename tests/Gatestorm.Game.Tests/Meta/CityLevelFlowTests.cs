@@ -38,7 +38,7 @@ public sealed class CityLevelFlowTests : IDisposable
     private void Home()
     {
         Mode.RequestGoHome();
-        Until(() => Mode.GetCurrentPhase() == GamePhase.MAIN_MENU && LoadingScreen.Instance?.IsBusy != true);
+        Until(() => Mode.GetCurrentPhase() == GamePhase.MAIN_MENU && Mode.Curtain?.IsBusy != true);
     }
 
     private void WinRound()
@@ -95,17 +95,17 @@ public sealed class CityLevelFlowTests : IDisposable
         var screen = m_App!.World.FindObjectOfType<CitySubMenuScreen>(includeInactive: true)!;
         manager.m_LoadTown = _ => throw new InvalidOperationException("no town");
         screen.Open();
-        Until(() => LoadingScreen.Instance?.IsBusy != true && !screen.IsOpen, 300);
+        Until(() => Mode.Curtain?.IsBusy != true && !screen.IsOpen, 300);
         Assert.True(m_App.World.Find("Home Screen")!.ActiveSelf);
 
         manager.m_LoadTown = w => TownSceneBuilder.Build(w, BaseBuildingSystem.Current!);
         screen.Open();
-        Until(() => LoadingScreen.Instance?.IsBusy != true && manager.IsLoaded, 300);
+        Until(() => Mode.Curtain?.IsBusy != true && manager.IsLoaded, 300);
         Assert.True(screen.IsOpen);
         Assert.True(manager.Visual!.IsVisible);
         Assert.False(m_App.World.Find("Home Screen")!.ActiveSelf);
         screen.BackToMainMenu();
-        Until(() => LoadingScreen.Instance?.IsBusy != true && !screen.IsOpen, 300);
+        Until(() => Mode.Curtain?.IsBusy != true && !screen.IsOpen, 300);
         Assert.False(manager.Visual.IsVisible);
         Assert.True(m_App.World.Find("Home Screen")!.ActiveSelf);
     }

@@ -132,6 +132,8 @@ public sealed class LevelAutoplay : Component
             BuyCheapest();
             CityChores();
         }
+        // The city may have opened by itself the first time: back home first.
+        Click("City Back Button");
         Click("Play Button");
     }
 

@@ -52,7 +52,7 @@ public static class MetaScreensBuilder
         var full = UIFactory.Panel(b.Transform, "Chest Badge", new Vector2(0f, 0f), new Vector2(4, -14), new Vector2(56, 56), HomeScreenBuilder.Gold, 1f, "coin");
         b.GameObject.AddComponent(new BaseMenuButton { m_BaseBuildingSystem = city, m_UpgradeNotification = up.GameObject, m_ChestFullNotification = full.GameObject });
         b.AddListener(screen.Open);
-        home.GameObject.AddComponent(new CityButtonGate { m_System = city, m_Button = b.GameObject });
+        home.GameObject.AddComponent(new CityButtonGate { m_System = city, m_Button = b.GameObject, m_Menu = screen });
     }
 
     private static void BuildWorldPanel(Transform home, ZoningManager zoning)

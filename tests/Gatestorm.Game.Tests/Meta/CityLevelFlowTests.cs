@@ -111,6 +111,19 @@ public sealed class CityLevelFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_city_opens_by_itself_once_when_it_first_appears()
+    {
+        Start(playerLevel: 1);
+        var screen = m_App!.World.FindObjectOfType<CitySubMenuScreen>(includeInactive: true)!;
+        Until(() => screen.IsOpen && Mode.Curtain?.IsBusy != true, 300);
+        Assert.True(Progression.CityMenuTutorialPassed);
+        screen.BackToMainMenu();
+        Until(() => !screen.IsOpen && Mode.Curtain?.IsBusy != true, 300);
+        Host.RunFrames(200);
+        Assert.False(screen.IsOpen);
+    }
+
+    [Fact]
     public void Pets_join_at_their_level_are_revealed_once_and_stand_by_the_cannon()
     {
         Start(playerLevel: 14);

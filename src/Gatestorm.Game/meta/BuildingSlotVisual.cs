@@ -55,7 +55,9 @@ public sealed class BuildingSlotVisual : Component
         }
         else if (!shown && m_NextMarkerVisual != null)
         {
-            World.Tweens.Kill(m_NextMarkerVisual.Transform.Find("Arrow")!);
+            // The arrow's bobbing tween belongs to the arrow's object.
+            var arrow = m_NextMarkerVisual.Transform.Find("Arrow");
+            if (arrow != null) World.Tweens.Kill(arrow.GameObject);
             World.Destroy(m_NextMarkerVisual);
             m_NextMarkerVisual = null;
         }

@@ -91,19 +91,19 @@ internal sealed class UiRenderer
 
     private void DrawText(UIText txt, Rectangle rect, float alpha, float scale, bool dim)
     {
-        if (txt.Text.Length == 0) return;
-        var font = m_Fonts.Font;
+        string text = m_Fonts.Printable(txt.Text);
+        if (text.Length == 0) return;
         float size = MathF.Max(4f, txt.FontSize * scale);
         float spacing = size * 0.02f;
         // PERF: a one-line text (nearly all of them) is drawn without splitting, so nothing is allocated.
         string[] lines;
-        if (txt.Text.Contains('\n')) lines = txt.Text.Split('\n');
+        if (text.Contains('\n')) lines = text.Split('\n');
         else
         {
-            m_OneLine[0] = txt.Text;
+            m_OneLine[0] = text;
             lines = m_OneLine;
         }
-        Vector2 Measure(string s, float sz) => Raylib.MeasureTextEx(font, s, sz, sz * 0.02f);
+        Vector2 Measure(string s, float sz) => m_Fonts.Measure(s, sz, sz * 0.02f);
         if (txt.AutoFit)
         {
             float widest = 0f;
@@ -127,10 +127,10 @@ internal sealed class UiRenderer
                 for (int k = 0; k < 8; k++)
                 {
                     float ang = k * MathF.PI / 4f;
-                    Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, size, spacing, outline);
+                    m_Fonts.Draw(line, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, size, spacing, outline);
                 }
             }
-            Raylib.DrawTextEx(font, line, pos, size, spacing, color);
+            m_Fonts.Draw(line, pos, size, spacing, color);
             y += lineH;
         }
     }

@@ -40,6 +40,10 @@ public static class ContentCatalog
             "levels" when path == RandomMultiplier.FileName => typeof(RandomMultiplier),
             "levels" when path == StandInChunkContentBuilder.FileName => typeof(StandInLayoutsFile),
             "chunks" => typeof(ChunkLayout),
+            "city" when path == Meta.CityContent.FileName => typeof(Meta.CityContent),
+            "themes" when path == Meta.ZoningContent.FileName => typeof(Meta.ZoningContent),
+            "pets" when path == Meta.PetContent.FileName => typeof(Meta.PetContent),
+            "levels" when path == ExoticLevelContent.FileName => typeof(ExoticLevelContent),
             "rewards" when path == Rewards.RewardsContent.FileName => typeof(Rewards.RewardsContent),
             // The objectives name bonus chunks: checked against the level templates.
             "meta" when path == Meta.ObjectivesContent.FileName => typeof(Rewards.RewardSceneContent),
@@ -76,6 +80,15 @@ public static class ContentCatalog
         [typeof(StandInLayoutsFile)] = static (l, p) => l.Load<StandInLayoutsFile>(p),
         // A chunk's file is named after the chunk.
         [typeof(ChunkLayout)] = static (l, p) => ChunkLayout.Load(l, Path.GetFileNameWithoutExtension(p)),
+        [typeof(Meta.CityContent)] = static (l, _) => Meta.CityContent.Load(l),
+        [typeof(Meta.ZoningContent)] = static (l, _) => Meta.ZoningContent.Load(l),
+        [typeof(Meta.PetContent)] = static (l, _) => Meta.PetContent.Load(l),
+        // Exotic chunks use the level platforms and must not reuse a regular template's name.
+        [typeof(ExoticLevelContent)] = static (l, _) =>
+        {
+            var levels = LevelContent.Load(l);
+            return ExoticLevelContent.Load(l, levels.Platforms, levels.Templates);
+        },
         [typeof(Rewards.RewardsContent)] = static (l, p) => l.Load<Rewards.RewardsContent>(p),
         [typeof(Rewards.RewardSceneContent)] = static (l, _) => Rewards.RewardSceneContent.Load(LevelSceneContent.Load(l), l),
         [typeof(UI.LeaderboardData)] = static (l, p) => l.Load<UI.LeaderboardData>(p),

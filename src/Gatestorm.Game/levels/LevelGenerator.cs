@@ -56,6 +56,9 @@ public sealed class LevelGenerator : Component
     public IReadOnlyList<ChunkTemplate> LastSpawnedChunks => (IReadOnlyList<ChunkTemplate>?)m_LastSpawnedChunks ?? [];
     public LevelDatas? LevelDatas => m_LevelDatas;
 
+    /// <summary>Chunks that replace the drawn sequence of a level (an exotic level), or null for none.</summary>
+    public Func<int, IReadOnlyList<ChunkTemplate>?>? LevelOverride { get; set; }
+
     /// <summary>The player level the next generation is for; the game reads the saved counter.</summary>
     public Func<int> PlayerLevelSource { get; set; } = () => Progression.PlayerLevelId;
 
@@ -121,7 +124,13 @@ public sealed class LevelGenerator : Component
             Log.Error("The LevelGenerator has no level data.");
             return;
         }
-        GenerateLevel(PlayerLevelSource(), m_LevelDatas);
+        int level = PlayerLevelSource();
+        if (LevelOverride?.Invoke(level) is { Count: > 0 } special)
+        {
+            GenerateLevel(special);
+            return;
+        }
+        GenerateLevel(level, m_LevelDatas);
     }
 
     public void GenerateLevel(int currentLevel, LevelDatas levelData)

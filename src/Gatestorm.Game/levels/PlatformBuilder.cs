@@ -26,6 +26,7 @@ public static class PlatformBuilder
         var lane = world.CreateObject("Lane", root.Transform);
         lane.Transform.LocalPosition = new Vector3(0f, -0.05f, length / 2f);
         lane.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(w, 0.1f, length), Color = color });
+        lane.AddComponent(new Meta.ZoningElement_MaterialChange { m_ZoningType = Meta.ZoningType.GROUND });
 
         for (int side = -1; side <= 1; side += 2)
         {
@@ -33,6 +34,7 @@ public static class PlatformBuilder
             wall.Layer = PhysicsLayers.Wall;
             wall.Transform.LocalPosition = new Vector3(side * (w / 2f + 0.25f), 0.3f, length / 2f);
             wall.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(0.5f, 0.6f, length), Color = WallColor, Outline = true });
+            wall.AddComponent(new Meta.ZoningElement_MaterialChange { m_ZoningType = Meta.ZoningType.SEPARATOR });
             // Thick towards the outside, so a pressing crowd never pops a unit through.
             wall.AddComponent(new BoxCollider { Center = new Vector3(side * 1.75f, 0f, 0f), Size = new Vector3(4f, 2f, length + 2f) });
         }
@@ -44,6 +46,7 @@ public static class PlatformBuilder
         var disc = world.CreateObject("Ground", stepGo.Transform);
         // Deep, mostly under the ground: a flat cylinder's cap would flicker against its body.
         disc.AddComponent(new ShapeRenderer { Shape = Shape.Cylinder, Size = new Vector3(t.StepBaseRadius * 2f, 2f, t.StepBaseRadius * 2f), Offset = new Vector3(0f, -0.95f, 0f), Color = StepColor });
+        disc.AddComponent(new Meta.ZoningElement_MaterialChange { m_ZoningType = Meta.ZoningType.RING });
         var colliders = world.CreateObject("Colliders", stepGo.Transform);
         var barrier = world.CreateObject("Barrier", colliders.Transform);
         barrier.Layer = PhysicsLayers.Wall;

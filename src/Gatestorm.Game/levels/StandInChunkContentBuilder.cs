@@ -101,9 +101,11 @@ public sealed class StandInChunkContentBuilder : IChunkContentBuilder
         go.Transform.LocalPosition = local;
         // Towers face down the lane, towards the player.
         go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        go.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(2.2f, 3.2f, 2.2f), Offset = new Vector3(0f, 1.6f, 0f), Color = TowerColor, Outline = true });
+        // Each enemy team in its own colour, so a several-faction round reads at a glance.
+        var wall = r.Team == 1 ? TowerColor : UnitSceneBuilder.TeamColor(r.Team);
+        go.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(2.2f, 3.2f, 2.2f), Offset = new Vector3(0f, 1.6f, 0f), Color = wall, Outline = true });
         var roof = world.CreateObject("Roof", go.Transform);
-        roof.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(2.7f, 0.5f, 2.7f), Offset = new Vector3(0f, 3.45f, 0f), Color = TowerRoof, Outline = true });
+        roof.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(2.7f, 0.5f, 2.7f), Offset = new Vector3(0f, 3.45f, 0f), Color = r.Team == 1 ? TowerRoof : wall.Multiply(0.55f), Outline = true });
         var door = world.CreateObject("Door", go.Transform);
         door.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(1f, 1.4f, 0.1f), Offset = new Vector3(0f, 0.7f, 1.12f), Color = Color.FromHex("#3B1210") });
         var labelGo = world.CreateObject("Life", go.Transform);

@@ -148,7 +148,10 @@ public sealed class LevelAutoplay : Component
         {
             m_Bought = true;
             BuyCheapest();
+            CityChores();
         }
+        // The city may have opened by itself the first time: back home first.
+        Click("City Back Button");
         // A power-up on offer is always taken.
         if (Click(PowerUpUI.OfferButtonName)) return;
         Click("Play Button");
@@ -162,6 +165,15 @@ public sealed class LevelAutoplay : Component
             if (u.IsNextStepBuyable() && (best == null || u.GetPrice() < best.GetPrice())) best = u;
         best?.Buy();
         return best;
+    }
+
+    /// <summary>Collects the city's chest and grows the city whenever it can, as a player would between levels.</summary>
+    public static void CityChores()
+    {
+        var city = Meta.BaseBuildingSystem.Current;
+        if (city?.IsInitialized != true) return;
+        if (city.CanCollect()) city.Collect();
+        while (city.CanUpgrade()) city.UpgradeCity();
     }
 
     private void UpdateGame(BrigorGameMode mode, float now)
@@ -293,6 +305,11 @@ public sealed class LevelAutoplay : Component
             ["rank"] = Platform.GamePrefs.Store.GetInt(UI.LeaderboardLayoutView.RankKey, 0),
             ["chunks"] = m_Chunks,
             ["upgrades"] = m_Upgrades,
+            ["exotic"] = BrigorFeatureHooks.Instance?.IsPlayingExotic ?? false,
+            ["theme"] = Meta.ZoningManager.Instance?.CurrentZoning?.Name,
+            ["rescued"] = won ? BrigorFeatureHooks.Instance?.LastRescued ?? 0 : 0,
+            ["cityLevel"] = Meta.BaseBuildingSystem.Current?.GetCurrentCityLevel() ?? 0,
+            ["pets"] = Meta.PetUnlocks.Current?.Unlocked.Select(p => p.Id).ToArray() ?? [],
         };
         string json = JsonSerializer.Serialize(line);
         Lines.Add(json);

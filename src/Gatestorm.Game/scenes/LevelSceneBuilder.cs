@@ -81,6 +81,7 @@ public static class LevelSceneBuilder
         RewardScreensBuilder.BuildRevivePrompt(ui.Transform, rewards.Revive);
         var hand = HandDisplay.Create(ui.Transform, player.Physic?.Transform, new Vector3(0f, 0f, -0.6f));
         hand.GameObject.SetActive(false);
+        if (content.Meta != null) MetaSceneBuilder.Build(app, content, content.Meta, cam, ground, generator, player, ui.Transform);
         ui.SetActive(true);
         var curtain = LevelScreensBuilder.BuildCurtain(world);
 

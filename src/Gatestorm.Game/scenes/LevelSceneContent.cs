@@ -7,6 +7,9 @@ namespace Gatestorm.Game.Scenes;
 /// <summary>The content a level scene needs, loaded and checked before anything is built.</summary>
 public sealed record LevelSceneContent(LevelContent Levels, StandInChunkContentBuilder Builder, RandomMultiplier EndMultipliers)
 {
+    /// <summary>The city, themes, pets and exotic levels; none leaves those features out.</summary>
+    public Gatestorm.Game.Meta.MetaContent? Meta { get; init; }
+
     /// <summary>Loads and cross-checks the level files; a fault throws naming the file and the field.</summary>
     public static LevelSceneContent Load(ContentLoader? loader = null)
     {
@@ -21,6 +24,6 @@ public sealed record LevelSceneContent(LevelContent Levels, StandInChunkContentB
             i++;
         }
         var multipliers = loader.Load<RandomMultiplier>(RandomMultiplier.FileName);
-        return new LevelSceneContent(levels, builder, multipliers);
+        return new LevelSceneContent(levels, builder, multipliers) { Meta = Gatestorm.Game.Meta.MetaContent.Load(loader, levels) };
     }
 }

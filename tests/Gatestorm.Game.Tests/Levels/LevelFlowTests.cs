@@ -226,7 +226,7 @@ public sealed class LevelFlowTests : IDisposable
         var first = System.Text.Json.JsonDocument.Parse(lines[0]).RootElement;
         Assert.Equal(1, first.GetProperty("level").GetInt32());
         Assert.Equal(["level", "result", "seconds", "rounds", "roundsWon", "kills", "coins", "unitsFired", "multiplier", "feverShots", "powerUp",
-            "revived", "bonus", "rank", "chunks", "upgrades"],
+            "revived", "bonus", "rank", "chunks", "upgrades", "exotic", "theme", "rescued", "cityLevel", "pets"],
             first.EnumerateObject().Select(p => p.Name));
 
         lines.Clear();

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Levels;
+using Gatestorm.Game.Meta;
+
+namespace Gatestorm.Game.Flow;
+
+/// <summary>
+/// Where the level flow reaches the city, the prisoners' cage, zoning, exotic levels and pets:
+/// it follows the main game mode's phases and rounds and calls each feature at its point.
+/// </summary>
+public sealed class BrigorFeatureHooks : Singleton<BrigorFeatureHooks>
+{
+    public bool EnableBaseBuilding = true;
+    public bool EnableZoning = true;
+    public BaseBuildingSystem? m_BaseBuildingSystem;
+    public BaseBuildingPopulationVisualData? m_PopulationVisualData;
+    public ExoticLevelManager? m_ExoticLevelManager;
+    public ZoningManager? m_ZoningManager;
+    public PetUnlocks? m_PetUnlocks;
+    /// <summary>Each pet's object beside the cannon, by pet id.</summary>
+    public Dictionary<string, GameObject> m_PetObjects = new(StringComparer.Ordinal);
+
+    public float CageSetBack = 3f;
+
+    private bool m_GeneratedExotic;
+    private bool m_PlayingExotic;
+    private IChunkBase? m_LastFallenBase;
+    private readonly List<IChunkBase> m_Watched = new();
+    private PrisonerCageVisual? m_Cage;
+
+    /// <summary>The level being played (or last played) is exotic.</summary>
+    public bool IsPlayingExotic => m_PlayingExotic;
+    /// <summary>People freed by the last won level; 0 after a loss.</summary>
+    public int LastRescued { get; private set; }
+    public PrisonerCageVisual? Cage => m_Cage != null && !m_Cage.IsDestroyed ? m_Cage : null;
+    /// <summary>Pets unlocked at the last visit home whose reveal is still to show.</summary>
+    public List<PetRecord> NewPets { get; } = new();
+
+    private BrigorGameMode? Mode => GameMode.Current as BrigorGameMode;
+
+    protected override void OnSingletonAwake()
+    {
+        if (EnableBaseBuilding) m_BaseBuildingSystem?.Init();
+        GameMode.onGamePhaseChanged += OnPhase;
+        BrigorGameMode.onStartChunk += OnStartChunk;
+        BrigorGameMode.onCompletedChunk += OnCompletedChunk;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        GameMode.onGamePhaseChanged -= OnPhase;
+        BrigorGameMode.onStartChunk -= OnStartChunk;
+        BrigorGameMode.onCompletedChunk -= OnCompletedChunk;
+        Unwatch();
+        if (m_BaseBuildingSystem?.IsInitialized == true) m_BaseBuildingSystem.Clear();
+    }
+
+    /// <summary>The chunks of the level about to be generated: the exotic chunk on an exotic level, else none.</summary>
+    public IReadOnlyList<ChunkTemplate>? ChooseLevelChunks(int level)
+    {
+        var chunks = m_ExoticLevelManager?.ChunksFor(level);
+        m_GeneratedExotic = chunks != null && chunks.Count > 0;
+        return m_GeneratedExotic ? chunks : null;
+    }
+
+    private void OnPhase(GamePhase phase)
+    {
+        var mode = Mode;
+        switch (phase)
+        {
+            case GamePhase.MAIN_MENU:
+                if (EnableZoning && m_ZoningManager != null && !m_ZoningManager.IsDestroyed)
+                {
+                    Log.Debug("Zoning enabled !");
+                    m_ZoningManager.Load(false);
+                }
+                RefreshPets();
+                break;
+            case GamePhase.GAME:
+                m_PlayingExotic = m_GeneratedExotic && mode?.IsBonusLevel != true;
+                LastRescued = 0;
+                break;
+            case GamePhase.SUCCESS:
+                if (mode != null && !mode.IsBonusLevel && m_BaseBuildingSystem?.IsInitialized == true)
+                {
+                    LastRescued = m_BaseBuildingSystem.GetRescuedPeopleCount(mode.LastLevelPlayed);
+                    m_BaseBuildingSystem.AddPopulation(LastRescued);
+                }
+                CountExotic();
+                // The success screen's rescue count opens the cage; until it shows, a short beat does.
+                World.Tweens.DelayedCall(1.2f, () =>
+                {
+                    if (Cage != null && Mode?.GetCurrentPhase() == GamePhase.SUCCESS) PrisonerCageVisual.AnnounceRescue();
+                }).SetTarget(this);
+                break;
+            case GamePhase.FAILURE:
+                CountExotic();
+                break;
+        }
+    }
+
+    // Won or lost, an exotic level moves the exotic counter on; the player level moves only on a win.
+    private void CountExotic()
+    {
+        if (!m_PlayingExotic) return;
+        Progression.IncrementPlayerExoticLevel();
+    }
+
+    private void RefreshPets()
+    {
+        if (m_PetUnlocks == null) return;
+        NewPets.AddRange(m_PetUnlocks.Refresh(Progression.PlayerLevelId));
+        foreach (var p in m_PetUnlocks.Content.Pets)
+            if (m_PetObjects.TryGetValue(p.Id, out var go) && !go.IsDestroyed) go.SetActive(m_PetUnlocks.IsUnlocked(p));
+    }
+
+    private void OnStartChunk(LevelChunk? chunk)
+    {
+        Unwatch();
+        m_LastFallenBase = null;
+        var content = chunk?.Content;
+        if (content == null) return;
+        foreach (var list in content.BasesByTeam.Values)
+            foreach (var b in list)
+            {
+                b.onDestroyed += OnBaseFell;
+                m_Watched.Add(b);
+            }
+    }
+
+    private void OnBaseFell()
+    {
+        // The base that has just fallen is the one no longer alive among those still unmarked.
+        foreach (var b in m_Watched)
+            if (!b.IsAlive && b != m_LastFallenBase && !m_Fallen.Contains(b))
+            {
+                m_Fallen.Add(b);
+                m_LastFallenBase = b;
+            }
+    }
+
+    private readonly HashSet<IChunkBase> m_Fallen = new();
+
+    private void Unwatch()
+    {
+        foreach (var b in m_Watched) b.onDestroyed -= OnBaseFell;
+        m_Watched.Clear();
+        m_Fallen.Clear();
+    }
+
+    private void OnCompletedChunk(LevelChunk? won)
+    {
+        var mode = Mode;
+        var gen = mode?.LevelGenerator;
+        var city = m_BaseBuildingSystem;
+        if (mode == null || gen == null || won == null || city?.IsInitialized != true || mode.IsBonusLevel) return;
+        var chunks = gen.LevelChunks;
+        if (chunks.Count == 0 || chunks[^1] != won) return;
+        // The level played, not the counter: an exotic level has already counted its win here.
+        int count = city.GetRescuedPeopleCount(mode.LastLevelPlayed);
+        if (count <= 0) return;
+        var template = m_PopulationVisualData?.m_PrisonerCageTemplate;
+        if (template == null) return;
+        var place = (m_LastFallenBase as Component)?.Transform ?? won.StepBase?.Transform;
+        if (place == null) return;
+        Vector3 pos = place.Position;
+        Quaternion rot = place.Rotation;
+        if (!m_PlayingExotic && won.StepBase?.CageSpawnPoint is { } spawn)
+        {
+            pos = spawn.Position;
+            rot = spawn.Rotation;
+        }
+        // A little behind the fallen base, so the cage shows above the success screen's panel.
+        if (place == (m_LastFallenBase as Component)?.Transform) pos -= place.Forward * CageSetBack;
+        var go = World.Instantiate(template);
+        go.Transform.SetPositionAndRotation(place.Position, place.Rotation);
+        m_Cage = go.GetComponent<PrisonerCageVisual>();
+        m_Cage?.Init(count, pos, rot);
+    }
+}

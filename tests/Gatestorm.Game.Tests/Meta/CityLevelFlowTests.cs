@@ -1,0 +1,142 @@
+using Gatestorm.Engine.Hosting;
+using Gatestorm.Game.Flow;
+using Gatestorm.Game.Levels;
+using Gatestorm.Game.Meta;
+using Gatestorm.Game.Scenes;
+using Gatestorm.Game.UI;
+
+namespace Gatestorm.Game.Tests.Meta;
+
+/// <summary>The city, the cage, exotic levels and pets in the real game scene, driven headless.</summary>
+public sealed class CityLevelFlowTests : IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "gs-city-" + Guid.NewGuid().ToString("N"));
+    private GameApp? m_App;
+    private HeadlessHost? m_Host;
+
+    public void Dispose()
+    {
+        m_App?.Dispose();
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private BrigorGameMode Mode => (BrigorGameMode)GameMode.Current!;
+    private HeadlessHost Host => m_Host!;
+    private BrigorFeatureHooks Hooks => BrigorFeatureHooks.Instance!;
+
+    private void Start(int playerLevel, int exoticCounter = 0)
+    {
+        m_App = new GameApp(new GameAppOptions { DataDirectory = m_Dir, Seed = 1 });
+        Progression.SetPlayerLevel(playerLevel);
+        Progression.PlayerExoticLevel.Value = exoticCounter;
+        m_Host = new HeadlessHost(m_App.World);
+        Until(() => GameMode.Current?.GetCurrentPhase() == GamePhase.MAIN_MENU && m_App.World.Find("Home Screen")!.ActiveSelf, 30);
+        // The bare flow: no power-up wait at the round's start, no revive.
+        Mode.AlwaysWaitPowerUpInput = false;
+        Mode.EnableRevive = false;
+    }
+
+    private void Until(Func<bool> condition, int frames = 900) => Assert.True(Host.RunUntil(condition, frames), "timed out");
+
+    private void Home()
+    {
+        Mode.RequestGoHome();
+        Until(() => Mode.GetCurrentPhase() == GamePhase.MAIN_MENU && Mode.Curtain?.IsBusy != true);
+    }
+
+    private void WinRound()
+    {
+        Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
+        foreach (var list in Mode.CurrentChunk!.Content!.BasesByTeam.Values)
+            foreach (var b in list.Cast<StandInBase>()) b.TakeDamage(b.CurrentLife);
+        Host.RunFrames(2);
+    }
+
+    [Fact]
+    public void A_lost_exotic_level_moves_the_exotic_counter_on_and_its_retry_is_normal()
+    {
+        Start(playerLevel: 2);
+        var chunk = Mode.LevelGenerator!.LevelChunks.Single();
+        Assert.True(BrigorGameMode.IsExoticLevel(chunk));
+        Mode.RequestPlay();
+        Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
+        // The title announces the special round.
+        Assert.Equal(1, m_App!.World.FindObjectOfType<SpecialLevelTitles>()!.DisplayCount);
+        Mode.EndGame(false);
+        Assert.Equal(1, Progression.PlayerExoticLevelId);
+        Assert.Equal(2, Progression.PlayerLevelId);
+        Home();
+        Assert.False(BrigorGameMode.IsExoticLevel(Mode.LevelGenerator!.LevelChunks[0]));
+        Assert.True(Mode.ChunkCount > 1);
+    }
+
+    [Fact]
+    public void A_won_level_frees_its_prisoners_from_a_cage_that_opens_and_goes_at_home()
+    {
+        Start(playerLevel: 2);
+        var city = BaseBuildingSystem.Current!;
+        int expected = city.GetRescuedPeopleCount(2);
+        Mode.RequestPlay();
+        WinRound();
+        Until(() => Mode.GetCurrentPhase() == GamePhase.SUCCESS);
+        var cage = Hooks.Cage;
+        Assert.NotNull(cage);
+        Assert.Equal(expected, cage!.PrisonersCount);
+        Assert.Equal(expected, city.GetTotalPopulationCount());
+        Assert.Equal(1, Progression.PlayerExoticLevelId);
+        Until(() => cage.IsOpened && cage.Prisoners.Count == expected, 300);
+        Home();
+        Assert.Null(Hooks.Cage);
+        Assert.Empty(m_App!.World.FindObjectsOfType<PrisonerVisual>());
+    }
+
+    [Fact]
+    public void The_city_opens_behind_the_curtain_and_a_failed_town_load_returns_home()
+    {
+        Start(playerLevel: 3);
+        var manager = PlayerBaseManager.Instance!;
+        var screen = m_App!.World.FindObjectOfType<CitySubMenuScreen>(includeInactive: true)!;
+        manager.m_LoadTown = _ => throw new InvalidOperationException("no town");
+        screen.Open();
+        Until(() => Mode.Curtain?.IsBusy != true && !screen.IsOpen, 300);
+        Assert.True(m_App.World.Find("Home Screen")!.ActiveSelf);
+
+        manager.m_LoadTown = w => TownSceneBuilder.Build(w, BaseBuildingSystem.Current!);
+        screen.Open();
+        Until(() => Mode.Curtain?.IsBusy != true && manager.IsLoaded, 300);
+        Assert.True(screen.IsOpen);
+        Assert.True(manager.Visual!.IsVisible);
+        Assert.False(m_App.World.Find("Home Screen")!.ActiveSelf);
+        screen.BackToMainMenu();
+        Until(() => Mode.Curtain?.IsBusy != true && !screen.IsOpen, 300);
+        Assert.False(manager.Visual.IsVisible);
+        Assert.True(m_App.World.Find("Home Screen")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_city_opens_by_itself_once_when_it_first_appears()
+    {
+        Start(playerLevel: 1);
+        var screen = m_App!.World.FindObjectOfType<CitySubMenuScreen>(includeInactive: true)!;
+        Until(() => screen.IsOpen && Mode.Curtain?.IsBusy != true, 300);
+        Assert.True(Progression.CityMenuTutorialPassed);
+        screen.BackToMainMenu();
+        Until(() => !screen.IsOpen && Mode.Curtain?.IsBusy != true, 300);
+        Host.RunFrames(200);
+        Assert.False(screen.IsOpen);
+    }
+
+    [Fact]
+    public void Pets_join_at_their_level_are_revealed_once_and_stand_by_the_cannon()
+    {
+        Start(playerLevel: 14);
+        var pets = PetUnlocks.Current!;
+        Assert.Equal(["gatekeeper", "guardian"], pets.Unlocked.Select(p => p.Id));
+        Host.RunFrames(10);
+        var reveal = m_App!.World.FindObjectOfType<PetReveal>()!;
+        Assert.NotNull(reveal.Showing);
+        Assert.Equal(PetUnlocks.REVEALED, pets.State(reveal.Showing!));
+        Assert.True(Hooks.m_PetObjects["guardian"].ActiveSelf);
+        Assert.False(Hooks.m_PetObjects["minicannon"].ActiveSelf);
+    }
+}

@@ -1,0 +1,93 @@
+using Gatestorm.Engine.Content;
+using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Levels;
+using Gatestorm.Game.UI;
+
+namespace Gatestorm.Game.Tests.Meta;
+
+public sealed class ExoticLevelTests
+{
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(1, 0, false)]
+    [InlineData(2, 0, true)]
+    [InlineData(3, 1, false)]
+    [InlineData(5, 1, true)]
+    [InlineData(2, 1, false)] // the retry of a lost exotic level is normal
+    [InlineData(8, 1, true)]  // a lagging counter catches up at the next multiple
+    [InlineData(7, 1, false)]
+    public void Every_third_level_is_exotic_and_a_lagging_counter_catches_up(int level, int counter, bool exotic) =>
+        Assert.Equal(exotic, ExoticLevelManager.IsExotic(level, counter, 3));
+
+    [Fact]
+    public void Exotic_chunks_are_played_in_turn()
+    {
+        var world = new World();
+        var m = world.CreateObject("Exotic").AddComponent(new ExoticLevelManager
+        {
+            m_ExoticLevelChunks = [new() { Name = "a", Layout = "a" }, new() { Name = "b", Layout = "b" }, new() { Name = "c", Layout = "c" }],
+            ExoticCounter = () => 7,
+        });
+        Assert.Equal("b", m.GetExoticLevelDesignChunks().Single().Name);
+        Assert.Null(m.ChunksFor(22));
+        Assert.NotNull(m.ChunksFor(23));
+    }
+
+    [Fact]
+    public void A_title_shows_when_the_round_shares_a_tag_with_it()
+    {
+        var world = new World();
+        var boss = world.CreateObject("Boss");
+        var duel = world.CreateObject("Duel");
+        var titles = world.CreateObject("Titles").AddComponent(new SpecialLevelTitles
+        {
+            m_Data =
+            [
+                new() { m_TagRequired = ELDChunkTags.BOSS_CHUNK | ELDChunkTags.BONUS_CHUNK, m_Title = boss },
+                new() { m_TagRequired = ELDChunkTags.AI_CHUNK, m_Title = duel },
+            ],
+        });
+        titles.Show(ELDChunkTags.BOSS_CHUNK);
+        Assert.True(boss.ActiveSelf);
+        Assert.False(duel.ActiveSelf);
+        Assert.Equal(1, titles.DisplayCount);
+        titles.Show(ELDChunkTags.NONE);
+        Assert.Equal(1, titles.DisplayCount);
+    }
+
+    [Fact]
+    public void The_shipped_exotic_chunks_hold_both_kinds_and_the_third_team()
+    {
+        var levels = LevelContent.Load(ContentLoader.FindDefault());
+        var c = ExoticLevelContent.Load(ContentLoader.FindDefault(), levels.Platforms, levels.Templates);
+        Assert.True(c.Chunks.Count >= 6);
+        Assert.True(c.Chunks.Count(t => t.ContainsTag(ELDChunkTags.AI_CHUNK)) >= 3);
+        Assert.True(c.Chunks.Count(t => t.ContainsTag(ELDChunkTags.MULTI_FACTION_CHUNK)) >= 3);
+        Assert.Contains(c.Layouts.SelectMany(l => l.Bases), b => b.Team == 2);
+    }
+
+    [Theory]
+    [InlineData("spacing", "levelsRequiredBeforeUnlock")]
+    [InlineData("empty", "chunks")]
+    [InlineData("plain", "chunks[0].tags")]
+    [InlineData("one team", "chunks[0].layout")]
+    public void Exotic_lists_that_would_divide_by_zero_or_play_a_plain_round_are_refused(string fault, string field)
+    {
+        var layout = new StandInLayout { Name = "l", Bases = [new() { Team = 1 }] };
+        var chunk = new ChunkTemplate
+        {
+            Name = "x", Layout = "l",
+            Tags = fault == "plain" ? ELDChunkTags.NONE : fault == "one team" ? ELDChunkTags.MULTI_FACTION_CHUNK : ELDChunkTags.AI_CHUNK,
+        };
+        var c = new ExoticLevelContent
+        {
+            LevelsRequiredBeforeUnlock = fault == "spacing" ? 0 : 3,
+            Chunks = fault == "empty" ? [] : [chunk],
+            Layouts = [layout],
+        };
+        var platforms = new Dictionary<string, PlatformTemplate> { ["standard"] = new() { Name = "standard" } };
+        var e = Assert.Throws<ContentException>(() => ExoticLevelContent.Validate(c, platforms, new Dictionary<string, ChunkTemplate>()));
+        Assert.Contains(ExoticLevelContent.FileName, e.Message);
+        Assert.Contains(field, e.Message);
+    }
+}

@@ -38,7 +38,6 @@ public static class ContentCatalog
             "levels" when path == LevelContent.ChunksFileName => typeof(LevelSceneContent),
             "levels" when path == LevelContent.ProgressionFileName => typeof(ProgressionFile),
             "levels" when path == RandomMultiplier.FileName => typeof(RandomMultiplier),
-            "levels" when path == StandInChunkContentBuilder.FileName => typeof(StandInLayoutsFile),
             "chunks" => typeof(ChunkLayout),
             "opponents" when path == OpponentDataCollection.FILE => typeof(OpponentDataCollection),
             "cannons" when path == CannonContent.FILE => typeof(CannonContent),
@@ -67,7 +66,6 @@ public static class ContentCatalog
         [typeof(LevelSceneContent)] = static (l, _) => LevelSceneContent.Load(l),
         [typeof(ProgressionFile)] = static (l, p) => l.Load<ProgressionFile>(p),
         [typeof(RandomMultiplier)] = static (l, p) => l.Load<RandomMultiplier>(p),
-        [typeof(StandInLayoutsFile)] = static (l, p) => l.Load<StandInLayoutsFile>(p),
         // A chunk's file is named after the chunk.
         [typeof(ChunkLayout)] = static (l, p) => ChunkLayout.Load(l, Path.GetFileNameWithoutExtension(p)),
         [typeof(OpponentDataCollection)] = static (l, p) => l.Load<OpponentDataCollection>(p),

@@ -43,6 +43,7 @@ public static class LevelSceneBuilder
         var stage = UnitSceneBuilder.Build(world);
         stage.Bridge.EnemyUnitDirection = -Vector3.UnitZ;
         var crowd = stage.Crowds[0];
+        WireChunkBuilder(world, content.Builder, stage);
 
         var genGo = world.CreateObject("Level Generator", active: false);
         var generator = genGo.AddComponent(new LevelGenerator { m_Content = content.Levels, m_Builder = content.Builder });
@@ -91,7 +92,6 @@ public static class LevelSceneBuilder
             m_EffectorsController = effectors,
             m_RewardIncremental = UpgradeCatalog.Current.CoinsPerKill,
             m_RandomEndRewardMultiplier = content.EndMultipliers,
-            m_BeforeGenerate = level => content.Builder.PlayerLevel = level,
         });
         loaderObject.AddComponent(new LevelHand { Hand = hand });
         loaderObject.SetActive(true);
@@ -117,6 +117,37 @@ public static class LevelSceneBuilder
             if (autoplay != null) d["levelsPlayed"] = autoplay.LevelsFinished;
         });
         return new Built(generator, transporter, player, loader, curtain, autoplay);
+    }
+
+    /// <summary>
+    /// The chunks fire into this scene's crowds, through one enemy controller per team whose brain
+    /// plays the saved level's waves; door rows cycle while their round is on.
+    /// </summary>
+    private static void WireChunkBuilder(World world, Chunks.LayoutChunkContentBuilder builder, UnitStage stage)
+    {
+        var context = new Chunks.ChunkBuildContext { EnemySpeeds = stage.Templates.EnemyNormal.m_SpeedConfigs };
+        foreach (var (team, c) in stage.Crowds) context.Crowds[team] = c;
+        context.GiantPools[0] = UnitSceneBuilder.UnitPool("Ally Giant", stage.Templates.AllyGiant);
+        context.GiantPools[1] = UnitSceneBuilder.UnitPool("Enemy Giant", stage.Templates.EnemyGiant);
+        context.GiantPools[2] = UnitSceneBuilder.UnitPool("Enemy Giant 2", stage.Templates.EnemyGiant);
+        builder.Context = context;
+        builder.Controllers.Clear();
+        var data = Opponents.OpponentDataCollection.Load(Engine.Content.ContentLoader.FindDefault());
+        foreach (int team in new[] { 1, 2 })
+        {
+            if (!stage.Crowds.TryGetValue(team, out var enemy)) continue;
+            builder.Controllers.Add(world.CreateObject("Opponent Controller " + team.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                .AddComponent(new Opponents.OpponentController
+                {
+                    m_CrowdController = enemy,
+                    m_HumanPlayerCrowdController = stage.Crowds[0],
+                    m_ChargeSpeedIncrementalData = UpgradeCatalog.Current.ChargeSpeed,
+                    m_DataCollection = data,
+                    m_OpponentDataType = Opponents.EOpponentDataType.EASY,
+                }));
+        }
+        BrigorGameMode.onStartChunk += c => (c?.Content as Chunks.LayoutChunkHandle)?.Chunk.StartRound();
+        BrigorGameMode.onCompletedChunk += c => (c?.Content as Chunks.LayoutChunkHandle)?.Chunk.CompleteRound();
     }
 
     private static (Transform Rig, Player.Player Player, PlayerTransporter Transporter) BuildRig(World world,

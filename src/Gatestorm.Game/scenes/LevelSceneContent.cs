@@ -1,25 +1,29 @@
 using Gatestorm.Engine.Content;
+using Gatestorm.Game.Chunks;
 using Gatestorm.Game.Flow;
 using Gatestorm.Game.Levels;
 
 namespace Gatestorm.Game.Scenes;
 
 /// <summary>The content a level scene needs, loaded and checked before anything is built.</summary>
-public sealed record LevelSceneContent(LevelContent Levels, StandInChunkContentBuilder Builder, RandomMultiplier EndMultipliers)
+public sealed record LevelSceneContent(LevelContent Levels, LayoutChunkContentBuilder Builder, RandomMultiplier EndMultipliers)
 {
     /// <summary>Loads and cross-checks the level files; a fault throws naming the file and the field.</summary>
     public static LevelSceneContent Load(ContentLoader? loader = null)
     {
         loader ??= ContentLoader.FindDefault();
         var levels = LevelContent.Load(loader);
-        var builder = StandInChunkContentBuilder.Load(loader);
         var cx = new ContentContext(LevelContent.ChunksFileName);
         int i = 0;
         foreach (var t in levels.Templates.Values)
         {
-            cx.Require(builder.HasLayout(t.Layout), $"templates[{i}].layout", $"names no layout ('{t.Layout}') in {StandInChunkContentBuilder.FileName}");
+            cx.Require(loader.Exists(ChunkLayout.FileOf(t.Layout)), $"templates[{i}].layout", $"names no layout ('{t.Layout}') in chunks/");
             i++;
         }
+        // The intro is the camp the cannon rolls off; it is never fought, so its layout is optional.
+        var names = levels.Templates.Values.Select(t => t.Layout).ToList();
+        if (levels.Intro is { } intro && loader.Exists(ChunkLayout.FileOf(intro.Layout))) names.Add(intro.Layout);
+        var builder = LayoutChunkContentBuilder.Load(loader, names);
         var multipliers = loader.Load<RandomMultiplier>(RandomMultiplier.FileName);
         return new LevelSceneContent(levels, builder, multipliers);
     }

@@ -53,7 +53,7 @@ public sealed class LevelFlowTests : IDisposable
     private void KillBases()
     {
         foreach (var list in Mode.CurrentChunk!.Content!.BasesByTeam.Values)
-            foreach (var b in list.Cast<StandInBase>()) b.TakeDamage(b.CurrentLife);
+            foreach (var b in list.Cast<Gatestorm.Game.Opponents.Opponent>()) b.AttackableComponent!.TakeDamage(b.AttackableComponent.CurrentLife);
         Host.RunFrames(2);
     }
 

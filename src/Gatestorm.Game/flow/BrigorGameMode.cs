@@ -354,6 +354,8 @@ public class BrigorGameMode : GameMode<BrigorGameModeLoader>
         base.EndGame(isSuccess);
         if (isSuccess) Progression.IncrementPlayerLevel();
         Progression.IncrementPlayerCumulatedCurrency(LastLevelCoins);
+        // Whole levels are what unlock cannons: their kills and wins go into the lifetime counters.
+        Cannons.CannonProgress.Record(RawKillCount, isSuccess);
     }
 
     public int CalculateBaseReward()

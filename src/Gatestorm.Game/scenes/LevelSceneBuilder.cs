@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatestorm.Engine.Mathematics;
 using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Cannons;
 using Gatestorm.Game.Economy;
 using Gatestorm.Game.Flow;
 using Gatestorm.Game.Levels;
@@ -56,16 +57,17 @@ public static class LevelSceneBuilder
         };
         genGo.SetActive(true);
 
-        var (rig, player, transporter) = BuildRig(world, crowd, stage.Templates.AllyNormal.m_SpeedConfigs);
+        var (rig, player, transporter, cannons) = BuildRig(world, crowd, stage.Templates.AllyNormal.m_SpeedConfigs);
         var follow = camGo.AddComponent(new MainCamera { m_CameraTarget = rig, m_SmoothTime = 0.3f });
 
         var ui = UIFactory.Canvas(world, "UI", active: false);
         ui.AddComponent<PhaseListenerInitializer>();
         var input = GameInput.Create(ui.Transform);
         input.Disable();
-        var home = HomeScreenBuilder.Build(ui.Transform);
+        // The equipped cannon stands on show behind the home screen; a tap on its name equips the next owned one.
+        var home = HomeScreenBuilder.Build(ui.Transform, () => cannons.CurrentItem?.ItemName, cannons.EquipNextOwned);
         // The home screen says which level PLAY starts.
-        var next = UIFactory.Label(home.Transform, "Next Level", "LEVEL 1", new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -880),
+        var next = UIFactory.Label(home.Transform, "Next Level", "LEVEL 1", new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -990),
             new System.Numerics.Vector2(600, 90), 72f, HomeScreenBuilder.Gold, outline: 5f);
         next.GameObject.AddComponent(new LevelLabel { m_Text = next });
         LevelScreensBuilder.BuildGameScreen(ui.Transform);
@@ -75,6 +77,8 @@ public static class LevelSceneBuilder
         hand.GameObject.SetActive(false);
         ui.SetActive(true);
         var curtain = LevelScreensBuilder.BuildCurtain(world);
+        world.CreateObject("Cannon Staging").AddComponent(new CannonStaging { m_Player = player });
+        world.CreateObject("Level Progress").AddComponent(new LevelCannonProgress { m_Cannons = cannons });
 
         var loaderObject = world.CreateObject("GameModeLoader", active: false);
         app.BackKey = loaderObject.AddComponent<BackKeyHandler>();
@@ -114,6 +118,7 @@ public static class LevelSceneBuilder
             d["unitsFired"] = player.Shoot?.UnitsFired ?? 0;
             d["liveUnits"] = GameController.GetUnitCount(0);
             d["coins"] = IncrementalCurrency.GetCurrency();
+            d["cannon"] = cannons.CurrentItem?.ItemName;
             if (autoplay != null) d["levelsPlayed"] = autoplay.LevelsFinished;
         });
         return new Built(generator, transporter, player, loader, curtain, autoplay);
@@ -150,31 +155,17 @@ public static class LevelSceneBuilder
         BrigorGameMode.onCompletedChunk += c => (c?.Content as Chunks.LayoutChunkHandle)?.Chunk.CompleteRound();
     }
 
-    private static (Transform Rig, Player.Player Player, PlayerTransporter Transporter) BuildRig(World world,
+    private static (Transform Rig, Player.Player Player, PlayerTransporter Transporter, CannonSpawner Cannons) BuildRig(World world,
         Crowd.CrowdController crowd, Crowd.UnitSpeedConfigurations speeds)
     {
         var rig = world.CreateObject("Player Rig", active: false);
         var body = world.CreateObject("Body", rig.Transform);
         var physic = body.AddComponent<ObjectPhysic>();
         var visual = world.CreateObject("Cannon", rig.Transform);
-        GatesSceneBuilder.BuildCannonShapes(world, visual.Transform);
-
-        var shootGo = world.CreateObject("Shoot", visual.Transform);
-        shootGo.Transform.LocalPosition = new Vector3(0f, 0f, 1.3f);
-        world.CreateObject("Fire Point", shootGo.Transform);
-        var shoot = shootGo.AddComponent(new Shoot_Incremental
-        {
-            m_ChargeSpeedIncremental = UpgradeCatalog.Current.ChargeSpeed,
-            m_UniqueChargeSpeedMult = 6f,
-            m_DefaultUnitPool = crowd.m_UnitPool,
-            m_SpeedConfigs = speeds,
-            m_SpreadRadius = 0.25f,
-            m_ShootHaptic = ShootHaptic.ON_FIRE_ALL,
-            m_HapticType = Platform.HapticTypes.LightImpact,
-            m_ShootParentTr = visual.Transform,
-        });
-        shootGo.AddComponent<ShootInput_HoldToFire>();
-        visual.AddComponent(new ShootAnimation { m_Animator = visual.Transform.Find("Barrel") });
+        // The equipped cannon of the inventory: its model, magazine, charge speed and fire points.
+        var cannons = CannonContent.Load(Engine.Content.ContentLoader.FindDefault());
+        var items = CannonCatalog.BuildItems(cannons, new CannonCatalog.ShotContext(crowd, speeds, UpgradeCatalog.Current.ChargeSpeed));
+        var spawner = rig.AddComponent(new CannonSpawner { m_AvailableCannons = items, m_SpawnParentTr = visual.Transform });
 
         // The defence line just behind the cannon: an enemy reaching it loses the level.
         var line = world.CreateObject("Player Line", rig.Transform, active: false);
@@ -194,7 +185,7 @@ public static class LevelSceneBuilder
         player.m_Physic = physic;
         player.m_Visual = visual.Transform;
         player.m_CrowdController = crowd;
-        player.m_DefaultShoot = shoot;
+        player.m_CannonSpawner = spawner;
         player.m_DefaultMaxMagnitudeX = CannonHalfWidth;
         player.m_MovementSpeed = 14f;
         player.m_VisualMovementRigidity = 0.35f;
@@ -202,6 +193,6 @@ public static class LevelSceneBuilder
         WinConfetti.Create(world, rig.Transform);
         var transporter = rig.AddComponent(new PlayerTransporter { m_CannonBody = visual.Transform, m_RotationOffset = new Vector3(-12f, 0f, 0f) });
         rig.SetActive(true);
-        return (rig.Transform, player, transporter);
+        return (rig.Transform, player, transporter, spawner);
     }
 }

@@ -92,6 +92,13 @@ public sealed class LevelFlowTests : IDisposable
         // No firing behind the end screen.
         Assert.True(GameInput.Instance!.IsDisabled);
         Assert.Equal(7, Progression.PlayerLevelId);
+        // A whole level won counts towards the cannons' unlocks, its kills too.
+        var prefs = Gatestorm.Game.Platform.GamePrefs.Store;
+        Assert.Equal(1, prefs.GetInt(Gatestorm.Game.Cannons.CannonItem.GAMES_WON_KEY, 0));
+        Assert.Equal(Mode.RawKillCount, prefs.GetInt(Gatestorm.Game.Cannons.CannonItem.TOTAL_KILLS_KEY, 0));
+        // The cannon fired is the equipped one of the inventory.
+        var cannons = m_App!.World.FindObjectOfType<Gatestorm.Game.Cannons.CannonSpawner>()!;
+        Assert.Same(cannons.CurrentCannon!.GameObject.GetComponentInChildren<Shoot>(true), Mode.LevelGenerator!.World.FindObjectOfType<HumanPlayer>()!.Shoot);
         // The base reward is the chunks' gains at one coin per kill, times the drawn factor.
         Mode.GetLastRewardMultiplier(out var drawn, out _);
         int gains = Mode.Gain;

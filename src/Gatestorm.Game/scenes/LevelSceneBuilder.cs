@@ -35,7 +35,7 @@ public static class LevelSceneBuilder
         var camGo = world.CreateObject("Main Camera");
         // High and far enough back to see a whole chunk, its bases included, above the cannon.
         camGo.Transform.Position = new Vector3(0f, 17f, -9f);
-        camGo.Transform.Rotation = MathUtil.Euler(43f, 0f, 0f);
+        camGo.Transform.Rotation = MathUtil.Euler(39f, 0f, 0f);
         var cam = camGo.AddComponent(new Camera { FieldOfView = 55f, Background = GameSceneBuilder.Sky });
         var ground = world.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.6f, 60f);

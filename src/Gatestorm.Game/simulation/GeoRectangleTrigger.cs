@@ -21,13 +21,7 @@ public sealed class GeoRectangleTrigger : GeoTrigger
     {
         CheckInteractive();
         var t = Transform;
-        // PERF: one walk up the hierarchy for the pose; position and each axis would walk it again.
-        var m = t.LocalToWorld;
-        Vector3 o = m.Translation;
-        Vector3 f = new(m.M31, m.M32, m.M33), g = new(m.M11, m.M12, m.M13);
-        // A piece scaled flat along an axis has no axis to read: the rotation gives it.
-        if (f.LengthSquared() < 1e-8f || g.LengthSquared() < 1e-8f) { f = t.Forward; g = t.Right; }
-        else { f = Vector3.Normalize(f); g = Vector3.Normalize(g); }
+        Vector3 o = t.Position, f = t.Forward, g = t.Right;
         float w = Width / 2f, h = Height / 2f;
         Vector2 p1 = Plane(o + f * w + g * h);
         Vector2 p2 = Plane(o + f * w - g * h);

@@ -378,6 +378,7 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
         if (IsBonusLevel) Progression.IncrementPlayerBonusLevel();
         else if (isSuccess) Progression.IncrementPlayerLevel();
         Progression.IncrementPlayerCumulatedCurrency(LastLevelCoins);
+        // The lifetime kills and wins that unlock cannons are counted once, by the missions hook.
     }
 
     public int CalculateBaseReward()

@@ -8,7 +8,14 @@ namespace Gatestorm.Game.Levels;
 /// </summary>
 public sealed class ExoticLevelManager : Singleton<ExoticLevelManager>
 {
-    public static bool s_UseExoticLevel = true;
+    private sealed class CohortSwitch { public bool Use = true; }
+
+    /// <summary>Whether this session's cohort plays exotic levels (on unless a cohort turns it off).</summary>
+    public static bool s_UseExoticLevel
+    {
+        get => Session.GameSession.Hub<CohortSwitch>().Use;
+        set => Session.GameSession.Hub<CohortSwitch>().Use = value;
+    }
 
     public int m_LevelsRequiredBeforeUnlock = 3;
     public List<ChunkTemplate> m_ExoticLevelChunks = new();

@@ -11,7 +11,7 @@ namespace Gatestorm.Game.Opponents;
 /// An enemy base: a tower with a life that the player's units wear down, firing its team's units
 /// down the lane through its own shot when the brain says so.
 /// </summary>
-public sealed class Opponent : Character, IOpponentElement, IChunkElement
+public sealed class Opponent : Character, IOpponentElement, IChunkElement, Levels.IChunkBase
 {
     public ESpawnPriority m_SpawnPriority = ESpawnPriority.MEDIUM;
     /// <summary>Built where the base falls.</summary>
@@ -34,6 +34,13 @@ public sealed class Opponent : Character, IOpponentElement, IChunkElement
     public bool HasFallen => m_Destroyed;
 
     private bool m_Destroyed;
+
+    /// <summary>Raised once, when the tower falls.</summary>
+    public event Action? onDestroyed;
+
+    int Levels.IChunkBase.TeamId => m_TeamID;
+    bool Levels.IChunkBase.IsAlive => !m_Destroyed;
+    void Levels.IChunkBase.Stop() => Disable();
 
     int IOpponentElement.TeamId => m_TeamID;
     int IOpponentElement.MaxLife => m_AttackableComponent?.GetMaxLife() ?? 0;
@@ -108,5 +115,6 @@ public sealed class Opponent : Character, IOpponentElement, IChunkElement
         }
         GameObject.SetActive(false);
         m_IsActive = false;
+        onDestroyed?.Invoke();
     }
 }

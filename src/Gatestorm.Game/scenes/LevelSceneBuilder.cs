@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatestorm.Engine.Mathematics;
 using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Cannons;
 using Gatestorm.Game.Economy;
 using Gatestorm.Game.Flow;
 using Gatestorm.Game.Levels;
@@ -36,7 +37,7 @@ public static class LevelSceneBuilder
         var camGo = world.CreateObject("Main Camera");
         // High and far enough back to see a whole chunk, its bases included, above the cannon.
         camGo.Transform.Position = new Vector3(0f, 17f, -9f);
-        camGo.Transform.Rotation = MathUtil.Euler(43f, 0f, 0f);
+        camGo.Transform.Rotation = MathUtil.Euler(39f, 0f, 0f);
         var cam = camGo.AddComponent(new Camera { FieldOfView = 55f, Background = GameSceneBuilder.Sky });
         var ground = world.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.6f, 60f);
@@ -45,9 +46,10 @@ public static class LevelSceneBuilder
         var stage = UnitSceneBuilder.Build(world);
         stage.Bridge.EnemyUnitDirection = -Vector3.UnitZ;
         var crowd = stage.Crowds[0];
+        WireChunkBuilder(world, content.Builder, stage);
 
         var genGo = world.CreateObject("Level Generator", active: false);
-        var generator = genGo.AddComponent(new LevelGenerator { m_Content = content.Levels, m_Builder = content.Builder });
+        var generator = genGo.AddComponent(new LevelGenerator { m_Content = content.Levels, m_Builder = content.ChunkBuilder });
         var enhancer = genGo.AddComponent<Elements.GateEnhancer>();
         var effectors = genGo.AddComponent<Elements.EffectorsController>();
         // Each new level may get its super gates, chunk by chunk.
@@ -57,7 +59,7 @@ public static class LevelSceneBuilder
         };
         genGo.SetActive(true);
 
-        var (rig, player, transporter) = BuildRig(world, crowd, stage.Templates.AllyNormal.m_SpeedConfigs);
+        var (rig, player, transporter, cannons) = BuildRig(world, crowd, stage.Templates.AllyNormal.m_SpeedConfigs);
         var rewards = RewardFeatures.Create(world, player, rewardContent);
         var follow = camGo.AddComponent(new MainCamera { m_CameraTarget = rig, m_SmoothTime = 0.3f });
 
@@ -65,9 +67,10 @@ public static class LevelSceneBuilder
         ui.AddComponent<PhaseListenerInitializer>();
         var input = GameInput.Create(ui.Transform);
         input.Disable();
-        var home = HomeScreenBuilder.Build(ui.Transform);
+        // The equipped cannon stands on show behind the home screen; a tap on its name equips the next owned one.
+        var home = HomeScreenBuilder.Build(ui.Transform, () => cannons.CurrentItem?.ItemName, cannons.EquipNextOwned);
         // The home screen says which level PLAY starts.
-        var next = UIFactory.Label(home.Transform, "Next Level", "LEVEL 1", new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -880),
+        var next = UIFactory.Label(home.Transform, "Next Level", "LEVEL 1", new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -990),
             new System.Numerics.Vector2(600, 90), 72f, HomeScreenBuilder.Gold, outline: 5f);
         next.GameObject.AddComponent(new LevelLabel { m_Text = next });
         var game = LevelScreensBuilder.BuildGameScreen(ui.Transform);
@@ -84,6 +87,8 @@ public static class LevelSceneBuilder
         if (content.Meta != null) MetaSceneBuilder.Build(app, content, content.Meta, cam, ground, generator, player, ui.Transform);
         ui.SetActive(true);
         var curtain = LevelScreensBuilder.BuildCurtain(world);
+        world.CreateObject("Cannon Staging").AddComponent(new CannonStaging { m_Player = player });
+        world.CreateObject("Level Progress").AddComponent(new LevelCannonProgress { m_Cannons = cannons });
 
         var loaderObject = world.CreateObject("GameModeLoader", active: false);
         app.BackKey = loaderObject.AddComponent<BackKeyHandler>();
@@ -108,7 +113,6 @@ public static class LevelSceneBuilder
             m_EffectorsController = effectors,
             m_RewardIncremental = UpgradeCatalog.Current.CoinsPerKill,
             m_RandomEndRewardMultiplier = content.EndMultipliers,
-            m_BeforeGenerate = level => content.Builder.PlayerLevel = level,
         });
         loaderObject.AddComponent(new LevelHand { Hand = hand });
         loaderObject.SetActive(true);
@@ -136,36 +140,54 @@ public static class LevelSceneBuilder
             d["levelCoins"] = mode?.LastLevelCoins ?? 0;
             d["videoExtra"] = mode?.LastVideoExtra ?? 0;
             d["feverShots"] = rewards.Fever.FeverShots;
+            d["cannon"] = cannons.CurrentItem?.ItemName;
             if (autoplay != null) d["levelsPlayed"] = autoplay.LevelsFinished;
         });
         return new Built(generator, transporter, player, loader, curtain, autoplay);
     }
 
-    private static (Transform Rig, Player.Player Player, PlayerTransporter Transporter) BuildRig(World world,
+    /// <summary>
+    /// The chunks fire into this scene's crowds, through one enemy controller per team whose brain
+    /// plays the saved level's waves; door rows cycle while their round is on.
+    /// </summary>
+    private static void WireChunkBuilder(World world, Chunks.LayoutChunkContentBuilder builder, UnitStage stage)
+    {
+        var context = new Chunks.ChunkBuildContext { EnemySpeeds = stage.Templates.EnemyNormal.m_SpeedConfigs };
+        foreach (var (team, c) in stage.Crowds) context.Crowds[team] = c;
+        context.GiantPools[0] = UnitSceneBuilder.UnitPool("Ally Giant", stage.Templates.AllyGiant);
+        context.GiantPools[1] = UnitSceneBuilder.UnitPool("Enemy Giant", stage.Templates.EnemyGiant);
+        context.GiantPools[2] = UnitSceneBuilder.UnitPool("Enemy Giant 2", stage.Templates.EnemyGiant);
+        builder.Context = context;
+        builder.Controllers.Clear();
+        var data = Opponents.OpponentDataCollection.Load(Engine.Content.ContentLoader.FindDefault());
+        foreach (int team in new[] { 1, 2 })
+        {
+            if (!stage.Crowds.TryGetValue(team, out var enemy)) continue;
+            builder.Controllers.Add(world.CreateObject("Opponent Controller " + team.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                .AddComponent(new Opponents.OpponentController
+                {
+                    m_CrowdController = enemy,
+                    m_HumanPlayerCrowdController = stage.Crowds[0],
+                    m_ChargeSpeedIncrementalData = UpgradeCatalog.Current.ChargeSpeed,
+                    m_DataCollection = data,
+                    m_OpponentDataType = Opponents.EOpponentDataType.EASY,
+                }));
+        }
+        BrigorGameMode.onStartChunk += c => (c?.Content as Chunks.LayoutChunkHandle)?.Chunk.StartRound();
+        BrigorGameMode.onCompletedChunk += c => (c?.Content as Chunks.LayoutChunkHandle)?.Chunk.CompleteRound();
+    }
+
+    private static (Transform Rig, Player.Player Player, PlayerTransporter Transporter, CannonSpawner Cannons) BuildRig(World world,
         Crowd.CrowdController crowd, Crowd.UnitSpeedConfigurations speeds)
     {
         var rig = world.CreateObject("Player Rig", active: false);
         var body = world.CreateObject("Body", rig.Transform);
         var physic = body.AddComponent<ObjectPhysic>();
         var visual = world.CreateObject("Cannon", rig.Transform);
-        GatesSceneBuilder.BuildCannonShapes(world, visual.Transform);
-
-        var shootGo = world.CreateObject("Shoot", visual.Transform);
-        shootGo.Transform.LocalPosition = new Vector3(0f, 0f, 1.3f);
-        world.CreateObject("Fire Point", shootGo.Transform);
-        var shoot = shootGo.AddComponent(new Shoot_Incremental
-        {
-            m_ChargeSpeedIncremental = UpgradeCatalog.Current.ChargeSpeed,
-            m_UniqueChargeSpeedMult = 6f,
-            m_DefaultUnitPool = crowd.m_UnitPool,
-            m_SpeedConfigs = speeds,
-            m_SpreadRadius = 0.25f,
-            m_ShootHaptic = ShootHaptic.ON_FIRE_ALL,
-            m_HapticType = Platform.HapticTypes.LightImpact,
-            m_ShootParentTr = visual.Transform,
-        });
-        shootGo.AddComponent<ShootInput_HoldToFire>();
-        visual.AddComponent(new ShootAnimation { m_Animator = visual.Transform.Find("Barrel") });
+        // The equipped cannon of the inventory: its model, magazine, charge speed and fire points.
+        var cannons = CannonContent.Load(Engine.Content.ContentLoader.FindDefault());
+        var items = CannonCatalog.BuildItems(cannons, new CannonCatalog.ShotContext(crowd, speeds, UpgradeCatalog.Current.ChargeSpeed));
+        var spawner = rig.AddComponent(new CannonSpawner { m_AvailableCannons = items, m_SpawnParentTr = visual.Transform });
 
         // The defence line just behind the cannon: an enemy reaching it loses the level.
         var line = world.CreateObject("Player Line", rig.Transform, active: false);
@@ -185,7 +207,7 @@ public static class LevelSceneBuilder
         player.m_Physic = physic;
         player.m_Visual = visual.Transform;
         player.m_CrowdController = crowd;
-        player.m_DefaultShoot = shoot;
+        player.m_CannonSpawner = spawner;
         player.m_DefaultMaxMagnitudeX = CannonHalfWidth;
         player.m_MovementSpeed = 14f;
         player.m_VisualMovementRigidity = 0.35f;
@@ -193,6 +215,6 @@ public static class LevelSceneBuilder
         WinConfetti.Create(world, rig.Transform);
         var transporter = rig.AddComponent(new PlayerTransporter { m_CannonBody = visual.Transform, m_RotationOffset = new Vector3(-12f, 0f, 0f) });
         rig.SetActive(true);
-        return (rig.Transform, player, transporter);
+        return (rig.Transform, player, transporter, spawner);
     }
 }

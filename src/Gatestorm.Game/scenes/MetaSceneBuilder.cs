@@ -50,7 +50,7 @@ public static class MetaSceneBuilder
         ExoticLevelManager.s_UseExoticLevel = meta.Exotic.UseExoticLevel;
         exoticGo.SetActive(true);
         var exoticBuilder = meta.Exotic.Builder!;
-        generator.m_Builder = new CompositeChunkContentBuilder(content.Builder, exoticBuilder);
+        generator.m_Builder = new CompositeChunkContentBuilder(content.ChunkBuilder, exoticBuilder);
 
         var city = new BaseBuildingSystem(meta.City);
         BaseBuildingSystem.Current = city;

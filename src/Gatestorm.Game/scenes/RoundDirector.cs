@@ -179,11 +179,10 @@ public sealed class RoundDirector : Component
         StopPlayer();
         if (RecordProgress)
         {
+            CannonProgress.Record(Kills, result == RESULT_WON);
             var prefs = GamePrefs.Store;
-            prefs.SetInt(CannonItem.TOTAL_KILLS_KEY, Economy.Saturate.ToInt((long)prefs.GetInt(CannonItem.TOTAL_KILLS_KEY, 0) + Kills));
             if (result == RESULT_WON)
             {
-                prefs.SetInt(CannonItem.GAMES_WON_KEY, Economy.Saturate.ToInt((long)prefs.GetInt(CannonItem.GAMES_WON_KEY, 0) + 1));
                 prefs.SetInt(OpponentController.PLAYER_LEVEL_KEY, Economy.Saturate.ToInt((long)prefs.GetInt(OpponentController.PLAYER_LEVEL_KEY, 0) + 1));
             }
         }

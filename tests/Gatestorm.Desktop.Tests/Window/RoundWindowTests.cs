@@ -44,4 +44,24 @@ public class RoundWindowTests
         Assert.StartsWith("content error: chunks/no_such_chunk.json", r.StdErr.Trim());
         Assert.Single(r.StdErr.Trim().Split('\n'));
     }
+
+    [WindowFact]
+    public void The_home_screen_shows_the_equipped_cannon_and_its_name()
+    {
+        string dir = GameProcess.TempDir();
+        string shot = Path.Combine(dir, "showcase.png");
+        var r = GameProcess.Run("--frames", "150", "--data-dir", dir, "--stats", "--screenshot", shot);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        Assert.Equal("MAIN_MENU", r.Stats.GetProperty("phase").GetString());
+        Assert.Equal("Old Faithful", r.Stats.GetProperty("cannon").GetString());
+        var img = PngImage.Load(shot);
+        // The first cannon's blue carriage, large in the middle of the screen.
+        int carriage = img.Count(150, 330, 390, 480, CarriageBlue, 25);
+        Assert.True(carriage > 3000, $"carriage pixels {carriage}");
+        // Its name in gold on a dark pill above the upgrade cards.
+        int name = img.Count(180, 485, 360, 525, (0xFF, 0xD2, 0x3F), 40);
+        Assert.True(name > 300, $"name pixels {name}");
+    }
+
+    private static readonly (int, int, int) CarriageBlue = (54, 115, 220);
 }

@@ -1,5 +1,6 @@
 using Gatestorm.Engine.Content;
 using Gatestorm.Engine.Randomness;
+using Gatestorm.Game.Chunks;
 using Gatestorm.Game.Flow;
 using Gatestorm.Game.Levels;
 using Gatestorm.Game.Scenes;
@@ -18,9 +19,14 @@ public class LevelContentTests
         Assert.True(levels.Platforms.Count >= 2);
         foreach (var t in levels.Templates.Values)
         {
-            // Every round must be winnable: its layout has at least one base of an enemy team.
-            var layout = content.Builder.Layouts[t.Layout];
-            Assert.Contains(layout.Bases, b => b.Team > 0);
+            // The bonus vault is a simple layout (a chest, no enemy).
+            if (content.SimpleLayouts?.HasLayout(t.Layout) == true && !content.Builder.Layouts.ContainsKey(t.Layout)) continue;
+            // Every round must be winnable: each enemy team that fires in it has a base to fall.
+            Assert.True(content.Builder.Layouts.TryGetValue(t.Layout, out var layout), $"{t.Name}: no layout '{t.Layout}'");
+            var baseTeams = layout!.Elements.Where(e => e.Kind == ChunkKinds.Base).Select(e => e.Team ?? 1).ToHashSet();
+            Assert.NotEmpty(baseTeams);
+            foreach (var e in layout.Elements.Where(e => e.Kind is ChunkKinds.Spawner or ChunkKinds.AICannon))
+                Assert.Contains(e.Team ?? 1, baseTeams);
         }
         // A category drawn in a level needs six chunks or more so that levels do not repeat.
         foreach (var range in levels.LevelDatas.m_Sequences.Skip(1))
@@ -33,8 +39,15 @@ public class LevelContentTests
         // Level 1 teaches: one chunk, one gate row, one weak base.
         var first = levels.LevelDatas.GetChunksFromSequence(0, null, rnd).Single();
         var tutorial = content.Builder.Layouts[first.Layout];
-        Assert.Single(tutorial.Bases);
-        Assert.Single(tutorial.Gates.Select(g => g.Z).Distinct());
+        Assert.Equal([ChunkKinds.Base, ChunkKinds.Gates], tutorial.Elements.Select(e => e.Kind).Order());
+        // Level 30 is a fight: several gate rows, two or three towers, something that moves and
+        // a computer cannon or a spawner, in one chunk or another of the level.
+        var fight = levels.LevelDatas.GetChunksFromSequence(29, null, rnd).Select(c => content.Builder.Layouts[c.Layout]).ToList();
+        var kinds = fight.SelectMany(l => l.Elements).Select(e => e.Kind).ToList();
+        Assert.True(kinds.Count(k => k == ChunkKinds.Gates) >= 4);
+        Assert.Contains(fight, l => l.Elements.Count(e => e.Kind == ChunkKinds.Base) >= 2);
+        Assert.Contains(kinds, k => k is ChunkKinds.SplineMover or ChunkKinds.Sweeper or ChunkKinds.Platform);
+        Assert.Contains(kinds, k => k is ChunkKinds.Obstacle);
         Assert.Equal(1f, content.EndMultipliers.m_Multipliers.Min(m => m.m_Amount));
     }
 
@@ -95,14 +108,6 @@ public class LevelContentTests
     {
         var e = Assert.Throws<ContentException>(() => ContentLoader.Parse<RandomMultiplier>(RandomMultiplier.FileName, json));
         Assert.Equal(field, e.Field);
-    }
-
-    [Fact]
-    public void A_layout_without_a_base_is_refused()
-    {
-        var file = new StandInLayoutsFile { Layouts = [new StandInLayout { Name = "empty", Bases = [] }] };
-        var e = Assert.Throws<ContentException>(() => new StandInChunkContentBuilder(file));
-        Assert.Equal("layouts[0].bases", e.Field);
     }
 
     [Theory]

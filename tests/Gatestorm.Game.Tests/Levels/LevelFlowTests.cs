@@ -56,7 +56,7 @@ public sealed class LevelFlowTests : IDisposable
     private void KillBases()
     {
         foreach (var list in Mode.CurrentChunk!.Content!.BasesByTeam.Values)
-            foreach (var b in list.Cast<StandInBase>()) b.TakeDamage(b.CurrentLife);
+            foreach (var b in list.Cast<Gatestorm.Game.Opponents.Opponent>()) b.AttackableComponent!.TakeDamage(b.AttackableComponent.CurrentLife);
         Host.RunFrames(2);
     }
 
@@ -95,6 +95,13 @@ public sealed class LevelFlowTests : IDisposable
         // No firing behind the end screen.
         Assert.True(GameInput.Instance!.IsDisabled);
         Assert.Equal(7, Progression.PlayerLevelId);
+        // A whole level won counts towards the cannons' unlocks, its kills too.
+        var prefs = Gatestorm.Game.Platform.GamePrefs.Store;
+        Assert.Equal(1, prefs.GetInt(Gatestorm.Game.Cannons.CannonItem.GAMES_WON_KEY, 0));
+        Assert.Equal(Mode.RawKillCount, prefs.GetInt(Gatestorm.Game.Cannons.CannonItem.TOTAL_KILLS_KEY, 0));
+        // The cannon fired is the equipped one of the inventory.
+        var cannons = m_App!.World.FindObjectOfType<Gatestorm.Game.Cannons.CannonSpawner>()!;
+        Assert.Same(cannons.CurrentCannon!.GameObject.GetComponentInChildren<Shoot>(true), Mode.LevelGenerator!.World.FindObjectOfType<HumanPlayer>()!.Shoot);
         // The base reward is the chunks' gains at one coin per kill, times the drawn factor.
         Mode.GetLastRewardMultiplier(out var drawn, out _);
         int gains = Mode.Gain;
@@ -108,6 +115,47 @@ public sealed class LevelFlowTests : IDisposable
         Until(() => Mode.GetCurrentPhase() == GamePhase.MAIN_MENU);
         Assert.NotEqual(firstLevel, Mode.LevelGenerator!.LevelChunks.Select(c => c.Template!.Name).ToList());
         Assert.Equal("ROUND 0/3", m_App.World.FindObjectOfType<RoundDisplay>(includeInactive: true)!.Text);
+    }
+
+    [Fact]
+    public void Towers_are_quiet_until_their_round_wakes_then_their_controller_fires_and_a_won_chunk_sinks()
+    {
+        Start(playerLevel: 12);
+        var chunks = Mode.LevelGenerator!.LevelChunks;
+        var handles = chunks.Select(c => Assert.IsType<Gatestorm.Game.Chunks.LayoutChunkHandle>(c.Content)).ToList();
+        // On the home screen nothing fires: no controller runs and no enemy soldier is on the lane.
+        Host.RunFrames(120);
+        Assert.All(handles, h => Assert.Empty(h.Armed));
+        Assert.Equal(0, GameController.GetUnitCount(1));
+
+        PlayToFirstRound();
+        var first = handles[0];
+        var controller = Assert.Single(first.Armed);
+        Assert.True(controller.IsActive);
+        Assert.True(Host.RunUntil(() => GameController.GetUnitCount(1) > 0, 900), "the towers never fired");
+        // The next rounds' towers sleep while the first is fought.
+        Assert.All(handles.Skip(1), h => Assert.Empty(h.Armed));
+
+        var sinking = chunks[0].LDChunk!.GameObject;
+        float y = sinking.Transform.Position.Y;
+        KillBases();
+        Assert.False(controller.IsActive);
+        Until(() => !sinking.ActiveSelf, 120);
+        Assert.True(sinking.Transform.Position.Y < y - 0.5f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(35f)]
+    [InlineData(-35f)]
+    [InlineData(170f)]
+    public void A_heading_read_back_from_its_turn_is_the_same_heading(float degrees)
+    {
+        var yaw = Gatestorm.Engine.Mathematics.MathUtil.Euler(0f, degrees, 0f);
+        float back = Gatestorm.Game.Chunks.LayoutChunkContentBuilder.HeadingOf(yaw);
+        var again = Gatestorm.Engine.Mathematics.MathUtil.Euler(0f, back, 0f);
+        Assert.True(System.Numerics.Vector3.Distance(System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, yaw),
+            System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, again)) < 1e-4f);
     }
 
     [Fact]

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Gatestorm.Game.Levels;
+using Gatestorm.Game.Opponents;
+
+namespace Gatestorm.Game.Chunks;
+
+/// <summary>
+/// A built layout as the level sees it: waking the round arms the controllers of the teams that
+/// have towers here (their brain fires the waves and the computer cannons, the spawners fill);
+/// stopping it puts them to sleep and halts the door rows.
+/// </summary>
+public sealed class LayoutChunkHandle : ChunkContentHandle
+{
+    private readonly IReadOnlyList<OpponentController> m_Controllers;
+    private readonly List<OpponentController> m_Armed = new();
+
+    public LayoutChunkHandle(BuiltChunk chunk, Vector3 endPoint, IReadOnlyList<OpponentController> controllers)
+        : base(chunk.Length, endPoint)
+    {
+        Chunk = chunk;
+        m_Controllers = controllers;
+    }
+
+    public BuiltChunk Chunk { get; }
+
+    /// <summary>The controllers running this chunk's round.</summary>
+    public IReadOnlyList<OpponentController> Armed => m_Armed;
+
+    public override void ActivateOpponents(Action? onDefeatAll)
+    {
+        m_Armed.Clear();
+        foreach (var c in m_Controllers)
+        {
+            if (c == null || c.IsDestroyed || Chunk.BasesOf(c.TeamId).Count == 0) continue;
+            c.Initialize(Chunk.Root, [Chunk]);
+            // The round ends on the towers' own fall; the controller only fires.
+            c.ActivateOpponents(Chunk, null);
+            if (c.IsActive) m_Armed.Add(c);
+        }
+        base.ActivateOpponents(onDefeatAll);
+    }
+
+    public override void Stop()
+    {
+        foreach (var c in m_Armed)
+        {
+            if (c.IsDestroyed) continue;
+            c.DisableOpponentsInChunk(Chunk);
+            c.Stop();
+        }
+        m_Armed.Clear();
+        if (!Chunk.Root.IsDestroyed) Chunk.CompleteRound();
+        base.Stop();
+    }
+}

@@ -131,6 +131,9 @@ public sealed class LevelAutoplay : Component
             m_Bought = true;
             BuyCheapest();
         }
+        // A cannon just won opens its reveal over PLAY: take the new cannon, then go back.
+        Click("Cannon Equip Button");
+        Click("Cannon Back Button");
         Click("Play Button");
     }
 

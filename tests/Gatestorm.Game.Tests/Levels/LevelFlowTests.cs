@@ -181,14 +181,14 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(50, Mode.KillCount);
         try
         {
-            Config.GeneralSettings.ShootMultiplier = 2f;
+            Gatestorm.Game.Config.GeneralSettings.ShootMultiplier = 2f;
             Mode.EndGame(true);
             Assert.Equal(25, Mode.KillCount);
             Assert.Equal(50, Mode.RawKillCount);
             float perKill = UpgradeCatalog.Current.CoinsPerKill.GetCurrentValue();
             Assert.Equal((int)Math.Floor(perKill * (25 + Mode.Gain)), Mode.CalculateBaseReward());
         }
-        finally { Config.GeneralSettings.Reset(); }
+        finally { Gatestorm.Game.Config.GeneralSettings.Reset(); }
     }
 
     [Fact]

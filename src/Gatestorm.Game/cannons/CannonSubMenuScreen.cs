@@ -151,6 +151,7 @@ public sealed class CannonSubMenuScreen : Component
     public void ShowCurrentlyEquippedCannon()
     {
         BeginPreview();
+        RestoreNavigation();
         var equipped = m_PlayerCannonSpawner?.CannonInventory.CurrentlyEquipedItem;
         m_EquippedCannonIndex = equipped == null ? 0 : Math.Max(0, IndexOfPage(equipped));
         SetIndex(m_EquippedCannonIndex);
@@ -159,6 +160,7 @@ public sealed class CannonSubMenuScreen : Component
     public void ShowCannon(CannonItem item)
     {
         BeginPreview();
+        RestoreNavigation();
         SetIndex(Math.Max(0, IndexOfPage(item)));
     }
 
@@ -268,12 +270,22 @@ public sealed class CannonSubMenuScreen : Component
             return;
         }
         m_EquipBtnListeningFlag = false;
-        m_LaterEquipButton?.SetActive(false);
         World.FindObjectOfType<CannonStaging>()?.StopShoot();
+        RestoreNavigation();
+        SetIndex(m_CurrentIndex);
+    }
+
+    // What a reveal hides, shown again; also on every plain opening, as a reveal cut short by the
+    // back key never got to bring it back.
+    private void RestoreNavigation()
+    {
+        StopReveal();
+        m_EquipBtnListeningFlag = false;
+        m_LaterEquipButton?.SetActive(false);
+        m_NewCannonText?.SetActive(false);
         foreach (var b in m_MainMenuButtons) b.SetActive(true);
         m_BackButton?.SetActive(true);
         m_CannonNameTxt?.GameObject.SetActive(true);
-        SetIndex(m_CurrentIndex);
     }
 
     /// <summary>Leaves without equipping; through the usual way back, so the preview gives way to the equipped cannon.</summary>

@@ -15,7 +15,7 @@ namespace Gatestorm.Game.UI;
 public static class SettingsPanelBuilder
 {
     public const int SortOrder = 20;
-    public const float RowHeight = 150f;
+    public const float RowHeight = 165f;
     private const float RowsTop = 200f;
     private const float FooterHeight = 200f;
 
@@ -26,7 +26,7 @@ public static class SettingsPanelBuilder
         var group = root.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false, Interactable = false });
         var center = new Vector2(0.5f, 0.5f);
         var backdrop = UIFactory.Panel(root.Transform, "Settings Backdrop", center, Vector2.Zero, new Vector2(1080, 1920), new Color(0.02f, 0.04f, 0.08f, 0.6f), 0f);
-        var card = UIFactory.Panel(root.Transform, "Settings Card", center, Vector2.Zero, new Vector2(860, 600), HomeScreenBuilder.CardFace, 0.08f);
+        var card = UIFactory.Panel(root.Transform, "Settings Card", center, Vector2.Zero, new Vector2(860, 600), Color.White, 0.08f);
         card.ShadowOffset = 12f;
         card.BorderWidth = 6f;
         card.BorderColor = UIFactory.ButtonBlue;
@@ -108,5 +108,5 @@ public static class SettingsPanelBuilder
     }
 
     private static void AddHint(SettingToggle toggle, string text) =>
-        UIFactory.Label(toggle.Transform, "Hint", text, new Vector2(0.5f, 1f), new Vector2(0, 22), new Vector2(600, 36), 30f, HomeScreenBuilder.CardInk);
+        UIFactory.Label(toggle.Transform, "Hint", text, new Vector2(0.5f, 1f), new Vector2(0, 46), new Vector2(600, 38), 30f, HomeScreenBuilder.CardInk);
 }

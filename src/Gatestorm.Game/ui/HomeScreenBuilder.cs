@@ -109,8 +109,8 @@ public static class HomeScreenBuilder
             bool max = upgrade.GetCurrentStep() >= upgrade.GetMaxStep();
             coin?.GameObject.SetActive(!max);
             price.Alignment = max ? TextAlign.Center : TextAlign.Right;
-            price.RectTransform.AnchorMin = price.RectTransform.AnchorMax = max ? new Vector2(0.5f, 0.5f) : new Vector2(1, 0.5f);
-            price.RectTransform.AnchoredPosition = max ? Vector2.Zero : new Vector2(-18, 0);
+            var at = max ? new Vector2(0.5f, 0.5f) : new Vector2(1, 0.5f);
+            price.RectTransform.Place(at, max ? Vector2.Zero : new Vector2(-18, 0), price.RectTransform.SizeDelta);
             pricePill.Color = max ? HomeScreenBuilder.Gold.Multiply(0.85f) : UIFactory.ButtonGreen;
         };
     }

@@ -186,6 +186,24 @@ public sealed class CannonMenuTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_cannon_menu_brings_back_exactly_the_home_elements_that_were_shown()
+    {
+        var (app, _) = Start(level: 3, kills: 0, twinSeen: true);
+        using var __ = app;
+        var home = app.World.Find("Home Screen")!;
+        // Another feature's element, hidden by its own rule, and one shown.
+        var hidden = app.World.CreateObject("Hidden Badge", home.Transform, active: false);
+        var shown = app.World.CreateObject("Shown Extra", home.Transform);
+        Click(app, "Cannon Button");
+        Assert.False(shown.ActiveSelf);
+        Assert.False(Shown(app, "Coin Counter"));
+        Click(app, "Cannon Back Button");
+        Assert.True(shown.ActiveSelf);
+        Assert.True(Shown(app, "Coin Counter"));
+        Assert.False(hidden.ActiveSelf);
+    }
+
+    [Fact]
     public void The_cannon_button_waits_for_the_third_level()
     {
         var (app, _) = Start(level: 1, kills: 1250, twinSeen: false);

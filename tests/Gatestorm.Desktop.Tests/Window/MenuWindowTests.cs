@@ -1,5 +1,7 @@
 namespace Gatestorm.Desktop.Tests.Window;
 
+// Run apart from the other windows: their timing-sensitive pictures suffer when two more games share the machine.
+[Collection(AloneOnScreenCollection.Name)]
 public class MenuWindowTests
 {
     // Window pixels of the home screen's buttons at 540 × 960.

@@ -13,6 +13,7 @@ public sealed class BackKeyHandler : Component
     protected override void Update()
     {
         if (!World.Input.BackPressed) return;
+        if (BackKeyHooks.TryHandle()) return;
         var mode = GameMode.Current;
         if (mode == null || mode.GetCurrentPhase() == GamePhase.MAIN_MENU) QuitRequested = true;
         else mode.RequestGoHome();

@@ -150,6 +150,9 @@ public sealed class LevelAutoplay : Component
             BuyCheapest();
             CityChores();
         }
+        // A cannon just won opens its reveal over PLAY: take the new cannon, then go back.
+        Click("Cannon Equip Button");
+        Click("Cannon Back Button");
         // The city may have opened by itself the first time: back home first.
         Click("City Back Button");
         // A power-up on offer is always taken.

@@ -39,18 +39,17 @@ public static class HomeScreenBuilder
         }
 
         BuildCoinCounter(home.Transform);
-        Audio.SoundToggle.CreatePair(home.Transform);
 
         var bottom = new Vector2(0.5f, 1f);
         UIFactory.Label(home.Transform, "Hint", "Hold to fire, drag to aim", bottom, new Vector2(0, -780), new Vector2(900, 70), 46f, Color.White, outline: 3f);
         var catalog = UpgradeCatalog.Current;
-        BuildUpgradeCard(home.Transform, "Upgrade Speed", "SPEED", catalog.ChargeSpeed, new Vector2(-330, -450), UIFactory.ButtonBlue);
-        BuildUpgradeCard(home.Transform, "Upgrade Life", "LIFE", catalog.UnitLife, new Vector2(0, -450), Color.FromHex("#E5483B"));
-        BuildUpgradeCard(home.Transform, "Upgrade Coins", "COINS", catalog.CoinsPerKill, new Vector2(330, -450), UIFactory.ButtonOrange);
+        BuildUpgradeCard(home.Transform, "Upgrade Speed", "SPEED", catalog.ChargeSpeed, new Vector2(-330, -450), UIFactory.ButtonBlue, "x{0:0.00}");
+        BuildUpgradeCard(home.Transform, "Upgrade Life", "LIFE", catalog.UnitLife, new Vector2(0, -450), Color.FromHex("#E5483B"), "{0} HP", roundValue: true);
+        BuildUpgradeCard(home.Transform, "Upgrade Coins", "COINS", catalog.CoinsPerKill, new Vector2(330, -450), UIFactory.ButtonOrange, "x{0:0.0}");
 
         if (equippedCannon != null)
         {
-            var pill = UIFactory.Panel(home.Transform, "Cannon Name", bottom, new Vector2(0, -870), new Vector2(520, 80), new Color(0.05f, 0.08f, 0.15f, 0.7f), 0.5f);
+            var pill = UIFactory.Panel(home.Transform, "Equipped Cannon Pill", bottom, new Vector2(0, -870), new Vector2(520, 80), new Color(0.05f, 0.08f, 0.15f, 0.7f), 0.5f);
             var name = UIFactory.Label(pill.Transform, "Name", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 70), 48f, Gold, outline: 3f);
             var live = name.GameObject.AddComponent(new LiveText { Target = name, Source = equippedCannon });
             if (nextCannon != null)
@@ -62,6 +61,7 @@ public static class HomeScreenBuilder
         }
         var play = UIFactory.Button(home.Transform, "Play Button", "PLAY", bottom, new Vector2(0, -220), new Vector2(560, 190), UIFactory.ButtonGreen, 96f);
         play.GameObject.AddComponent<PlayButton>();
+        HomeButtonsBuilder.Build(home);
         return home;
     }
 
@@ -74,7 +74,8 @@ public static class HomeScreenBuilder
         text.GameObject.AddComponent(new CurrencyDisplay { Formatting = "{0:N0}", AmountDisplay = text });
     }
 
-    private static void BuildUpgradeCard(Transform parent, string name, string title, IncrementalData upgrade, Vector2 position, Color accent)
+    private static void BuildUpgradeCard(Transform parent, string name, string title, IncrementalData upgrade, Vector2 position, Color accent,
+        string valueFormat, bool roundValue = false)
     {
         var bottom = new Vector2(0.5f, 1f);
         var card = UIFactory.Panel(parent, name, bottom, position, new Vector2(300, 300), CardFace, 0.12f);
@@ -84,18 +85,33 @@ public static class HomeScreenBuilder
         var button = card.GameObject.AddComponent<UIButton>();
         var head = UIFactory.Panel(card.Transform, "Head", new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(300, 80), accent, 0.12f);
         UIFactory.Label(head.Transform, "Title", title, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 70), 52f, Color.White, outline: 3f);
-        var level = UIFactory.Label(card.Transform, "Level", "LV 1", new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(280, 70), 56f, CardInk);
+        var level = UIFactory.Label(card.Transform, "Level", "LV 1", new Vector2(0.5f, 0f), new Vector2(0, 84), new Vector2(280, 56), 44f, CardInk);
+        var value = UIFactory.Label(card.Transform, "Value", "", new Vector2(0.5f, 0f), new Vector2(0, 134), new Vector2(280, 60), 50f, accent.Multiply(0.8f), outline: 0f);
         var pricePill = UIFactory.Panel(card.Transform, "Price", new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(250, 90), UIFactory.ButtonGreen, 0.5f);
         UIFactory.Panel(pricePill.Transform, "Coin", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(66, 66), Color.White, 0f, "coin");
         var price = UIFactory.Label(pricePill.Transform, "Amount", "100", new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(160, 70), 52f, Color.White, TextAlign.Right, 3f);
-        card.GameObject.AddComponent(new IncrementalButton
+        var coin = pricePill.Transform.Find("Coin");
+        var incremental = card.GameObject.AddComponent(new IncrementalButton
         {
             IncrementalData = upgrade,
             IncrementButton = button,
             PriceDisplay = price,
             PriceFormatting = "{0:N0}",
+            ValueDisplay = value,
+            ValueFormatting = valueFormat,
+            RoundValue = roundValue,
             StepDisplay = level,
             StepFormatting = "LV {0}",
         });
+        // At the last step the pill reads MAX, centred, with no coin: there is nothing left to pay.
+        incremental.OnRefreshed += () =>
+        {
+            bool max = upgrade.GetCurrentStep() >= upgrade.GetMaxStep();
+            coin?.GameObject.SetActive(!max);
+            price.Alignment = max ? TextAlign.Center : TextAlign.Right;
+            var at = max ? new Vector2(0.5f, 0.5f) : new Vector2(1, 0.5f);
+            price.RectTransform.Place(at, max ? Vector2.Zero : new Vector2(-18, 0), price.RectTransform.SizeDelta);
+            pricePill.Color = max ? HomeScreenBuilder.Gold.Multiply(0.85f) : UIFactory.ButtonGreen;
+        };
     }
 }

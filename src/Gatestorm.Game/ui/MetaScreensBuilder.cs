@@ -46,7 +46,7 @@ public static class MetaScreensBuilder
 
     private static void BuildCityButton(Transform home, BaseBuildingSystem city, CitySubMenuScreen screen)
     {
-        var b = UIFactory.Button(home, "City Button", "CITY", new Vector2(0f, 0f), new Vector2(40, 40), new Vector2(250, 110), Color.FromHex("#8E5AC8"), 56f);
+        var b = UIFactory.Button(home, "City Button", "CITY", new Vector2(0f, 0f), new Vector2(170, 40), new Vector2(250, 110), Color.FromHex("#8E5AC8"), 56f);
         var up = UIFactory.Panel(b.Transform, "Upgrade Badge", new Vector2(1f, 0f), new Vector2(-4, -14), new Vector2(56, 56), UIFactory.ButtonGreen, 1f);
         UIFactory.Label(up.Transform, "Mark", "↑", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50), 44f, Color.White, outline: 2f);
         var full = UIFactory.Panel(b.Transform, "Chest Badge", new Vector2(0f, 0f), new Vector2(4, -14), new Vector2(56, 56), HomeScreenBuilder.Gold, 1f, "coin");

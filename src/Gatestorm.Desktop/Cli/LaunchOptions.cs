@@ -27,4 +27,5 @@ public sealed record LaunchOptions
     public int? WindowWidth { get; init; }
     public int? WindowHeight { get; init; }
     public InputScript? InputScript { get; init; }
+    public KeyScript? KeyScript { get; init; }
 }

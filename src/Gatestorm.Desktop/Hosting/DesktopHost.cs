@@ -50,7 +50,10 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("GATESTORM_RAYLIB_LOG") == "1" ? TraceLogLevel.All : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Log.Debug($"window opening at {SinceLaunchMs():0} ms");
-        Raylib.InitWindow(m_Options.WindowWidth ?? DefaultWidth, m_Options.WindowHeight ?? DefaultHeight, "Gatestorm");
+        var prefs = app.Preferences;
+        // A size on the command line wins; otherwise the window opens as the player left it.
+        var saved = m_Options.WindowWidth == null ? WindowPrefs.SavedSize(prefs) : null;
+        Raylib.InitWindow(m_Options.WindowWidth ?? saved?.Width ?? DefaultWidth, m_Options.WindowHeight ?? saved?.Height ?? DefaultHeight, "Gatestorm");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("gatestorm: the window could not be opened");
@@ -58,7 +61,19 @@ public sealed class DesktopHost
         }
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (saved is { } s)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            var fit = WindowPrefs.Fit(s, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            if (fit != s) Raylib.SetWindowSize(fit.Width, fit.Height);
+        }
+        if (m_Options.WindowWidth == null && WindowPrefs.SavedFullscreen(prefs)) ToggleFullscreen(prefs);
         var world = app.World;
+        // A scripted or counted run has nobody at the keys: another window taking the focus
+        // (a test beside it on the same display) must not freeze it.
+        if (m_Options.InputScript != null || m_Options.KeyScript != null || m_Options.Frames != null ||
+            m_Options.ScreenshotPath != null || m_Options.PresentedPath != null)
+            world.PauseWhenUnfocused = false;
         Raylib.SetTargetFPS(m_Options.Uncapped ? 0 : world.TargetFrameRate);
 
         GlRenderer = GlNative.Renderer();
@@ -95,7 +110,7 @@ public sealed class DesktopHost
                 input.SetPointer(p * (view.Width / 540f), down);
             }
             else input.SetPointer(mouse, focused && Raylib.IsMouseButtonDown(MouseButton.Left));
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace)) input.PressBack();
+            if (DesktopKeys.Feed(input, m_Options.KeyScript, Frames)) ToggleFullscreen(prefs);
 
             float dt = m_Options.FixedDt ?? Raylib.GetFrameTime();
             if (Frames == 0 && m_Options.FixedDt == null) dt = 1f / 60f;
@@ -164,6 +179,8 @@ public sealed class DesktopHost
                     ScreenReader.Read((int)pos.X + last.X, (int)pos.Y + last.Y, last.Width, last.Height), last);
             }
         }
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            WindowPrefs.SaveSize(prefs, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (DesktopArt.Pass is CompositedSpritePass composed) ComposeMs = composed.Timings();
         DesktopArt.Unload();
         renderer.Dispose();
@@ -171,6 +188,19 @@ public sealed class DesktopHost
         fonts.Dispose();
         Raylib.CloseWindow();
         return shotFailed ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Fullscreen as a borderless window over the whole monitor: no video mode change, so leaving
+    /// it is instant and the desktop keeps its resolution. The state is saved at once.
+    /// </summary>
+    private static void ToggleFullscreen(Gatestorm.Engine.Persistence.IPreferenceStore prefs)
+    {
+        bool wasFull = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!wasFull) WindowPrefs.SaveSize(prefs, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        WindowPrefs.SaveFullscreen(prefs, !wasFull);
+        Log.Info(wasFull ? "Window: back to a window" : "Window: fullscreen");
     }
 
     private static double SinceLaunchMs()

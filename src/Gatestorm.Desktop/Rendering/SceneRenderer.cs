@@ -50,7 +50,7 @@ public sealed class SceneRenderer : IDisposable
     public static Camera3D ToRaylib(Camera cam)
     {
         var t = cam.Transform;
-        var pos = t.Position;
+        var pos = t.Position + cam.ShakeOffset;
         return new Camera3D(ToRender(pos), ToRender(pos + t.Forward), ToRender(t.Up), cam.FieldOfView, CameraProjection.Perspective);
     }
 
@@ -136,7 +136,8 @@ public sealed class SceneRenderer : IDisposable
         {
             if (!l.IsActiveAndEnabled || l.Text.Length == 0) continue;
             var world3 = l.Transform.Position + l.Offset;
-            var p = cam.WorldToScreen(world3, width, height);
+            // The shake moves the drawn view only; labels move with it.
+            var p = cam.WorldToScreen(world3 - cam.ShakeOffset, width, height);
             if (p.Z <= cam.Near) continue;
             float px = l.Size * l.Transform.LossyScale.Y * focal / p.Z;
             if (px < 3f) continue;

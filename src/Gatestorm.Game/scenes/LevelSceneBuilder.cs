@@ -64,7 +64,7 @@ public static class LevelSceneBuilder
         input.Disable();
         var home = HomeScreenBuilder.Build(ui.Transform);
         // The home screen says which level PLAY starts.
-        var next = UIFactory.Label(home.Transform, "Next Level", "LEVEL 1", new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -880),
+        var next = UIFactory.Label(home.Transform, "Next Level", "LEVEL 1", new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -1170),
             new System.Numerics.Vector2(600, 90), 72f, HomeScreenBuilder.Gold, outline: 5f);
         next.GameObject.AddComponent(new LevelLabel { m_Text = next });
         LevelScreensBuilder.BuildGameScreen(ui.Transform);

@@ -23,7 +23,7 @@ public static class HomeScreenBuilder
         home.AddComponent(new GamePhaseListener { m_GamePhase = GamePhase.MAIN_MENU });
 
         var top = new Vector2(0.5f, 0f);
-        UIFactory.Panel(home.Transform, "Title Band", top, new Vector2(0, 150), new Vector2(920, 270), new Color(0.08f, 0.12f, 0.2f, 0.55f), 0.25f);
+        UIFactory.Panel(home.Transform, "Title Band", top, new Vector2(0, 150), new Vector2(920, 270), new Color(0.08f, 0.12f, 0.2f, 0.92f), 0.25f);
         UIFactory.Label(home.Transform, "Title", "GATESTORM", top, new Vector2(0, 170), new Vector2(860, 160), 150f, Gold, outline: 8f);
         UIFactory.Label(home.Transform, "Subtitle", "Fire. Multiply. Storm the gates.", top, new Vector2(0, 335), new Vector2(860, 70), 50f, Color.White, outline: 3f);
 
@@ -38,13 +38,12 @@ public static class HomeScreenBuilder
         Audio.SoundToggle.CreatePair(home.Transform);
 
         var bottom = new Vector2(0.5f, 1f);
-        UIFactory.Label(home.Transform, "Hint", "Hold to fire, drag to aim", bottom, new Vector2(0, -780), new Vector2(900, 70), 46f, Color.White, outline: 3f);
         var catalog = UpgradeCatalog.Current;
-        BuildUpgradeCard(home.Transform, "Upgrade Speed", "SPEED", catalog.ChargeSpeed, new Vector2(-330, -450), UIFactory.ButtonBlue);
-        BuildUpgradeCard(home.Transform, "Upgrade Life", "LIFE", catalog.UnitLife, new Vector2(0, -450), Color.FromHex("#E5483B"));
-        BuildUpgradeCard(home.Transform, "Upgrade Coins", "COINS", catalog.CoinsPerKill, new Vector2(330, -450), UIFactory.ButtonOrange);
+        BuildUpgradeCard(home.Transform, "Upgrade Speed", "SPEED", catalog.ChargeSpeed, new Vector2(-330, -790), UIFactory.ButtonBlue);
+        BuildUpgradeCard(home.Transform, "Upgrade Life", "LIFE", catalog.UnitLife, new Vector2(0, -790), Color.FromHex("#E5483B"));
+        BuildUpgradeCard(home.Transform, "Upgrade Coins", "COINS", catalog.CoinsPerKill, new Vector2(330, -790), UIFactory.ButtonOrange);
 
-        var play = UIFactory.Button(home.Transform, "Play Button", "PLAY", bottom, new Vector2(0, -220), new Vector2(560, 190), UIFactory.ButtonGreen, 96f);
+        var play = UIFactory.Button(home.Transform, "Play Button", "PLAY", bottom, new Vector2(0, -150), new Vector2(560, 190), UIFactory.ButtonGreen, 96f);
         play.GameObject.AddComponent<PlayButton>();
         return home;
     }

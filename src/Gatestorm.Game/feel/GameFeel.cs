@@ -1,0 +1,75 @@
+using System.Numerics;
+using Gatestorm.Engine.Rendering;
+using Gatestorm.Engine.Scene;
+using Gatestorm.Engine.UI;
+using Gatestorm.Game.Scenes;
+using Gatestorm.Game.UI;
+
+namespace Gatestorm.Game.Feel;
+
+/// <summary>
+/// The feedback layer of a scene: it only listens, so the rules play the same without it. Scenes
+/// built after boot (the level behind the start-up) get their pieces as they appear.
+/// </summary>
+public sealed class GameFeel : Component
+{
+    private readonly HashSet<Economy.CurrencyDisplay> m_Juiced = new();
+    private bool m_Hint, m_Shake;
+    private float m_NextScan;
+
+    public static void Attach(GameApp app)
+    {
+        var world = app.World;
+        var root = world.CreateObject("Game Feel");
+        var hooks = root.AddComponent<FeedbackHooks>();
+        var pops = root.AddComponent<GateCrossingPops>();
+        // The sandbox watches two equal crowds fight; a number over one of them would only hide it.
+        var counter = root.AddComponent(new CrowdCounter { TeamId = 0 });
+        if (app.Options.Scene == "sandbox") counter.Enabled = false;
+        // The computer plays with its own finger; the keys would only fight it.
+        if (!app.Options.Autoplay) root.AddComponent<KeyboardPlay>();
+        root.AddComponent<GameFeel>();
+        app.AddStats(d => d["feel"] = new Dictionary<string, object?>
+        {
+            ["gatePops"] = pops.PopupsShown,
+            ["lastGatePop"] = pops.LastText,
+            ["fullSigns"] = pops.FullSigns,
+            ["crowdCounter"] = counter.Enabled && counter.Visible ? counter.Shown : 0,
+            ["crowdLive"] = Session.GameSession.Of(world).Simulation.GetUnitCount(0),
+            ["basesFallen"] = hooks.BasesFallen,
+            ["hitFlashes"] = hooks.Flashes,
+        });
+    }
+
+    protected override void Start() => Scan();
+
+    protected override void LateUpdate()
+    {
+        // PERF: a look for new counters and screens once a second, not every frame.
+        if (World.Time.UnscaledTime >= m_NextScan) Scan();
+    }
+
+    private void Scan()
+    {
+        m_NextScan = World.Time.UnscaledTime + 1f;
+        if (!m_Shake && Camera.Main(World) != null) m_Shake = CameraShake.Of(World) != null;
+
+        foreach (var coins in World.FindObjectsOfType<Economy.CurrencyDisplay>(includeInactive: true))
+        {
+            if (coins.IsDestroyed || !m_Juiced.Add(coins)) continue;
+            var pill = coins.Transform.Parent;
+            if (pill == null || coins.GetComponent<UIText>() is not { } amount) continue;
+            var delta = UIFactory.Label(pill, "Coin Change", "", new Vector2(1f, 1f), new Vector2(-24, 40), new Vector2(260, 60), 44f, CoinCounterJuice.Gain, TextAlign.Right, 3f);
+            pill.GameObject.AddComponent(new CoinCounterJuice { Amount = amount, Delta = delta, Format = coins.Formatting });
+        }
+        m_Juiced.RemoveWhere(c => c.IsDestroyed);
+
+        // One wording, over the lane, only while a round waits for its first shot.
+        if (!m_Hint && World.Find("Game Screen") is { } game && game.Transform.Parent is { } canvas)
+        {
+            m_Hint = true;
+            var hint = UIFactory.Label(canvas, "Play Hint", PlayHint.Wording, new Vector2(0.5f, 1f), new Vector2(0, -560), new Vector2(900, 80), 50f, Color.White, outline: 4f);
+            hint.GameObject.AddComponent(new PlayHint { Text = hint });
+        }
+    }
+}

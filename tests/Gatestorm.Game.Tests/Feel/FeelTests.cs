@@ -1,0 +1,105 @@
+using Gatestorm.Engine.Hosting;
+using Gatestorm.Engine.Rendering;
+using Gatestorm.Game.Economy;
+using Gatestorm.Game.Feel;
+using Gatestorm.Game.Flow;
+using Gatestorm.Game.Levels;
+using Gatestorm.Game.Player;
+using Gatestorm.Game.Scenes;
+
+namespace Gatestorm.Game.Tests.Feel;
+
+/// <summary>The feedback layer in the real game scene, driven headless.</summary>
+public sealed class FeelTests : IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "gs-feel-" + Guid.NewGuid().ToString("N"));
+    private readonly GameApp m_App;
+    private readonly HeadlessHost m_Host;
+
+    public FeelTests()
+    {
+        m_App = new GameApp(new GameAppOptions { DataDirectory = m_Dir, Seed = 2 });
+        Progression.SetPlayerLevel(0);
+        m_Host = new HeadlessHost(m_App.World);
+        Assert.True(m_Host.RunUntil(() => GameMode.Current?.GetCurrentPhase() == GamePhase.MAIN_MENU, 30));
+    }
+
+    public void Dispose()
+    {
+        m_App.Dispose();
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private BrigorGameMode Mode => (BrigorGameMode)GameMode.Current!;
+    private T One<T>() where T : class => m_App.World.FindObjectOfType<T>(includeInactive: true)!;
+
+    private void Until(Func<bool> condition, int frames = 900) => Assert.True(m_Host.RunUntil(condition, frames), "timed out");
+
+    [Fact]
+    public void The_keyboard_presses_play_fires_and_slides_and_the_hint_leaves_at_the_first_shot()
+    {
+        var input = m_App.World.Input;
+        input.PressConfirm();
+        m_Host.RunFrame();
+        Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
+        var hint = One<PlayHint>();
+        Assert.True(hint.Text!.GameObject.ActiveInHierarchy, $"no hint before the first shot {hint.Text.GameObject.ActiveSelf} {hint.Fired} {Mode.GetCurrentPhase()} {hint.Text.Transform.Parent?.GameObject.Name} {hint.Text.Transform.Parent?.GameObject.ActiveInHierarchy}");
+
+        var player = One<HumanPlayer>();
+        float x0 = player.Physic!.Transform.Position.X;
+        m_Host.BeforeFrame = w => w.Input.SetKeys(1f, true);
+        m_Host.RunFrames(40);
+        Assert.True(player.Shoot!.UnitsFired > 0, "Space did not fire");
+        Assert.True(player.Physic!.Transform.Position.X > x0 + 0.5f, "the right key did not slide the cannon");
+        Assert.False(hint.Text.GameObject.ActiveInHierarchy, "the hint stayed after firing");
+
+        m_Host.BeforeFrame = w => w.Input.SetKeys(0f, false);
+        m_Host.RunFrames(5);
+        int fired = player.Shoot.UnitsFired;
+        m_Host.RunFrames(30);
+        Assert.Equal(fired, player.Shoot.UnitsFired);
+    }
+
+    [Fact]
+    public void A_falling_base_shakes_the_picture_but_never_the_camera_the_drag_projects_from()
+    {
+        Mode.RequestPlay();
+        Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
+        var cam = Camera.Main(m_App.World)!;
+        var shake = cam.GetComponent<CameraShake>()!;
+        var hooks = One<FeedbackHooks>();
+        m_Host.RunFrames(80); // let the follow camera settle
+        var bases = Mode.CurrentChunk!.Content!.BasesByTeam.Values.SelectMany(l => l).Cast<StandInBase>().ToList();
+        var b = bases[0];
+        b.TakeDamage(1);
+        m_Host.RunFrame();
+        Assert.True(hooks.Flashes > 0, "no flash on the hit");
+
+        var pose = cam.Transform.Position;
+        b.TakeDamage(b.CurrentLife);
+        m_Host.RunFrames(3);
+        Assert.Equal(1, hooks.BasesFallen);
+        Assert.NotEqual(System.Numerics.Vector3.Zero, cam.ShakeOffset);
+        Assert.InRange(cam.ShakeOffset.Length(), 0.001f, shake.MaxAmplitude);
+        Assert.True(System.Numerics.Vector3.Distance(pose, cam.Transform.Position) < 0.05f, "the shake moved the camera's transform");
+        m_Host.RunFrames(30);
+        Assert.Equal(System.Numerics.Vector3.Zero, cam.ShakeOffset);
+    }
+
+    [Fact]
+    public void A_purchase_counts_the_coin_counter_down_instead_of_jumping()
+    {
+        IncrementalCurrency.AddCurrency(1000);
+        m_Host.RunFrames(60);
+        var juice = m_App.World.FindObjectsOfType<CoinCounterJuice>(includeInactive: true).First(j => j.GameObject.ActiveInHierarchy);
+        int before = IncrementalCurrency.GetCurrency();
+        Assert.Equal(before, juice.Shown);
+        IncrementalCurrency.AddCurrency(-500);
+        m_Host.RunFrames(5);
+        Assert.True(juice.Counting);
+        Assert.InRange(juice.Shown, before - 499, before - 1);
+        m_Host.RunFrames(60);
+        Assert.False(juice.Counting);
+        Assert.Equal(before - 500, juice.Shown);
+    }
+}

@@ -14,7 +14,7 @@ namespace Gatestorm.Game.Feel;
 public sealed class GameFeel : Component
 {
     private readonly HashSet<Economy.CurrencyDisplay> m_Juiced = new();
-    private bool m_Hint, m_Shake;
+    private bool m_Hint, m_Shake, m_Palette;
     private float m_NextScan;
 
     public static void Attach(GameApp app)
@@ -45,13 +45,14 @@ public sealed class GameFeel : Component
 
     protected override void LateUpdate()
     {
-        // PERF: a look for new counters and screens once a second, not every frame.
+        // PERF: a look for new counters and screens now and then, not every frame.
         if (World.Time.UnscaledTime >= m_NextScan) Scan();
     }
 
     private void Scan()
     {
-        m_NextScan = World.Time.UnscaledTime + 1f;
+        // Often until the scene's screens exist, then now and then for pieces added later.
+        m_NextScan = World.Time.UnscaledTime + (m_Hint ? 1f : 0.1f);
         if (!m_Shake && Camera.Main(World) != null) m_Shake = CameraShake.Of(World) != null;
 
         foreach (var coins in World.FindObjectsOfType<Economy.CurrencyDisplay>(includeInactive: true))
@@ -63,6 +64,14 @@ public sealed class GameFeel : Component
             pill.GameObject.AddComponent(new CoinCounterJuice { Amount = amount, Delta = delta, Format = coins.Formatting });
         }
         m_Juiced.RemoveWhere(c => c.IsDestroyed);
+
+        if (!m_Palette && World.FindObjectOfType<Simulation.GameControllerBridge>(includeInactive: true) != null)
+        {
+            m_Palette = true;
+            PaletteToggle.Apply(World);
+        }
+        if (World.Find("Home Screen") is { } home && home.Transform.Find("Palette Toggle") == null)
+            PaletteToggle.Create(home.Transform);
 
         // One wording, over the lane, only while a round waits for its first shot.
         if (!m_Hint && World.Find("Game Screen") is { } game && game.Transform.Parent is { } canvas)

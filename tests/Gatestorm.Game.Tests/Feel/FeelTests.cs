@@ -102,4 +102,34 @@ public sealed class FeelTests : IDisposable
         Assert.False(juice.Counting);
         Assert.Equal(before - 500, juice.Shown);
     }
+
+    [Fact]
+    public void The_safe_palette_is_saved_and_draws_both_sides_in_other_hues_and_enemies_in_another_figure()
+    {
+        m_Host.RunFrames(10);
+        var toggle = One<PaletteToggle>();
+        toggle.Toggle();
+        Assert.Equal(1, m_App.Preferences.GetInt(TeamPalette.PrefKey));
+        Mode.RequestPlay();
+        Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
+        One<HumanPlayer>().Shoot!.FireDefaultUnit(null);
+        // Enemy waves come down from the bases; wait until both sides are on the lane.
+        bool both = false;
+        for (int i = 0; i < 600 && !both; i++)
+        {
+            m_Host.RunFrame();
+            if (i % 20 == 0) One<HumanPlayer>().Shoot!.FireDefaultUnit(null);
+            var items = m_App.World.Sprites.Items;
+            bool ally = false, enemy = false;
+            foreach (var sp in items)
+            {
+                Assert.NotEqual(UnitSceneBuilder.Team0Color, sp.Tint);
+                Assert.NotEqual(UnitSceneBuilder.Team1Color, sp.Tint);
+                if (sp.Tint == TeamPalette.SafeTeam0) { ally = true; Assert.Equal(Gatestorm.Game.Simulation.UnitSheets.Unit, sp.Sheet); }
+                if (sp.Tint == TeamPalette.SafeTeam1) { enemy = true; Assert.Equal(Gatestorm.Game.Simulation.UnitSheets.EnemyGiant, sp.Sheet); }
+            }
+            both = ally && enemy;
+        }
+        Assert.True(both, "never saw both sides drawn");
+    }
 }

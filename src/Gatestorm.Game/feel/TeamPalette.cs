@@ -1,0 +1,37 @@
+using Gatestorm.Engine.Rendering;
+using Gatestorm.Game.Platform;
+using Gatestorm.Game.Scenes;
+
+namespace Gatestorm.Game.Feel;
+
+/// <summary>
+/// The team colours the units are drawn in. The safe set swaps red and purple for orange and
+/// yellow-green, which stay apart for the common kinds of colour blindness, and gives enemy
+/// soldiers the horned figure, so the sides differ in outline too and read even in grey.
+/// </summary>
+public sealed class TeamPalette
+{
+    public const string PrefKey = "settings.colorblind";
+    public static readonly Color SafeTeam0 = Color.FromHex("#2F6FE0");
+    public static readonly Color SafeTeam1 = Color.FromHex("#F08A1C");
+    public static readonly Color SafeTeam2 = Color.FromHex("#B5D334");
+
+    /// <summary>True while the safe set is in use (saved in the preferences).</summary>
+    public static bool Safe
+    {
+        get => GamePrefs.Store.GetInt(PrefKey, 0) == 1;
+        set => GamePrefs.Store.SetInt(PrefKey, value ? 1 : 0);
+    }
+
+    /// <summary>The colour a team's tint is drawn in under the chosen set.</summary>
+    public static Color Map(Color tint, bool safe)
+    {
+        if (!safe) return tint;
+        if (tint == UnitSceneBuilder.Team0Color) return SafeTeam0;
+        if (tint == UnitSceneBuilder.Team1Color) return SafeTeam1;
+        if (tint == UnitSceneBuilder.Team2Color) return SafeTeam2;
+        return tint;
+    }
+
+    public static Color TeamColor(int teamId, bool safe) => Map(UnitSceneBuilder.TeamColor(teamId), safe);
+}

@@ -27,6 +27,7 @@ public sealed class FeedbackHooks : Component
 
     private readonly Dictionary<Attackable, Target> m_Targets = new();
     private readonly List<Attackable> m_Gone = new();
+    private readonly HashSet<CrowdController> m_Crowds = new();
     private float m_NextScan;
     private bool m_Subscribed;
 
@@ -46,6 +47,8 @@ public sealed class FeedbackHooks : Component
         GameMode.onGamePhaseChanged -= OnPhase;
         foreach (var t in m_Targets.Values) { t.Attackable.onTakenDamage -= t.Handler; Restore(t); }
         m_Targets.Clear();
+        foreach (var c in m_Crowds) c.onGiantDie -= OnGiantDie;
+        m_Crowds.Clear();
     }
 
     private void OnPhase(GamePhase phase)
@@ -62,6 +65,9 @@ public sealed class FeedbackHooks : Component
         foreach (var (a, t) in m_Targets)
             if (a.IsDestroyed) m_Gone.Add(a);
         foreach (var a in m_Gone) m_Targets.Remove(a);
+        m_Crowds.RemoveWhere(c => c.IsDestroyed);
+        foreach (var c in World.FindObjectsOfType<CrowdController>(includeInactive: true))
+            if (m_Crowds.Add(c)) c.onGiantDie += OnGiantDie;
         foreach (var a in World.FindObjectsOfType<Attackable>(includeInactive: true))
         {
             if (a is Unit || m_Targets.ContainsKey(a)) continue;
@@ -86,6 +92,21 @@ public sealed class FeedbackHooks : Component
             t.WasAlive = alive;
             if (t.Flashed != null && now >= t.FlashUntil) Restore(t);
         }
+    }
+
+    public int GiantsFallen { get; private set; }
+    /// <summary>False where giants fall by the dozen (the sandbox): the picture would never hold still.</summary>
+    public bool ShakeOnGiants = true;
+    private float m_NextGiantShake;
+
+    private void OnGiantDie()
+    {
+        GiantsFallen++;
+        GameSounds.Play(SoundKind.GiantDeath);
+        // One jolt per moment, however many giants fall in it.
+        if (!ShakeOnGiants || World.Time.Time < m_NextGiantShake) return;
+        m_NextGiantShake = World.Time.Time + 0.5f;
+        CameraShake.Of(World)?.Shake(0.12f, 0.15f);
     }
 
     private void Fall()

@@ -25,7 +25,7 @@ public sealed class GameFeel : Component
         var pops = root.AddComponent<GateCrossingPops>();
         // The sandbox watches two equal crowds fight; a number over one of them would only hide it.
         var counter = root.AddComponent(new CrowdCounter { TeamId = 0 });
-        if (app.Options.Scene == "sandbox") counter.Enabled = false;
+        if (app.Options.Scene == "sandbox") { counter.Enabled = false; hooks.ShakeOnGiants = false; }
         // The computer plays with its own finger; the keys would only fight it.
         if (!app.Options.Autoplay) root.AddComponent<KeyboardPlay>();
         root.AddComponent<GameFeel>();
@@ -38,6 +38,7 @@ public sealed class GameFeel : Component
             ["crowdLive"] = Session.GameSession.Of(world).Simulation.GetUnitCount(0),
             ["basesFallen"] = hooks.BasesFallen,
             ["hitFlashes"] = hooks.Flashes,
+            ["giantsFallen"] = hooks.GiantsFallen,
         });
     }
 
@@ -65,13 +66,22 @@ public sealed class GameFeel : Component
         }
         m_Juiced.RemoveWhere(c => c.IsDestroyed);
 
+        foreach (var hand in World.FindObjectsOfType<Player.HandDisplay>(includeInactive: true))
+            if (hand.GetComponent<HandDragDemo>() == null) hand.GameObject.AddComponent<HandDragDemo>();
+
         if (!m_Palette && World.FindObjectOfType<Simulation.GameControllerBridge>(includeInactive: true) != null)
         {
             m_Palette = true;
             PaletteToggle.Apply(World);
         }
         if (World.Find("Home Screen") is { } home && home.Transform.Find("Palette Toggle") == null)
+        {
             PaletteToggle.Create(home.Transform);
+            var counter = home.Transform.Find("Coin Counter")?.GameObject.GetComponent<RectTransform>();
+            foreach (var (name, bought) in new[] { ("Upgrade Speed", "FASTER FIRE"), ("Upgrade Life", "TOUGHER UNITS"), ("Upgrade Coins", "MORE COINS") })
+                if (home.Transform.Find(name)?.GameObject is { } card && card.GetComponent<UpgradeCardJuice>() == null)
+                    card.AddComponent(new UpgradeCardJuice { Card = card.GetComponent<Economy.IncrementalButton>(), From = counter, Bought = bought });
+        }
 
         // One wording, over the lane, only while a round waits for its first shot.
         if (!m_Hint && World.Find("Game Screen") is { } game && game.Transform.Parent is { } canvas)

@@ -39,9 +39,10 @@ public static class HomeScreenBuilder
 
         var bottom = new Vector2(0.5f, 1f);
         var catalog = UpgradeCatalog.Current;
-        BuildUpgradeCard(home.Transform, "Upgrade Speed", "SPEED", catalog.ChargeSpeed, new Vector2(-330, -790), UIFactory.ButtonBlue);
-        BuildUpgradeCard(home.Transform, "Upgrade Life", "LIFE", catalog.UnitLife, new Vector2(0, -790), Color.FromHex("#E5483B"));
-        BuildUpgradeCard(home.Transform, "Upgrade Coins", "COINS", catalog.CoinsPerKill, new Vector2(330, -790), UIFactory.ButtonOrange);
+        // Each card says what its upgrade does now, so a purchase shows its effect.
+        BuildUpgradeCard(home.Transform, "Upgrade Speed", "SPEED", catalog.ChargeSpeed, new Vector2(-330, -790), UIFactory.ButtonBlue, "fire x{0:0.00}");
+        BuildUpgradeCard(home.Transform, "Upgrade Life", "LIFE", catalog.UnitLife, new Vector2(0, -790), Color.FromHex("#E5483B"), "life {0:0}");
+        BuildUpgradeCard(home.Transform, "Upgrade Coins", "COINS", catalog.CoinsPerKill, new Vector2(330, -790), UIFactory.ButtonOrange, "coins x{0:0.0}");
 
         var play = UIFactory.Button(home.Transform, "Play Button", "PLAY", bottom, new Vector2(0, -150), new Vector2(560, 190), UIFactory.ButtonGreen, 96f);
         play.GameObject.AddComponent<PlayButton>();
@@ -57,7 +58,7 @@ public static class HomeScreenBuilder
         text.GameObject.AddComponent(new CurrencyDisplay { Formatting = "{0:N0}", AmountDisplay = text });
     }
 
-    private static void BuildUpgradeCard(Transform parent, string name, string title, IncrementalData upgrade, Vector2 position, Color accent)
+    private static void BuildUpgradeCard(Transform parent, string name, string title, IncrementalData upgrade, Vector2 position, Color accent, string effect)
     {
         var bottom = new Vector2(0.5f, 1f);
         var card = UIFactory.Panel(parent, name, bottom, position, new Vector2(300, 300), CardFace, 0.12f);
@@ -67,7 +68,8 @@ public static class HomeScreenBuilder
         var button = card.GameObject.AddComponent<UIButton>();
         var head = UIFactory.Panel(card.Transform, "Head", new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(300, 80), accent, 0.12f);
         UIFactory.Label(head.Transform, "Title", title, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 70), 52f, Color.White, outline: 3f);
-        var level = UIFactory.Label(card.Transform, "Level", "LV 1", new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(280, 70), 56f, CardInk);
+        var level = UIFactory.Label(card.Transform, "Level", "LV 1", new Vector2(0.5f, 0f), new Vector2(0, 84), new Vector2(280, 58), 50f, CardInk);
+        var value = UIFactory.Label(card.Transform, "Effect", "", new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(280, 44), 34f, CardInk.WithAlpha(0.75f));
         var pricePill = UIFactory.Panel(card.Transform, "Price", new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(250, 90), UIFactory.ButtonGreen, 0.5f);
         UIFactory.Panel(pricePill.Transform, "Coin", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(66, 66), Color.White, 0f, "coin");
         var price = UIFactory.Label(pricePill.Transform, "Amount", "100", new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(160, 70), 52f, Color.White, TextAlign.Right, 3f);
@@ -79,6 +81,8 @@ public static class HomeScreenBuilder
             PriceFormatting = "{0:N0}",
             StepDisplay = level,
             StepFormatting = "LV {0}",
+            ValueDisplay = value,
+            ValueFormatting = effect,
         });
     }
 }

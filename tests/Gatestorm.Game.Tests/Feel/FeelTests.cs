@@ -132,4 +132,26 @@ public sealed class FeelTests : IDisposable
         }
         Assert.True(both, "never saw both sides drawn");
     }
+
+    [Fact]
+    public void Buying_an_upgrade_flies_coins_into_the_card_pops_it_and_shows_the_new_effect()
+    {
+        IncrementalCurrency.AddCurrency(1000);
+        m_Host.RunFrames(30);
+        var card = m_App.World.Find("Upgrade Life")!;
+        var juice = card.GetComponent<UpgradeCardJuice>()!;
+        var effect = card.Transform.Find("Effect")!.GameObject.GetComponent<Engine.UI.UIText>()!;
+        Assert.Equal("life 1", effect.Text);
+        card.GetComponent<Engine.UI.UIButton>()!.Click();
+        m_Host.RunFrame();
+        Assert.Equal(1, juice.Purchases);
+        Assert.True(juice.Playing);
+        Assert.Equal("life 2", effect.Text);
+        bool popped = false;
+        for (int i = 0; i < 40; i++) { m_Host.RunFrame(); popped |= card.Transform.LocalScale.X > 1.05f; }
+        Assert.True(popped, "the card never popped");
+        m_Host.RunFrames(30);
+        Assert.False(juice.Playing);
+        Assert.Equal(1f, card.Transform.LocalScale.X);
+    }
 }

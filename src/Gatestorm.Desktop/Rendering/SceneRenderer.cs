@@ -24,6 +24,17 @@ public sealed class SceneRenderer : IDisposable
             Vector3.DistanceSquared(b!.Transform.Position, From).CompareTo(Vector3.DistanceSquared(a!.Transform.Position, From));
     }
     private readonly UiRenderer m_Ui;
+    private readonly List<ShapeRenderer> m_Translucent = new();
+    private readonly FarFirstShape m_FarFirstShape = new();
+
+    /// <summary>Orders see-through shapes far to near, so each blends over what lies behind it.</summary>
+    private sealed class FarFirstShape : IComparer<ShapeRenderer>
+    {
+        public Vector3 From;
+
+        public int Compare(ShapeRenderer? a, ShapeRenderer? b) =>
+            Vector3.DistanceSquared(b!.Transform.Position, From).CompareTo(Vector3.DistanceSquared(a!.Transform.Position, From));
+    }
 
     public SceneRenderer(FontSet fonts)
     {
@@ -95,8 +106,26 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
             var shapes = world.Shapes.Items;
-            for (int i = 0; i < shapes.Count; i++) ShapeDrawer.Draw(shapes[i]);
+            // Opaque shapes first; see-through ones (gate glass) wait until the units are drawn,
+            // so a soldier behind a panel shows through it instead of being cut out by its depth.
+            m_Translucent.Clear();
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                var shape = shapes[i];
+                if (shape.Color.A < 0.999f) m_Translucent.Add(shape);
+                else ShapeDrawer.Draw(shape);
+            }
             foreach (var pass in WorldPasses) pass.Draw(world, rc, width, height);
+            if (m_Translucent.Count > 0)
+            {
+                m_FarFirstShape.From = cam.Transform.Position;
+                m_Translucent.Sort(m_FarFirstShape);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                foreach (var shape in m_Translucent) ShapeDrawer.Draw(shape);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+            }
             // GL state changes apply at once but rlgl draws in batches: flush before restoring.
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();

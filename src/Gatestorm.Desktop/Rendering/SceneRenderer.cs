@@ -25,6 +25,8 @@ public sealed class SceneRenderer : IDisposable
     }
     private readonly UiRenderer m_Ui;
     private readonly List<ShapeRenderer> m_Translucent = new();
+    /// <summary>World height under which a see-through shape counts as lying on the ground.</summary>
+    private const float FlatHeight = 0.1f;
     private readonly FarFirstShape m_FarFirstShape = new();
 
     /// <summary>Orders see-through shapes far to near, so each blends over what lies behind it.</summary>
@@ -106,13 +108,14 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
             var shapes = world.Shapes.Items;
-            // Opaque shapes first; see-through ones (gate glass) wait until the units are drawn,
-            // so a soldier behind a panel shows through it instead of being cut out by its depth.
+            // Opaque shapes first; see-through ones that stand up (gate glass) wait until the units
+            // are drawn, so a soldier behind a panel shows through it instead of being cut out by
+            // its depth. Flat ones (stripes on the ground) stay first: the units stand on them.
             m_Translucent.Clear();
             for (int i = 0; i < shapes.Count; i++)
             {
                 var shape = shapes[i];
-                if (shape.Color.A < 0.999f) m_Translucent.Add(shape);
+                if (shape.Color.A < 0.999f && shape.Size.Y * shape.Transform.LossyScale.Y > FlatHeight) m_Translucent.Add(shape);
                 else ShapeDrawer.Draw(shape);
             }
             foreach (var pass in WorldPasses) pass.Draw(world, rc, width, height);

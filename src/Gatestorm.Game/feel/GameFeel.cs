@@ -53,7 +53,7 @@ public sealed class GameFeel : Component
     private void Scan()
     {
         // Often until the scene's screens exist, then now and then for pieces added later.
-        m_NextScan = World.Time.UnscaledTime + (m_Hint ? 1f : 0.1f);
+        m_NextScan = World.Time.UnscaledTime + (m_Hint || World.Time.UnscaledTime > 3f ? 1f : 0.1f);
         if (!m_Shake && Camera.Main(World) != null) m_Shake = CameraShake.Of(World) != null;
 
         foreach (var coins in World.FindObjectsOfType<Economy.CurrencyDisplay>(includeInactive: true))

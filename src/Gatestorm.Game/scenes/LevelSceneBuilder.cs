@@ -119,6 +119,9 @@ public static class LevelSceneBuilder
         return new Built(generator, transporter, player, loader, curtain, autoplay);
     }
 
+    /// <summary>The level cannon's size beside the one of the gates lane.</summary>
+    public const float CannonLook = 0.8f;
+
     private static (Transform Rig, Player.Player Player, PlayerTransporter Transporter) BuildRig(World world,
         Crowd.CrowdController crowd, Crowd.UnitSpeedConfigurations speeds)
     {
@@ -127,6 +130,12 @@ public static class LevelSceneBuilder
         var physic = body.AddComponent<ObjectPhysic>();
         var visual = world.CreateObject("Cannon", rig.Transform);
         GatesSceneBuilder.BuildCannonShapes(world, visual.Transform);
+        // A smaller cannon, so the first thin stream of soldiers does not look lost beside it.
+        foreach (var part in visual.Transform.Children)
+        {
+            part.LocalScale *= CannonLook;
+            part.LocalPosition *= CannonLook;
+        }
 
         var shootGo = world.CreateObject("Shoot", visual.Transform);
         shootGo.Transform.LocalPosition = new Vector3(0f, 0f, 1.3f);

@@ -1,5 +1,10 @@
 namespace Gatestorm.Desktop.Tests.Window;
 
+/// <summary>
+/// Run one at a time after the others: the fullscreen window covers the screen, and the long
+/// plays would only crowd the real-time tests beside them.
+/// </summary>
+[Collection(AloneOnScreenCollection.Name)]
 public class FeelWindowTests
 {
     [WindowFact]

@@ -29,6 +29,7 @@ public sealed class GameFeel : Component
         // The computer plays with its own finger; the keys would only fight it.
         if (!app.Options.Autoplay) root.AddComponent<KeyboardPlay>();
         root.AddComponent<GameFeel>();
+        root.AddComponent<FocusQuiet>();
         app.AddStats(d => d["feel"] = new Dictionary<string, object?>
         {
             ["gatePops"] = pops.PopupsShown,

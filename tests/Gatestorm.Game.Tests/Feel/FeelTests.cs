@@ -154,4 +154,31 @@ public sealed class FeelTests : IDisposable
         Assert.False(juice.Playing);
         Assert.Equal(1f, card.Transform.LocalScale.X);
     }
+
+    [Fact]
+    public void Focus_loss_freezes_the_round_and_hushes_the_sound_and_both_come_back_on_return()
+    {
+        Mode.RequestPlay();
+        Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
+        var player = One<HumanPlayer>();
+        m_Host.BeforeFrame = w => w.Input.SetKeys(0f, true);
+        m_Host.RunFrames(30);
+        var input = m_App.World.Input;
+        m_Host.BeforeFrame = null;
+        input.SetFocus(false);
+        m_Host.RunFrame();
+        int fired = player.Shoot!.UnitsFired;
+        double time = m_App.World.Time.TimeAsDouble;
+        m_Host.RunFrames(120);
+        Assert.Equal(time, m_App.World.Time.TimeAsDouble);
+        Assert.Equal(fired, player.Shoot.UnitsFired);
+        Assert.True(One<FocusQuiet>().Quiet);
+        Assert.False(Gatestorm.Game.Audio.GameSounds.Player.MusicEnabled);
+
+        input.SetFocus(true);
+        m_Host.RunFrames(5);
+        Assert.True(m_App.World.Time.TimeAsDouble > time);
+        Assert.False(One<FocusQuiet>().Quiet);
+        Assert.Equal(Gatestorm.Game.Audio.GameSounds.MusicOn, Gatestorm.Game.Audio.GameSounds.Player.MusicEnabled);
+    }
 }

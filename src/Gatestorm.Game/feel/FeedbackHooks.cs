@@ -37,6 +37,7 @@ public sealed class FeedbackHooks : Component
     protected override void Awake()
     {
         GameMode.onGamePhaseChanged += OnPhase;
+        BrigorGameMode.onStartChunk += OnStartChunk;
         m_Subscribed = true;
     }
 
@@ -45,11 +46,14 @@ public sealed class FeedbackHooks : Component
         if (!m_Subscribed) return;
         m_Subscribed = false;
         GameMode.onGamePhaseChanged -= OnPhase;
+        BrigorGameMode.onStartChunk -= OnStartChunk;
         foreach (var t in m_Targets.Values) { t.Attackable.onTakenDamage -= t.Handler; Restore(t); }
         m_Targets.Clear();
         foreach (var c in m_Crowds) c.onGiantDie -= OnGiantDie;
         m_Crowds.Clear();
     }
+
+    private void OnStartChunk(Levels.LevelChunk? _) => m_NextScan = 0f;
 
     private void OnPhase(GamePhase phase)
     {
@@ -60,7 +64,8 @@ public sealed class FeedbackHooks : Component
 
     private void Rescan()
     {
-        m_NextScan = World.Time.UnscaledTime + 1f;
+        // PERF: a walk of the whole scene; chunks bring their pieces with phase and round changes.
+        m_NextScan = World.Time.UnscaledTime + 3f;
         m_Gone.Clear();
         foreach (var (a, t) in m_Targets)
             if (a.IsDestroyed) m_Gone.Add(a);

@@ -15,6 +15,8 @@ public sealed class GameFeel : Component
 {
     private readonly HashSet<Economy.CurrencyDisplay> m_Juiced = new();
     private bool m_Hint, m_Shake, m_Palette;
+    /// <summary>True where the scene's screens appear after start-up, so they are looked for often at first.</summary>
+    public bool m_LateScene;
     private float m_NextScan;
 
     public static void Attach(GameApp app)
@@ -28,7 +30,8 @@ public sealed class GameFeel : Component
         if (app.Options.Scene == "sandbox") { counter.Enabled = false; hooks.ShakeOnGiants = false; }
         // The computer plays with its own finger; the keys would only fight it.
         if (!app.Options.Autoplay) root.AddComponent<KeyboardPlay>();
-        root.AddComponent<GameFeel>();
+        // Only the boot scene builds its level after this; the others stand complete already.
+        root.AddComponent(new GameFeel { m_LateScene = app.Options.Scene == "game" });
         root.AddComponent<FocusQuiet>();
         app.AddStats(d => d["feel"] = new Dictionary<string, object?>
         {
@@ -43,18 +46,27 @@ public sealed class GameFeel : Component
         });
     }
 
-    protected override void Start() => Scan();
+    protected override void Start()
+    {
+        Flow.GameMode.onGamePhaseChanged += OnPhase;
+        Scan();
+    }
+
+    protected override void OnDestroy() => Flow.GameMode.onGamePhaseChanged -= OnPhase;
+
+    private void OnPhase(Flow.GamePhase _) => m_NextScan = 0f;
 
     protected override void LateUpdate()
     {
-        // PERF: a look for new counters and screens now and then, not every frame.
+        // PERF: every look walks the whole scene, pooled units included: often only while the
+        // scene is being built, then at each phase change (screens and counters come with phases).
         if (World.Time.UnscaledTime >= m_NextScan) Scan();
     }
 
     private void Scan()
     {
-        // Often until the scene's screens exist, then now and then for pieces added later.
-        m_NextScan = World.Time.UnscaledTime + (m_Hint || World.Time.UnscaledTime > 3f ? 1f : 0.1f);
+        bool building = m_LateScene && !m_Hint && World.Time.UnscaledTime < 3f;
+        m_NextScan = building ? World.Time.UnscaledTime + 0.1f : float.PositiveInfinity;
         if (!m_Shake && Camera.Main(World) != null) m_Shake = CameraShake.Of(World) != null;
 
         foreach (var coins in World.FindObjectsOfType<Economy.CurrencyDisplay>(includeInactive: true))

@@ -58,19 +58,23 @@ public sealed class GateCrossingPops : Component
             m_Pool.Add(new Popup { Label = label });
         }
         GameMode.onGamePhaseChanged += OnPhase;
+        BrigorGameMode.onStartChunk += OnStartChunk;
     }
 
     protected override void OnDestroy()
     {
         GameMode.onGamePhaseChanged -= OnPhase;
+        BrigorGameMode.onStartChunk -= OnStartChunk;
         RestoreAll();
     }
 
     private void OnPhase(GamePhase _) => m_NextScan = 0f;
+    private void OnStartChunk(Levels.LevelChunk? _) => m_NextScan = 0f;
 
     private void Rescan()
     {
-        m_NextScan = World.Time.UnscaledTime + 1f;
+        // PERF: a walk of the whole scene; chunks bring their pieces with phase and round changes.
+        m_NextScan = World.Time.UnscaledTime + 3f;
         m_Gates.RemoveAll(g => g.IsDestroyed);
         foreach (var g in World.FindObjectsOfType<Gate>(includeInactive: true))
             if (!m_Gates.Contains(g)) { m_Gates.Add(g); m_Seen[g] = (g.CopiesSpawned, g.CopiesRefused); }

@@ -48,9 +48,13 @@ public sealed class DesktopHost
     public unsafe int Run(GameApp app, Action<Dictionary<string, object?>>? extraStats = null)
     {
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("GATESTORM_RAYLIB_LOG") == "1" ? TraceLogLevel.All : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Log.Debug($"window opening at {SinceLaunchMs():0} ms");
         var prefs = app.Preferences;
+        // Smooth edges cost little on a graphics card but double the frame on a software
+        // rasteriser; which one this machine has is known only once a window is open, so it is
+        // remembered for the next start.
+        bool msaa = Environment.GetEnvironmentVariable("GATESTORM_MSAA") != "0" && !WindowPrefs.SavedSoftwareRenderer(prefs);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        Log.Debug($"window opening at {SinceLaunchMs():0} ms");
         // A size on the command line wins; otherwise the window opens as the player left it.
         var saved = m_Options.WindowWidth == null ? WindowPrefs.SavedSize(prefs) : null;
         Raylib.InitWindow(m_Options.WindowWidth ?? saved?.Width ?? DefaultWidth, m_Options.WindowHeight ?? saved?.Height ?? DefaultHeight, "Gatestorm");
@@ -77,6 +81,7 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(m_Options.Uncapped ? 0 : world.TargetFrameRate);
 
         GlRenderer = GlNative.Renderer();
+        WindowPrefs.SaveSoftwareRenderer(prefs, SpritePathChooser.IsSoftware(GlRenderer));
         Log.Debug("GL renderer: " + GlRenderer);
         Log.Debug($"window open at {SinceLaunchMs():0} ms");
         var fonts = FontSet.Load();

@@ -8,6 +8,8 @@ public static class WindowPrefs
     public const string WidthKey = "settings.windowWidth";
     public const string HeightKey = "settings.windowHeight";
     public const string FullscreenKey = "settings.fullscreen";
+    /// <summary>1 when the last window ran on a software rasteriser, where smooth edges are too dear.</summary>
+    public const string SoftwareKey = "settings.softwareRenderer";
     public const int MinWidth = 180, MinHeight = 320, MaxSide = 16384;
 
     /// <summary>The saved window size, or null when none was saved or it is not a usable size.</summary>
@@ -29,6 +31,10 @@ public static class WindowPrefs
     }
 
     public static void SaveFullscreen(IPreferenceStore prefs, bool on) => prefs.SetInt(FullscreenKey, on ? 1 : 0);
+
+    public static bool SavedSoftwareRenderer(IPreferenceStore prefs) => prefs.GetInt(SoftwareKey, 0) == 1;
+
+    public static void SaveSoftwareRenderer(IPreferenceStore prefs, bool software) => prefs.SetInt(SoftwareKey, software ? 1 : 0);
 
     /// <summary>A saved size fitted inside the monitor, so a window left on a bigger screen still opens whole.</summary>
     public static (int Width, int Height) Fit((int Width, int Height) size, int monitorWidth, int monitorHeight)

@@ -73,6 +73,8 @@ public sealed class FeedbackHooks : Component
         m_Crowds.RemoveWhere(c => c.IsDestroyed);
         foreach (var c in World.FindObjectsOfType<CrowdController>(includeInactive: true))
             if (m_Crowds.Add(c)) c.onGiantDie += OnGiantDie;
+        // New bases come in the standard paint; the safe set repaints them before they are seen.
+        if (TeamPalette.Safe) TeamPalette.PaintBases(World);
         foreach (var a in World.FindObjectsOfType<Attackable>(includeInactive: true))
         {
             if (a is Unit || m_Targets.ContainsKey(a)) continue;

@@ -42,6 +42,7 @@ public sealed class PaletteToggle : Component
         bool safe = TeamPalette.Safe;
         foreach (var bridge in world.FindObjectsOfType<GameControllerBridge>(includeInactive: true))
             bridge.Animator.SafePalette = safe;
+        TeamPalette.PaintBases(world);
     }
 
     public void Refresh()

@@ -34,4 +34,32 @@ public sealed class TeamPalette
     }
 
     public static Color TeamColor(int teamId, bool safe) => Map(UnitSceneBuilder.TeamColor(teamId), safe);
+
+    public static readonly Color SafeTower = Color.FromHex("#E07A1A");
+    public static readonly Color SafeTowerRoof = Color.FromHex("#8A4A12");
+
+    /// <summary>An enemy base's paint under the chosen set, either way round (the setting can change between levels).</summary>
+    public static Color MapBase(Color c, bool safe)
+    {
+        if (safe)
+        {
+            if (c == Levels.StandInChunkContentBuilder.TowerColor) return SafeTower;
+            if (c == Levels.StandInChunkContentBuilder.TowerRoof) return SafeTowerRoof;
+        }
+        else
+        {
+            if (c == SafeTower) return Levels.StandInChunkContentBuilder.TowerColor;
+            if (c == SafeTowerRoof) return Levels.StandInChunkContentBuilder.TowerRoof;
+        }
+        return c;
+    }
+
+    /// <summary>Repaints the enemy bases of a world for the saved set.</summary>
+    public static void PaintBases(Gatestorm.Engine.Scene.World world)
+    {
+        bool safe = Safe;
+        foreach (var b in world.FindObjectsOfType<Levels.StandInBase>(includeInactive: true))
+            foreach (var shape in b.GameObject.GetComponentsInChildren<ShapeRenderer>(includeInactive: true))
+                shape.Color = MapBase(shape.Color, safe);
+    }
 }

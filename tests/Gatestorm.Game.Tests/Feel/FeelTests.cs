@@ -131,6 +131,13 @@ public sealed class FeelTests : IDisposable
             both = ally && enemy;
         }
         Assert.True(both, "never saw both sides drawn");
+        // The enemy towers take the safe paint too, and lose it when the setting goes back.
+        var tower = Mode.CurrentChunk!.Content!.BasesByTeam.Values.SelectMany(l => l).Cast<StandInBase>().First();
+        var shapes = tower.GameObject.GetComponentsInChildren<ShapeRenderer>(includeInactive: true);
+        Assert.Contains(shapes, sh => sh.Color == TeamPalette.SafeTower);
+        Assert.DoesNotContain(shapes, sh => sh.Color == StandInChunkContentBuilder.TowerColor);
+        toggle.Toggle();
+        Assert.Contains(shapes, sh => sh.Color == StandInChunkContentBuilder.TowerColor);
     }
 
     [Fact]

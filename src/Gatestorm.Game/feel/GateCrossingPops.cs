@@ -17,7 +17,7 @@ public sealed class GateCrossingPops : Component
     public const float MergeWindow = 0.45f;
     public const float RiseSeconds = 0.7f;
     public const int PoolSize = 12;
-    public static readonly Color PlusColor = Color.FromHex("#FFFFFF");
+    public static readonly Color PlusColor = Color.FromHex("#C8FF9A");
     public static readonly Color FullColor = Color.FromHex("#FF5A4A");
 
     private sealed class Popup

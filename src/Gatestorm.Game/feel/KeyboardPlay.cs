@@ -16,6 +16,8 @@ public sealed class KeyboardPlay : Component
     public float SlideSpeed = 9f;
     public static readonly string[] MainButtons = ["Play Button", "Continue Button", "Retry Button"];
 
+    private readonly List<HumanPlayer> m_Players = new();
+    private float m_PlayersFoundAt = float.NegativeInfinity;
     private bool m_Holding;
     private bool m_WaitRelease;
 
@@ -47,8 +49,15 @@ public sealed class KeyboardPlay : Component
         if (input.Horizontal != 0f && !mouseDrag)
         {
             float move = input.Horizontal * SlideSpeed * World.Time.DeltaTime;
-            foreach (var p in World.FindObjectsOfType<HumanPlayer>())
-                p.InputMove(Vector3.UnitX * (move / MathF.Max(0.01f, p.m_InputSensitivity)));
+            // PERF: the scene walk that finds the cannons runs once a second at most, not every frame a key is held.
+            if (World.Time.UnscaledTime - m_PlayersFoundAt > 1f)
+            {
+                m_PlayersFoundAt = World.Time.UnscaledTime;
+                m_Players.Clear();
+                m_Players.AddRange(World.FindObjectsOfType<HumanPlayer>());
+            }
+            foreach (var p in m_Players)
+                if (!p.IsDestroyed && p.IsActiveAndEnabled) p.InputMove(Vector3.UnitX * (move / MathF.Max(0.01f, p.m_InputSensitivity)));
         }
     }
 

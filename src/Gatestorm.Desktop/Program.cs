@@ -108,6 +108,15 @@ public static class Program
                         w.Input.SetPointer(p, down);
                     };
                 }
+                if (o.KeyScript is { } keys)
+                {
+                    var before = host.BeforeFrame;
+                    host.BeforeFrame = w =>
+                    {
+                        before?.Invoke(w);
+                        Hosting.DesktopKeys.FeedScripted(w.Input, keys, host.Frames);
+                    };
+                }
                 // A run of levels ends when they are played, not after a frame count.
                 long max = o.Frames ?? (o.Levels != null && o.Autoplay ? long.MaxValue : 3600);
                 while (host.Frames < max && !app.QuitRequested) host.RunFrame();

@@ -36,6 +36,7 @@ public static class CommandLine
         ("--size", "WxH", "initial window size in pixels (default 540x960; window only)"),
         ("--log-level", "LEVEL", "debug, info, warning, error or none (default info)"),
         ("--input-script", "STEPS", "scripted pointer, e.g. \"10:270,800,down;14:270,800,up\" (540x960 pixels)"),
+        ("--key-script", "STEPS", "scripted keys, e.g. \"10:enter;60:space,down;90:right,down;120:right,up\" (left, right, a, d, space, enter, escape, f11)"),
         ("--export-atlas", "PATH", "write the generated sprite atlas as a PNG (.png) and exit; takes no other options but --log-level"),
     ];
 
@@ -129,6 +130,13 @@ public static class CommandLine
                     string v = Value();
                     try { o = o with { InputScript = InputScript.Parse(v) }; }
                     catch (FormatException e) { throw new UsageException("--input-script: " + e.Message); }
+                    break;
+                }
+                case "--key-script":
+                {
+                    string v = Value();
+                    try { o = o with { KeyScript = KeyScript.Parse(v) }; }
+                    catch (FormatException e) { throw new UsageException("--key-script: " + e.Message); }
                     break;
                 }
                 case "--export-atlas": o = o with { ExportAtlasPath = PngPath(a, Value()) }; break;

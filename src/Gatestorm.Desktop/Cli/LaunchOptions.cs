@@ -29,4 +29,5 @@ public sealed record LaunchOptions
     public int? WindowWidth { get; init; }
     public int? WindowHeight { get; init; }
     public InputScript? InputScript { get; init; }
+    public KeyScript? KeyScript { get; init; }
 }

@@ -48,9 +48,16 @@ public sealed class DesktopHost
     public unsafe int Run(GameApp app, Action<Dictionary<string, object?>>? extraStats = null)
     {
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("GATESTORM_RAYLIB_LOG") == "1" ? TraceLogLevel.All : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var prefs = app.Preferences;
+        // Smooth edges cost little on a graphics card but double the frame on a software
+        // rasteriser; which one this machine has is known only once a window is open, so it is
+        // remembered for the next start.
+        bool msaa = Environment.GetEnvironmentVariable("GATESTORM_MSAA") != "0" && !WindowPrefs.SavedSoftwareRenderer(prefs);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Log.Debug($"window opening at {SinceLaunchMs():0} ms");
-        Raylib.InitWindow(m_Options.WindowWidth ?? DefaultWidth, m_Options.WindowHeight ?? DefaultHeight, "Gatestorm");
+        // A size on the command line wins; otherwise the window opens as the player left it.
+        var saved = m_Options.WindowWidth == null ? WindowPrefs.SavedSize(prefs) : null;
+        Raylib.InitWindow(m_Options.WindowWidth ?? saved?.Width ?? DefaultWidth, m_Options.WindowHeight ?? saved?.Height ?? DefaultHeight, "Gatestorm");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("gatestorm: the window could not be opened");
@@ -58,10 +65,23 @@ public sealed class DesktopHost
         }
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (saved is { } s)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            var fit = WindowPrefs.Fit(s, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            if (fit != s) Raylib.SetWindowSize(fit.Width, fit.Height);
+        }
+        if (m_Options.WindowWidth == null && WindowPrefs.SavedFullscreen(prefs)) ToggleFullscreen(prefs);
         var world = app.World;
+        // A scripted or counted run has nobody at the keys: another window taking the focus
+        // (a test beside it on the same display) must not freeze it.
+        if (m_Options.InputScript != null || m_Options.KeyScript != null || m_Options.Frames != null ||
+            m_Options.ScreenshotPath != null || m_Options.PresentedPath != null)
+            world.PauseWhenUnfocused = false;
         Raylib.SetTargetFPS(m_Options.Uncapped ? 0 : world.TargetFrameRate);
 
         GlRenderer = GlNative.Renderer();
+        WindowPrefs.SaveSoftwareRenderer(prefs, SpritePathChooser.IsSoftware(GlRenderer));
         Log.Debug("GL renderer: " + GlRenderer);
         Log.Debug($"window open at {SinceLaunchMs():0} ms");
         var fonts = FontSet.Load();
@@ -95,7 +115,7 @@ public sealed class DesktopHost
                 input.SetPointer(p * (view.Width / 540f), down);
             }
             else input.SetPointer(mouse, focused && Raylib.IsMouseButtonDown(MouseButton.Left));
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace)) input.PressBack();
+            if (DesktopKeys.Feed(input, m_Options.KeyScript, Frames)) ToggleFullscreen(prefs);
 
             float dt = m_Options.FixedDt ?? Raylib.GetFrameTime();
             if (Frames == 0 && m_Options.FixedDt == null) dt = 1f / 60f;
@@ -164,6 +184,8 @@ public sealed class DesktopHost
                     ScreenReader.Read((int)pos.X + last.X, (int)pos.Y + last.Y, last.Width, last.Height), last);
             }
         }
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            WindowPrefs.SaveSize(prefs, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (DesktopArt.Pass is CompositedSpritePass composed) ComposeMs = composed.Timings();
         DesktopArt.Unload();
         renderer.Dispose();
@@ -171,6 +193,19 @@ public sealed class DesktopHost
         fonts.Dispose();
         Raylib.CloseWindow();
         return shotFailed ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Fullscreen as a borderless window over the whole monitor: no video mode change, so leaving
+    /// it is instant and the desktop keeps its resolution. The state is saved at once.
+    /// </summary>
+    private static void ToggleFullscreen(Gatestorm.Engine.Persistence.IPreferenceStore prefs)
+    {
+        bool wasFull = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!wasFull) WindowPrefs.SaveSize(prefs, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        WindowPrefs.SaveFullscreen(prefs, !wasFull);
+        Log.Info(wasFull ? "Window: back to a window" : "Window: fullscreen");
     }
 
     private static double SinceLaunchMs()

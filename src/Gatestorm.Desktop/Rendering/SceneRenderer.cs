@@ -24,6 +24,19 @@ public sealed class SceneRenderer : IDisposable
             Vector3.DistanceSquared(b!.Transform.Position, From).CompareTo(Vector3.DistanceSquared(a!.Transform.Position, From));
     }
     private readonly UiRenderer m_Ui;
+    private readonly List<ShapeRenderer> m_Translucent = new();
+    /// <summary>World height under which a see-through shape counts as lying on the ground.</summary>
+    private const float FlatHeight = 0.1f;
+    private readonly FarFirstShape m_FarFirstShape = new();
+
+    /// <summary>Orders see-through shapes far to near, so each blends over what lies behind it.</summary>
+    private sealed class FarFirstShape : IComparer<ShapeRenderer>
+    {
+        public Vector3 From;
+
+        public int Compare(ShapeRenderer? a, ShapeRenderer? b) =>
+            Vector3.DistanceSquared(b!.Transform.Position, From).CompareTo(Vector3.DistanceSquared(a!.Transform.Position, From));
+    }
 
     public SceneRenderer(FontSet fonts)
     {
@@ -50,7 +63,7 @@ public sealed class SceneRenderer : IDisposable
     public static Camera3D ToRaylib(Camera cam)
     {
         var t = cam.Transform;
-        var pos = t.Position;
+        var pos = t.Position + cam.ShakeOffset;
         return new Camera3D(ToRender(pos), ToRender(pos + t.Forward), ToRender(t.Up), cam.FieldOfView, CameraProjection.Perspective);
     }
 
@@ -95,8 +108,27 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
             var shapes = world.Shapes.Items;
-            for (int i = 0; i < shapes.Count; i++) ShapeDrawer.Draw(shapes[i]);
+            // Opaque shapes first; see-through ones that stand up (gate glass) wait until the units
+            // are drawn, so a soldier behind a panel shows through it instead of being cut out by
+            // its depth. Flat ones (stripes on the ground) stay first: the units stand on them.
+            m_Translucent.Clear();
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                var shape = shapes[i];
+                if (shape.Color.A < 0.999f && shape.Size.Y * shape.Transform.LossyScale.Y > FlatHeight) m_Translucent.Add(shape);
+                else ShapeDrawer.Draw(shape);
+            }
             foreach (var pass in WorldPasses) pass.Draw(world, rc, width, height);
+            if (m_Translucent.Count > 0)
+            {
+                m_FarFirstShape.From = cam.Transform.Position;
+                m_Translucent.Sort(m_FarFirstShape);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                foreach (var shape in m_Translucent) ShapeDrawer.Draw(shape);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+            }
             // GL state changes apply at once but rlgl draws in batches: flush before restoring.
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
@@ -136,7 +168,8 @@ public sealed class SceneRenderer : IDisposable
         {
             if (!l.IsActiveAndEnabled || l.Text.Length == 0) continue;
             var world3 = l.Transform.Position + l.Offset;
-            var p = cam.WorldToScreen(world3, width, height);
+            // The shake moves the drawn view only; labels move with it.
+            var p = cam.WorldToScreen(world3 - cam.ShakeOffset, width, height);
             if (p.Z <= cam.Near) continue;
             float px = l.Size * l.Transform.LossyScale.Y * focal / p.Z;
             if (px < 3f) continue;

@@ -100,6 +100,7 @@ internal sealed class SpriteCompositor : IDisposable
     private int[] m_SortTmp = new int[1024];
     private readonly int[] m_Histogram = new int[3 << 11];
     private Vector3 m_CamPos, m_CamF, m_CamR, m_CamU, m_Flat;
+    private float m_CosPitch = 1f;
 
     private void Prepare(ReadOnlySpan<SpriteInstance> sprites, View view)
     {
@@ -126,6 +127,7 @@ internal sealed class SpriteCompositor : IDisposable
         var flat = new Vector3(r.Z, 0f, -r.X); // horizontal forward: the normal of every sprite's plane
         if (Vector3.Dot(flat, f) < 0f) flat = -flat;
         m_CamPos = view.Position; m_CamF = f; m_CamR = r; m_CamU = Vector3.Cross(r, f); m_Flat = flat;
+        m_CosPitch = SpriteStretch.CosPitch(f);
         m_HalfW = Width * 0.5f;
         m_HalfH = Height * 0.5f;
         m_Focal = m_HalfH / MathF.Tan(view.FieldOfView * MathF.PI / 360f);
@@ -192,8 +194,9 @@ internal sealed class SpriteCompositor : IDisposable
             if (!(h > 0f)) continue;
             // Render space mirrors X (see SceneRenderer).
             var feet = new Vector3(-s.Position.X, s.Position.Y, s.Position.Z);
-            var v = feet + new Vector3(0f, g.Bottom * h, 0f) - c;
-            float dh = (g.Top - g.Bottom) * h;
+            float tall = h * SpriteStretch.Factor(feet - c, m_CosPitch);
+            var v = feet + new Vector3(0f, g.Bottom * tall, 0f) - c;
+            float dh = (g.Top - g.Bottom) * tall;
             float xc = Vector3.Dot(v, r), yb = Vector3.Dot(v, u), zb = Vector3.Dot(v, f);
             float dy = dh * u.Y, dz = dh * f.Y;
             float zt = zb + dz;

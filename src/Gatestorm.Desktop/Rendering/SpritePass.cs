@@ -55,6 +55,8 @@ internal sealed unsafe class SpritePass : IWorldPass, IDisposable
         var fwd = camera.Target - camera.Position;
         var right = Vector3.Normalize(new Vector3(-fwd.Z, 0f, fwd.X));
         if (!float.IsFinite(right.X)) right = Vector3.UnitX;
+        float cosPitch = SpriteStretch.CosPitch(fwd);
+        var eye = camera.Position;
         int meshesNeeded = (items.Length + QuadsPerMesh - 1) / QuadsPerMesh;
         while (m_Meshes.Count < meshesNeeded) m_Meshes.Add(new QuadMesh());
 
@@ -78,7 +80,8 @@ internal sealed unsafe class SpritePass : IWorldPass, IDisposable
                 float px = -s.Position.X, py = s.Position.Y, pz = s.Position.Z;
                 float lx = right.X * g.Left * h, lz = right.Z * g.Left * h;
                 float rx = right.X * g.Right * h, rz = right.Z * g.Right * h;
-                float top = py + g.Top * h, bottom = py + g.Bottom * h;
+                float tall = h * SpriteStretch.Factor(new Vector3(px, py, pz) - eye, cosPitch);
+                float top = py + g.Top * tall, bottom = py + g.Bottom * tall;
                 v[0] = px + lx; v[1] = top; v[2] = pz + lz;
                 v[3] = px + lx; v[4] = bottom; v[5] = pz + lz;
                 v[6] = px + rx; v[7] = bottom; v[8] = pz + rz;

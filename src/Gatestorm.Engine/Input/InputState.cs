@@ -4,7 +4,7 @@ namespace Gatestorm.Engine.Input;
 
 /// <summary>
 /// The frame's raw input as the host saw it: one pointer (the mouse is the finger) in screen
-/// pixels of the game's view, the back key and focus. Hosts write it before each frame;
+/// pixels of the game's view, the keyboard's axis and keys, the back key and focus. Hosts write it before each frame;
 /// scripted input (tests, autoplay) uses the same calls.
 /// </summary>
 public sealed class InputState
@@ -36,11 +36,27 @@ public sealed class InputState
 
     public void PressBack() => BackPressed = true;
 
+    /// <summary>The keyboard's sideways axis this frame, -1 (left) to 1 (right).</summary>
+    public float Horizontal { get; private set; }
+    /// <summary>The keyboard's action key (a second way to hold the finger down).</summary>
+    public bool ActionHeld { get; private set; }
+    /// <summary>True in the frame the confirm key went down.</summary>
+    public bool ConfirmPressed { get; private set; }
+
+    public void SetKeys(float horizontal, bool actionHeld)
+    {
+        Horizontal = float.IsFinite(horizontal) ? Math.Clamp(horizontal, -1f, 1f) : 0f;
+        ActionHeld = actionHeld && HasFocus;
+    }
+
+    public void PressConfirm() => ConfirmPressed = true;
+
     public void SetFocus(bool focused)
     {
         if (HasFocus && !focused) FocusLost = true;
         HasFocus = focused;
         if (!focused && PointerHeld) SetPointer(PointerPosition, false);
+        if (!focused) { ActionHeld = false; Horizontal = 0f; }
     }
 
     internal void EndFrame()
@@ -49,6 +65,7 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         BackPressed = false;
+        ConfirmPressed = false;
         FocusLost = false;
     }
 }

@@ -11,6 +11,11 @@ public sealed class Camera : Component
     public float Far { get; set; } = 500f;
     public int Depth { get; set; }
     public Color Background { get; set; } = new(0.55f, 0.78f, 0.95f);
+    /// <summary>
+    /// A jolt added where the picture is drawn from, never to the transform: pointer rays and
+    /// drags keep projecting from the steady pose, so a shake cannot steer anything.
+    /// </summary>
+    public Vector3 ShakeOffset { get; set; }
 
     /// <summary>
     /// The camera that draws the view. PERF: read from the world's registry of enabled cameras

@@ -73,6 +73,8 @@ public sealed partial class World : IDisposable
 
     /// <summary>Frames per second the game asks for; the desktop host caps at it.</summary>
     public int TargetFrameRate { get; set; } = 60;
+    /// <summary>While the window has no focus, game time stands still (the player looked away); real time runs on.</summary>
+    public bool PauseWhenUnfocused { get; set; } = true;
 
     /// <summary>True while <see cref="RunFrame"/> is inside its update stages.</summary>
     public bool InFrame { get; private set; }
@@ -235,7 +237,7 @@ public sealed partial class World : IDisposable
         InFrame = true;
         try
         {
-            Time.BeginFrame(unscaledDelta);
+            Time.BeginFrame(unscaledDelta, PauseWhenUnfocused && !Input.HasFocus);
             long t = Stopwatch.GetTimestamp();
             Events.Process();
             RunStarts();

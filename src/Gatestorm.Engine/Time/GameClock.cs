@@ -34,12 +34,16 @@ public sealed class GameClock
     /// <summary>Delta of the current stage: the fixed step inside physics, the frame delta otherwise.</summary>
     public float StageDeltaTime => InFixedStep ? FixedDeltaTime * m_GameSpeed : DeltaTime;
 
-    internal void BeginFrame(float unscaledDelta)
+    /// <summary>True in a frame whose game time stood still because the game was paused from outside.</summary>
+    public bool Paused { get; private set; }
+
+    internal void BeginFrame(float unscaledDelta, bool paused = false)
     {
+        Paused = paused;
         if (!(unscaledDelta >= 0f) || float.IsInfinity(unscaledDelta)) unscaledDelta = 0f;
         UnscaledDeltaTime = unscaledDelta;
         m_UnscaledTime += unscaledDelta;
-        DeltaTime = MathF.Min(unscaledDelta, MaximumDeltaTime) * m_GameSpeed;
+        DeltaTime = paused ? 0f : MathF.Min(unscaledDelta, MaximumDeltaTime) * m_GameSpeed;
         m_Time += DeltaTime;
         FrameCount++;
     }

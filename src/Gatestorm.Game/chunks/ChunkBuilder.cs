@@ -102,7 +102,7 @@ public static partial class ChunkBuilder
         int team = e.Team ?? 1;
         float width = e.Width ?? 2f;
         var color = UnitSceneBuilder.TeamColor(team);
-        var dark = Color.Lerp(color, Color.FromHex("#1E1E28"), 0.35f);
+        var dark = Feel.TeamPalette.TowerShade(color);
         // Turned to face down the lane, towards the player.
         var root = Place(world, parent, "Base " + (e.Id ?? team.ToString(System.Globalization.CultureInfo.InvariantCulture)), e, 180f);
         var attackable = root.AddComponent(new Attackable { m_DefaultMaxLife = e.Life ?? 50 });

@@ -28,6 +28,8 @@ public sealed class CrowdController : Component
     public event Action? onUnitSpawn;
     public event Action? onUnitDie;
     public event Action? onUnitMultiplyEvent;
+    /// <summary>A giant of this crowd fell (after <see cref="onUnitDie"/>), for the bigger answer it deserves.</summary>
+    public event Action? onGiantDie;
 
     private GameSubPhase m_GameSubPhase = GameSubPhase.NONE;
     private readonly Dictionary<int, float> m_PreviewUnits = new();
@@ -107,6 +109,7 @@ public sealed class CrowdController : Component
     {
         if (!DisableDeathTheatrics) PlayFXOnUnit(unit, m_DeathFXPool);
         onUnitDie?.Invoke();
+        if (unit.Data?.Type == Simulation.UnitType.GIANT) onGiantDie?.Invoke();
     }
 
     public void OnUnitMultiply(UnitOptiBridge _Unit)

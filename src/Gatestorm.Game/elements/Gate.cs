@@ -42,6 +42,8 @@ public sealed class Gate : Effector
 
     /// <summary>Copies this gate has spawned since it was created.</summary>
     public int CopiesSpawned { get; private set; }
+    /// <summary>Copies the crowd had no room for (the simulation was full), so the player can be told.</summary>
+    public int CopiesRefused { get; private set; }
 
     protected override void Awake()
     {
@@ -138,6 +140,7 @@ public sealed class Gate : Effector
     {
         if (!m_CanSpawn) return;
         if (GameSession.Of(World).Simulation.SpawnUnit(parameters) > 0) CopiesSpawned++;
+        else CopiesRefused++;
     }
 
     private void OrientText()

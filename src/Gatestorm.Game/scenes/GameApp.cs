@@ -71,6 +71,7 @@ public sealed class GameApp : IDisposable
             throw new ArgumentException($"unknown scene '{options.Scene}' (known: {string.Join(", ", Scenes.Keys)})");
         build(this);
         World.CreateObject("Sound Hooks").AddComponent<Audio.SoundHooks>();
+        Feel.GameFeel.Attach(this);
         SoakProbe.Attach(this);
     }
 

@@ -99,6 +99,6 @@ public static class GameSceneBuilder
         var home = UIFactory.Button(game.Transform, "Home Button", "HOME", new Vector2(0f, 0f), new Vector2(40, 60), new Vector2(250, 110), UIFactory.ButtonBlue, 52f);
         home.GameObject.AddComponent<HomeButton>();
         UIFactory.Label(game.Transform, "Level Label", "FREE PLAY", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(500, 90), 70f, Color.White, outline: 5f);
-        UIFactory.Label(game.Transform, "Hint", "Hold to fire, drag to aim", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 70), 46f, Color.White, outline: 3f);
+        UIFactory.Label(game.Transform, "Hint", Feel.PlayHint.Wording, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 70), 46f, Color.White, outline: 3f);
     }
 }

@@ -44,7 +44,7 @@ public static class GatesSceneBuilder
 
         var ui = UIFactory.Canvas(world, "UI");
         GameInput.Create(ui.Transform);
-        UIFactory.Label(ui.Transform, "Hint", "Drag to aim - hold to fire", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 70), 46f, Color.White, outline: 3f);
+        UIFactory.Label(ui.Transform, "Hint", Feel.PlayHint.Wording, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 70), 46f, Color.White, outline: 3f);
         var hand = HandDisplay.Create(ui.Transform, field.Player.Physic?.Transform, new Vector3(0f, 0f, -0.6f));
 
         var sandbox = world.CreateObject("Gates Sandbox").AddComponent(new GatesSandbox { Player = field.Player, Hand = hand });

@@ -70,8 +70,10 @@ public static class LevelSceneBuilder
         // The equipped cannon stands on show behind the home screen; a tap on its name equips the next owned one.
         var home = HomeScreenBuilder.Build(ui.Transform, () => cannons.CurrentItem?.ItemName, cannons.EquipNextOwned);
         // The home screen says which level PLAY starts.
-        var next = UIFactory.Label(home.Transform, "Next Level", "LEVEL 1", new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -990),
-            new System.Numerics.Vector2(600, 90), 72f, HomeScreenBuilder.Gold, outline: 5f);
+        // The level PLAY starts takes the place of the title's slogan.
+        home.Transform.Find("Subtitle")?.GameObject.SetActive(false);
+        var next = UIFactory.Label(home.Transform, "Next Level", "LEVEL 1", new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(0, 325),
+            new System.Numerics.Vector2(600, 90), 64f, HomeScreenBuilder.Gold, outline: 5f);
         next.GameObject.AddComponent(new LevelLabel { m_Text = next });
         var game = LevelScreensBuilder.BuildGameScreen(ui.Transform);
         RewardScreensBuilder.BuildSuccessScreen(ui.Transform, rewardContent.Rewards, rewardContent.Leaderboard);
@@ -177,6 +179,9 @@ public static class LevelSceneBuilder
         BrigorGameMode.onCompletedChunk += c => (c?.Content as Chunks.LayoutChunkHandle)?.Chunk.CompleteRound();
     }
 
+    /// <summary>The level cannon's size beside the one of the gates lane.</summary>
+    public const float CannonLook = 0.8f;
+
     private static (Transform Rig, Player.Player Player, PlayerTransporter Transporter, CannonSpawner Cannons) BuildRig(World world,
         Crowd.CrowdController crowd, Crowd.UnitSpeedConfigurations speeds)
     {
@@ -188,6 +193,8 @@ public static class LevelSceneBuilder
         var cannons = CannonContent.Load(Engine.Content.ContentLoader.FindDefault());
         var items = CannonCatalog.BuildItems(cannons, new CannonCatalog.ShotContext(crowd, speeds, UpgradeCatalog.Current.ChargeSpeed));
         var spawner = rig.AddComponent(new CannonSpawner { m_AvailableCannons = items, m_SpawnParentTr = visual.Transform });
+        // A smaller cannon, so the first thin stream of soldiers does not look lost beside it.
+        visual.Transform.LocalScale *= CannonLook;
 
         // The defence line just behind the cannon: an enemy reaching it loses the level.
         var line = world.CreateObject("Player Line", rig.Transform, active: false);

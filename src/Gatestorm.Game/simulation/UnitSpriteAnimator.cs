@@ -93,6 +93,12 @@ public sealed class UnitSpriteAnimator
         CurrentFrame = (CurrentFrame + n) % FrameCount;
     }
 
+    /// <summary>
+    /// The colour-blind-safe look: team tints mapped to the safe set and enemy soldiers drawn
+    /// with the horned figure, so the sides differ in outline as well as hue.
+    /// </summary>
+    public bool SafePalette { get; set; }
+
     /// <summary>One sprite per unit object in use, dying ones included, into <paramref name="sprites"/>.</summary>
     public void Fill(SpriteDrawList sprites, IReadOnlyList<UnitOptiBridge> units, Vector3 cameraForward, Transform? pool)
     {
@@ -121,7 +127,9 @@ public sealed class UnitSpriteAnimator
             }
 
             bool giant = data.Type == UnitType.GIANT;
-            int sheet = !giant ? UnitSheets.Unit : data.TeamId == 0 ? UnitSheets.AllyGiant : UnitSheets.EnemyGiant;
+            bool safe = SafePalette;
+            int sheet = !giant ? (safe && data.TeamId != 0 ? UnitSheets.EnemyGiant : UnitSheets.Unit)
+                : data.TeamId == 0 ? UnitSheets.AllyGiant : UnitSheets.EnemyGiant;
             var table = sheet == UnitSheets.Unit ? m_SheetUnit! : sheet == UnitSheets.AllyGiant ? m_SheetGiant! : m_SheetMutant!;
             int f = !giant && fast ? current : current + data.FrameOffset;
             int dir = (int)data.AnimDirection & 7;
@@ -139,7 +147,8 @@ public sealed class UnitSpriteAnimator
             s.Sheet = sheet;
             s.Direction = dir;
             s.Frame = table[dir][((f % frames) + frames) % frames];
-            s.Tint = visual?.SpriteMaterial ?? Color.White;
+            var tint = visual?.SpriteMaterial ?? Color.White;
+            s.Tint = safe ? Feel.TeamPalette.Map(tint, true) : tint;
         }
         FillMilliseconds += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }

@@ -27,7 +27,7 @@ public static class HomeScreenBuilder
         home.AddComponent(new GamePhaseListener { m_GamePhase = GamePhase.MAIN_MENU });
 
         var top = new Vector2(0.5f, 0f);
-        UIFactory.Panel(home.Transform, "Title Band", top, new Vector2(0, 150), new Vector2(920, 270), new Color(0.08f, 0.12f, 0.2f, 0.55f), 0.25f);
+        UIFactory.Panel(home.Transform, "Title Band", top, new Vector2(0, 150), new Vector2(920, 270), new Color(0.08f, 0.12f, 0.2f, 0.92f), 0.25f);
         UIFactory.Label(home.Transform, "Title", "GATESTORM", top, new Vector2(0, 170), new Vector2(860, 160), 150f, Gold, outline: 8f);
         UIFactory.Label(home.Transform, "Subtitle", "Fire. Multiply. Storm the gates.", top, new Vector2(0, 335), new Vector2(860, 70), 50f, Color.White, outline: 3f);
 
@@ -41,11 +41,11 @@ public static class HomeScreenBuilder
         BuildCoinCounter(home.Transform);
 
         var bottom = new Vector2(0.5f, 1f);
-        UIFactory.Label(home.Transform, "Hint", "Hold to fire, drag to aim", bottom, new Vector2(0, -780), new Vector2(900, 70), 46f, Color.White, outline: 3f);
         var catalog = UpgradeCatalog.Current;
-        BuildUpgradeCard(home.Transform, "Upgrade Speed", "SPEED", catalog.ChargeSpeed, new Vector2(-330, -450), UIFactory.ButtonBlue, "x{0:0.00}");
-        BuildUpgradeCard(home.Transform, "Upgrade Life", "LIFE", catalog.UnitLife, new Vector2(0, -450), Color.FromHex("#E5483B"), "{0} HP", roundValue: true);
-        BuildUpgradeCard(home.Transform, "Upgrade Coins", "COINS", catalog.CoinsPerKill, new Vector2(330, -450), UIFactory.ButtonOrange, "x{0:0.0}");
+        // Each card says what its upgrade does now, so a purchase shows its effect.
+        BuildUpgradeCard(home.Transform, "Upgrade Speed", "SPEED", catalog.ChargeSpeed, new Vector2(-330, -450), UIFactory.ButtonBlue, "fire x{0:0.00}");
+        BuildUpgradeCard(home.Transform, "Upgrade Life", "LIFE", catalog.UnitLife, new Vector2(0, -450), Color.FromHex("#E5483B"), "life {0}", roundValue: true);
+        BuildUpgradeCard(home.Transform, "Upgrade Coins", "COINS", catalog.CoinsPerKill, new Vector2(330, -450), UIFactory.ButtonOrange, "coins x{0:0.0}");
 
         if (equippedCannon != null)
         {
@@ -86,7 +86,7 @@ public static class HomeScreenBuilder
         var head = UIFactory.Panel(card.Transform, "Head", new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(300, 80), accent, 0.12f);
         UIFactory.Label(head.Transform, "Title", title, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 70), 52f, Color.White, outline: 3f);
         var level = UIFactory.Label(card.Transform, "Level", "LV 1", new Vector2(0.5f, 0f), new Vector2(0, 84), new Vector2(280, 56), 44f, CardInk);
-        var value = UIFactory.Label(card.Transform, "Value", "", new Vector2(0.5f, 0f), new Vector2(0, 134), new Vector2(280, 60), 50f, accent.Multiply(0.8f), outline: 0f);
+        var value = UIFactory.Label(card.Transform, "Effect", "", new Vector2(0.5f, 0f), new Vector2(0, 134), new Vector2(280, 60), 40f, accent.Multiply(0.8f), outline: 0f);
         var pricePill = UIFactory.Panel(card.Transform, "Price", new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(250, 90), UIFactory.ButtonGreen, 0.5f);
         UIFactory.Panel(pricePill.Transform, "Coin", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(66, 66), Color.White, 0f, "coin");
         var price = UIFactory.Label(pricePill.Transform, "Amount", "100", new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(160, 70), 52f, Color.White, TextAlign.Right, 3f);

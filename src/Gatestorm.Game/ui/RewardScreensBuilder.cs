@@ -76,7 +76,7 @@ public static class RewardScreensBuilder
         var centerName = UIFactory.Label(iconBg.Transform, "Name", "", center, new Vector2(0, 60), new Vector2(340, 60), 48f, Color.White, outline: 3f);
         var centerText = UIFactory.Label(iconBg.Transform, "Text", "", center, new Vector2(0, 145), new Vector2(340, 80), 30f, new Color(1f, 1f, 1f, 0.85f), outline: 2f);
         // The offer button sits at the left: below the HUD in play, between the missions and the upgrades at home.
-        var pos = inLevel ? new Vector2(-380, 60) : new Vector2(-330, -30);
+        var pos = inLevel ? new Vector2(-380, 60) : new Vector2(-400, -70);
         var ringBack = UIFactory.Panel(root.Transform, "Ring Back", center, pos, new Vector2(230, 230), new Color(0f, 0f, 0f, 0.35f), 0.5f);
         ringBack.RaycastTarget = false;
         var button = UIFactory.Button(root.Transform, PowerUpUI.OfferButtonName, "", center, pos, new Vector2(210, 210), UIFactory.ButtonBlue, 40f);
@@ -142,10 +142,11 @@ public static class RewardScreensBuilder
     public static void BuildMissions(Transform home, ObjectivesContent content)
     {
         var top = new Vector2(0.5f, 0f);
-        for (int i = 0; i < content.Missions.Count && i < 2; i++)
+        // One row under the world panel: the cannon stands below it (every mission shows in the cannon menu).
+        for (int i = 0; i < content.Missions.Count && i < 1; i++)
         {
             var m = content.Missions[i];
-            var row = UIFactory.Panel(home, "Mission " + i, top, new Vector2(0, 520 + i * 120), new Vector2(760, 100), new Color(0.05f, 0.08f, 0.15f, 0.6f), 0.3f);
+            var row = UIFactory.Panel(home, "Mission " + i, top, new Vector2(0, 690 + i * 120), new Vector2(760, 100), new Color(0.05f, 0.08f, 0.15f, 0.6f), 0.3f);
             row.RaycastTarget = false;
             var text = UIFactory.Label(row.Transform, "Text", "", new Vector2(0f, 0f), new Vector2(24, 6), new Vector2(520, 50), 38f, Color.White, TextAlign.Left, 3f);
             UIFactory.Label(row.Transform, "Reward", m.Reward, new Vector2(1f, 0f), new Vector2(-24, 6), new Vector2(220, 50), 34f, HomeScreenBuilder.Gold, TextAlign.Right, 3f);

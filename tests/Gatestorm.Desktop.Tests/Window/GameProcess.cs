@@ -35,7 +35,7 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game silent: window tests never open the sound device unless they ask to.</summary>
-    public static Result Run(params string[] args) => RunWith(new Dictionary<string, string?> { ["GATESTORM_AUDIO"] = "0" }, args);
+    public static Result Run(params string[] args) => RunWith(new Dictionary<string, string?> { ["GATESTORM_AUDIO"] = "0", ["GATESTORM_MSAA"] = "0" }, args);
 
     public static Result RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {

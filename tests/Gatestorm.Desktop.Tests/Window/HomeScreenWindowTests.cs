@@ -43,7 +43,7 @@ public class HomeScreenWindowTests
     [Fact]
     public void Bad_options_name_the_option_and_exit_with_code_two()
     {
-        foreach (var args in new[] { new[] { "--frames", "many" }, ["--warp"], ["--seed"], ["--fixed-dt", "-1"], ["--input-script", "x"], ["--sprites", "fast"], ["--presented", "p.png", "--headless"],
+        foreach (var args in new[] { new[] { "--frames", "many" }, ["--warp"], ["--seed"], ["--fixed-dt", "-1"], ["--input-script", "x"], ["--key-script", "10:jump"], ["--sprites", "fast"], ["--presented", "p.png", "--headless"],
                      ["--level", "-1"], ["--chunk", "../units/ally_normal"] })
         {
             var r = GameProcess.Run(args);

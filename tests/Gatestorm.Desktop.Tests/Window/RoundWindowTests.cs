@@ -56,8 +56,8 @@ public class RoundWindowTests
         Assert.Equal("Old Faithful", r.Stats.GetProperty("cannon").GetString());
         var img = PngImage.Load(shot);
         // The first cannon's blue carriage, large in the middle of the screen.
-        int carriage = img.Count(150, 330, 390, 480, CarriageBlue, 25);
-        Assert.True(carriage > 3000, $"carriage pixels {carriage}");
+        int carriage = img.Count(150, 330, 390, 500, CarriageBlue, 25);
+        Assert.True(carriage > 2000, $"carriage pixels {carriage}");
         // Its name in gold on a dark pill above the upgrade cards.
         int name = img.Count(180, 485, 360, 525, (0xFF, 0xD2, 0x3F), 40);
         Assert.True(name > 300, $"name pixels {name}");

@@ -10,7 +10,8 @@ public class SandboxWindowTests
     {
         string dir = GameProcess.TempDir();
         string shot = Path.Combine(dir, "sandbox.png");
-        var r = GameProcess.Run("--scene", "sandbox", "--units", "200", "--frames", "240", "--screenshot", shot,
+        // A fixed frame time: on a busy machine the fight must not run further than it would at 60 fps.
+        var r = GameProcess.Run("--scene", "sandbox", "--units", "200", "--frames", "240", "--fixed-dt", "0.0166667", "--screenshot", shot,
             "--data-dir", dir, "--stats");
         Assert.True(r.ExitCode == 0, r.StdErr);
         var live = r.Stats.GetProperty("liveUnits");

@@ -1,0 +1,149 @@
+using Gatestorm.Engine.Rendering;
+using Gatestorm.Engine.Scene;
+using Gatestorm.Game.Audio;
+using Gatestorm.Game.Crowd;
+using Gatestorm.Game.Elements;
+using Gatestorm.Game.Flow;
+
+namespace Gatestorm.Game.Feel;
+
+/// <summary>
+/// The answers to big moments: a white flash on whatever takes a hit (bases, obstacles), a boom and
+/// a short shake when a base falls, the win and loss figures when a level ends. Targets are looked
+/// up on every phase change and now and then, so pieces a level adds later answer too.
+/// </summary>
+public sealed class FeedbackHooks : Component
+{
+    public const float FlashSeconds = 0.08f;
+
+    private sealed class Target
+    {
+        public Attackable Attackable = null!;
+        public bool WasAlive;
+        /// <summary>A base of a chunk (its fall shakes the picture), whether the life is its own or on a tower beside it.</summary>
+        public bool IsBase;
+        public float FlashUntil;
+        public List<(ShapeRenderer Shape, Color Color)>? Flashed;
+        public Action<int>? Handler;
+    }
+
+    private readonly Dictionary<Attackable, Target> m_Targets = new();
+    private readonly List<Attackable> m_Gone = new();
+    private readonly HashSet<CrowdController> m_Crowds = new();
+    private float m_NextScan;
+    private bool m_Subscribed;
+
+    public int BasesFallen { get; private set; }
+    public int Flashes { get; private set; }
+
+    protected override void Awake()
+    {
+        GameMode.onGamePhaseChanged += OnPhase;
+        BrigorGameMode.onStartChunk += OnStartChunk;
+        m_Subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!m_Subscribed) return;
+        m_Subscribed = false;
+        GameMode.onGamePhaseChanged -= OnPhase;
+        BrigorGameMode.onStartChunk -= OnStartChunk;
+        foreach (var t in m_Targets.Values) { t.Attackable.onTakenDamage -= t.Handler; Restore(t); }
+        m_Targets.Clear();
+        foreach (var c in m_Crowds) c.onGiantDie -= OnGiantDie;
+        m_Crowds.Clear();
+    }
+
+    private void OnStartChunk(Levels.LevelChunk? _) => m_NextScan = 0f;
+
+    private void OnPhase(GamePhase phase)
+    {
+        m_NextScan = 0f;
+        if (phase == GamePhase.SUCCESS) GameSounds.Play(SoundKind.Win);
+        else if (phase == GamePhase.FAILURE) GameSounds.Play(SoundKind.Loss);
+    }
+
+    private void Rescan()
+    {
+        // PERF: a walk of the whole scene; chunks bring their pieces with phase and round changes.
+        m_NextScan = World.Time.UnscaledTime + 3f;
+        m_Gone.Clear();
+        foreach (var (a, t) in m_Targets)
+            if (a.IsDestroyed) m_Gone.Add(a);
+        foreach (var a in m_Gone) m_Targets.Remove(a);
+        m_Crowds.RemoveWhere(c => c.IsDestroyed);
+        foreach (var c in World.FindObjectsOfType<CrowdController>(includeInactive: true))
+            if (m_Crowds.Add(c)) c.onGiantDie += OnGiantDie;
+        // New bases come in the standard paint; the safe set repaints them before they are seen.
+        if (TeamPalette.Safe) TeamPalette.PaintBases(World);
+        foreach (var a in World.FindObjectsOfType<Attackable>(includeInactive: true))
+        {
+            if (a is Unit || m_Targets.ContainsKey(a)) continue;
+            var t = new Target { Attackable = a, WasAlive = a.IsAlive, IsBase = a is Levels.IChunkBase || a.GetComponent<Opponents.Opponent>() != null };
+            m_Targets[a] = t;
+            t.Handler = _ => Hit(t);
+            a.onTakenDamage += t.Handler;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (World.Time.UnscaledTime >= m_NextScan) Rescan();
+        float now = World.Time.Time;
+        // PERF: a handful of bases and obstacles per chunk; one bool and one time each per frame.
+        foreach (var t in m_Targets.Values)
+        {
+            var a = t.Attackable;
+            if (a.IsDestroyed) continue;
+            bool alive = a.IsAlive;
+            if (t.WasAlive && !alive && t.IsBase) Fall();
+            t.WasAlive = alive;
+            if (t.Flashed != null && now >= t.FlashUntil) Restore(t);
+        }
+    }
+
+    public int GiantsFallen { get; private set; }
+    /// <summary>False where giants fall by the dozen (the sandbox): the picture would never hold still.</summary>
+    public bool ShakeOnGiants = true;
+    private float m_NextGiantShake;
+
+    private void OnGiantDie()
+    {
+        GiantsFallen++;
+        GameSounds.Play(SoundKind.GiantDeath);
+        // One jolt per moment, however many giants fall in it.
+        if (!ShakeOnGiants || World.Time.Time < m_NextGiantShake) return;
+        m_NextGiantShake = World.Time.Time + 0.5f;
+        CameraShake.Of(World)?.Shake(0.12f, 0.15f);
+    }
+
+    private void Fall()
+    {
+        BasesFallen++;
+        GameSounds.Play(SoundKind.BaseFall);
+        CameraShake.Of(World)?.Shake(0.2f, 0.2f);
+    }
+
+    private void Hit(Target t)
+    {
+        if (t.Attackable.IsDestroyed) return;
+        t.FlashUntil = World.Time.Time + FlashSeconds;
+        if (t.Flashed != null) return;
+        Flashes++;
+        t.Flashed = new();
+        foreach (var shape in t.Attackable.GameObject.GetComponentsInChildren<ShapeRenderer>())
+        {
+            t.Flashed.Add((shape, shape.Color));
+            shape.Color = Color.Lerp(shape.Color, Color.White, 0.6f) with { A = shape.Color.A };
+        }
+    }
+
+    private static void Restore(Target t)
+    {
+        if (t.Flashed == null) return;
+        foreach (var (shape, color) in t.Flashed)
+            if (!shape.IsDestroyed) shape.Color = color;
+        t.Flashed = null;
+    }
+}

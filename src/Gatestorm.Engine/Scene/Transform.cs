@@ -149,6 +149,7 @@ public sealed class Transform
             parent.m_Children.Add(this);
             parent.m_HasChildren = true;
         }
+        GameObject.World.OnHierarchyChanged();
         if (keepWorld)
         {
             Position = pos;
@@ -164,6 +165,7 @@ public sealed class Transform
         if (Parent is null) return;
         Parent.m_Children.Remove(this);
         Parent.m_Children.Insert(Math.Clamp(index, 0, Parent.m_Children.Count), this);
+        GameObject.World.OnHierarchyChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -178,6 +180,7 @@ public sealed class Transform
     {
         m_Children.Remove(child);
         m_HasChildren = m_Children.Count != 0;
+        GameObject.World.OnHierarchyChanged();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

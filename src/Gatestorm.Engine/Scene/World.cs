@@ -89,8 +89,25 @@ public sealed partial class World : IDisposable
 
     public GameObject Instantiate(Prefab prefab, Transform? parent = null) => prefab.Build(this, parent);
 
-    internal void AddRoot(GameObject go) => m_Roots.Add(go);
-    internal void RemoveRoot(GameObject go) => m_Roots.Remove(go);
+    internal void AddRoot(GameObject go)
+    {
+        m_Roots.Add(go);
+        HierarchyVersion++;
+    }
+
+    internal void RemoveRoot(GameObject go)
+    {
+        m_Roots.Remove(go);
+        HierarchyVersion++;
+    }
+
+    /// <summary>
+    /// Changes whenever an object or a component joins or leaves the scene or an object moves in
+    /// it (not on activation), so a walk of the scene can be kept until the next change.
+    /// </summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void OnHierarchyChanged() => HierarchyVersion++;
 
     // ----- lifecycle --------------------------------------------------------------------------
 
@@ -181,7 +198,7 @@ public sealed partial class World : IDisposable
         bool wasActive = go.ActiveInHierarchy;
         if (wasActive) DeactivateHierarchy(go);
         DestroyRecursive(go);
-        if (go.Transform.Parent is null) m_Roots.Remove(go);
+        if (go.Transform.Parent is null) RemoveRoot(go);
         else go.Transform.Parent.GameObject.Transform.RemoveChildEntry(go.Transform);
     }
 

@@ -18,7 +18,8 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => m_Children;
+    // PERF: a struct view: foreach over it does not box an enumerator.
+    public TransformChildren Children => new(m_Children);
     public int ChildCount => m_Children.Count;
     public Transform GetChild(int index) => m_Children[index];
 

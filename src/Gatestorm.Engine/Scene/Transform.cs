@@ -32,8 +32,18 @@ public sealed class Transform
     // PERF: kept beside the pose, so moving a unit does not load its child list.
     private bool m_HasChildren;
 
+    // Counts this transform's own local changes (not atomic: a transform is written by one thread).
+    private long m_LocalChanges;
+
+    /// <summary>
+    /// Changes whenever this transform's world pose may have changed: its own local pose, its
+    /// parent or any ancestor's pose. Comparing marks is cheaper than reading the world pose.
+    /// </summary>
+    public PoseMark PoseMark => new(ChainStamp, m_LocalChanges);
+
     private void Moved()
     {
+        m_LocalChanges++;
         if (m_HasChildren) m_PoseStamp = Interlocked.Increment(ref s_PoseStamps);
     }
 

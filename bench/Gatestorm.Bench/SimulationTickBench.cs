@@ -16,6 +16,8 @@ public class SimulationTickBench : IQuickBench
 
     public string Name => "tick";
     public int[] Sizes => [1000, 10000, 50000];
+    // The crowd keeps its shape, so a longer warm-up times the same tick on optimised code.
+    public double WarmupSeconds => 1.0;
 
     [Params(1000, 10000, 50000)]
     public int N { get; set; }

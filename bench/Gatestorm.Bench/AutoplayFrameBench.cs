@@ -1,7 +1,9 @@
+using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Gatestorm.Engine.Hosting;
 using Gatestorm.Game.Flow;
 using Gatestorm.Game.Scenes;
+using Gatestorm.Game.Simulation;
 
 namespace Gatestorm.Bench;
 
@@ -26,7 +28,18 @@ public class AutoplayFrameBench : IQuickBench
         m_Host = new HeadlessHost(m_App.World);
         m_Host.RunUntil(() => GameMode.Current?.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY, 3000);
         m_Host.RunSeconds(4f);
+        m_App.World.Profile.ByComponentType = true;
+        m_Ticks0 = GameController.TickCount;
+        m_TickMs0 = GameController.TotalTickMilliseconds;
+        if (Environment.GetEnvironmentVariable("GATESTORM_BENCH_STAGES") == "1")
+        {
+            Array.Clear(GameController.Current.StageMilliseconds);
+            GameController.Current.DeepProfiling = true;
+        }
     }
+
+    private long m_Ticks0;
+    private double m_TickMs0;
 
     [Benchmark]
     public void Run() => m_Host.RunFrame();
@@ -34,6 +47,19 @@ public class AutoplayFrameBench : IQuickBench
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (m_App != null)
+        {
+            // Where the frame goes: the tick and the costliest component types.
+            var types = m_App.World.Profile.TopTypesMs(6);
+            string top = string.Join(", ", types.Select(kv => string.Create(CultureInfo.InvariantCulture, $"\"{kv.Key}\": {kv.Value:0.0000}")));
+            long ticks = GameController.TickCount - m_Ticks0;
+            if (GameController.Current.DeepProfiling)
+                for (int g = 0; g < UnitSimulation.StageNames.Length; g++)
+                    top += string.Create(CultureInfo.InvariantCulture, $", \"{UnitSimulation.StageNames[g]}\": {GameController.Current.StageMilliseconds[g] / Math.Max(1, ticks):0.0000}");
+            top += $", \"units\": {GameController.Current.UnitCount}, \"slots\": {GameController.Current.m_SlotCount}";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{{\"bench\": \"{Name}_stages\", \"tick_ms\": {(ticks == 0 ? 0 : (GameController.TotalTickMilliseconds - m_TickMs0) / ticks):0.0000}, {top}}}"));
+        }
         m_App?.Dispose();
         m_App = null;
     }

@@ -31,6 +31,22 @@ public static class Program
             {
                 var b = make();
                 if (only != null && b.Name != only) continue;
+                if (args.Contains("--alloc-types"))
+                {
+                    foreach (int n in b.Sizes)
+                    {
+                        using var sampler = new AllocationSampler();
+                        b.Setup(n);
+                        for (int r = 0; r < 30; r++) b.Run();
+                        sampler.Start();
+                        const int runs = 2000;
+                        for (int r = 0; r < runs; r++) b.Run();
+                        Console.WriteLine($"{b.Name} n={n}:");
+                        sampler.Print(runs);
+                        b.Cleanup();
+                    }
+                    continue;
+                }
                 foreach (int n in b.Sizes) Console.WriteLine(QuickRunner.Measure(b, n));
             }
             return 0;

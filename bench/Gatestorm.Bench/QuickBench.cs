@@ -15,14 +15,26 @@ public interface IQuickBench
     void Setup(int n);
     void Run();
     void Cleanup() { }
+
+    /// <summary>
+    /// Also warm up for this long, for benchmarks whose state stands still (a scene that plays
+    /// on would be timed in another moment of its play).
+    /// </summary>
+    double WarmupSeconds => 0;
 }
 
 public static class QuickRunner
 {
+
     public static string Measure(IQuickBench bench, int n, int warmup = 30, int iterations = 200)
     {
         bench.Setup(n);
-        for (int i = 0; i < warmup; i++) bench.Run();
+        // Warm up for a count and, where asked, for a time: the runtime recompiles hot code
+        // optimised only after a delay, so a short cheap run would otherwise be timed on its
+        // first, slow code (a 1,000-unit tick measured three times its real cost that way).
+        long warmStart = Stopwatch.GetTimestamp();
+        double seconds = bench.WarmupSeconds;
+        for (int i = 0; i < warmup || Stopwatch.GetElapsedTime(warmStart).TotalSeconds < seconds; i++) bench.Run();
         var times = new double[iterations];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < iterations; i++)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Gatestorm.Game.Session;
 using Gatestorm.Game.Simulation;
@@ -15,6 +16,8 @@ public class SimulationTickBench : IQuickBench
 
     public string Name => "tick";
     public int[] Sizes => [1000, 10000, 50000];
+    // The crowd keeps its shape, so a longer warm-up times the same tick on optimised code.
+    public double WarmupSeconds => 1.0;
 
     [Params(1000, 10000, 50000)]
     public int N { get; set; }
@@ -34,9 +37,25 @@ public class SimulationTickBench : IQuickBench
     [Benchmark]
     public void Run() => m_Simulation.Tick();
 
+    // Where a tick goes, group by group: 200 more ticks timed stage by stage.
+    private void PrintStages()
+    {
+        var sim = m_Simulation;
+        Array.Clear(sim.StageMilliseconds);
+        sim.DeepProfiling = true;
+        const int ticks = 200;
+        for (int i = 0; i < ticks; i++) sim.Tick();
+        sim.DeepProfiling = false;
+        var parts = new List<string>();
+        for (int g = 0; g < UnitSimulation.StageNames.Length; g++)
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"\"{UnitSimulation.StageNames[g]}\": {sim.StageMilliseconds[g] / ticks:0.0000}"));
+        Console.WriteLine($"{{\"bench\": \"tick_stages\", \"units\": {sim.mUnits.Count}, {string.Join(", ", parts)}}}");
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
+        PrintStages();
         m_Simulation.Reset();
         m_Simulation.AssignBridge(null);
     }

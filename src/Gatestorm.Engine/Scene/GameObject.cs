@@ -64,11 +64,16 @@ public sealed class GameObject
         component.GameObject = this;
         component.Flags = ComponentTypeInfo.FlagsOf(component.GetType());
         m_Components.Add(component);
+        World.OnHierarchyChanged();
         if (ActiveInHierarchy) World.WakeComponent(component);
         return component;
     }
 
-    internal void RemoveComponentEntry(Component c) => m_Components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        m_Components.Remove(c);
+        World.OnHierarchyChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -18,7 +18,8 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => m_Children;
+    // PERF: a struct view: foreach over it does not box an enumerator.
+    public TransformChildren Children => new(m_Children);
     public int ChildCount => m_Children.Count;
     public Transform GetChild(int index) => m_Children[index];
 
@@ -31,8 +32,18 @@ public sealed class Transform
     // PERF: kept beside the pose, so moving a unit does not load its child list.
     private bool m_HasChildren;
 
+    // Counts this transform's own local changes (not atomic: a transform is written by one thread).
+    private long m_LocalChanges;
+
+    /// <summary>
+    /// Changes whenever this transform's world pose may have changed: its own local pose, its
+    /// parent or any ancestor's pose. Comparing marks is cheaper than reading the world pose.
+    /// </summary>
+    public PoseMark PoseMark => new(ChainStamp, m_LocalChanges);
+
     private void Moved()
     {
+        m_LocalChanges++;
         if (m_HasChildren) m_PoseStamp = Interlocked.Increment(ref s_PoseStamps);
     }
 
@@ -149,6 +160,7 @@ public sealed class Transform
             parent.m_Children.Add(this);
             parent.m_HasChildren = true;
         }
+        GameObject.World.OnHierarchyChanged();
         if (keepWorld)
         {
             Position = pos;
@@ -164,6 +176,7 @@ public sealed class Transform
         if (Parent is null) return;
         Parent.m_Children.Remove(this);
         Parent.m_Children.Insert(Math.Clamp(index, 0, Parent.m_Children.Count), this);
+        GameObject.World.OnHierarchyChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -178,6 +191,7 @@ public sealed class Transform
     {
         m_Children.Remove(child);
         m_HasChildren = m_Children.Count != 0;
+        GameObject.World.OnHierarchyChanged();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Input;
@@ -91,8 +92,25 @@ public sealed partial class World : IDisposable
 
     public GameObject Instantiate(Prefab prefab, Transform? parent = null) => prefab.Build(this, parent);
 
-    internal void AddRoot(GameObject go) => m_Roots.Add(go);
-    internal void RemoveRoot(GameObject go) => m_Roots.Remove(go);
+    internal void AddRoot(GameObject go)
+    {
+        m_Roots.Add(go);
+        HierarchyVersion++;
+    }
+
+    internal void RemoveRoot(GameObject go)
+    {
+        m_Roots.Remove(go);
+        HierarchyVersion++;
+    }
+
+    /// <summary>
+    /// Changes whenever an object or a component joins or leaves the scene or an object moves in
+    /// it (not on activation), so a walk of the scene can be kept until the next change.
+    /// </summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void OnHierarchyChanged() => HierarchyVersion++;
 
     // ----- lifecycle --------------------------------------------------------------------------
 
@@ -134,24 +152,50 @@ public sealed partial class World : IDisposable
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         // Snapshot: Awake may add components or children.
-        var comps = go.Components.ToArray();
-        foreach (var c in comps)
+        var comps = Snapshot<Component, IReadOnlyList<Component>>(go.Components, out int nc);
+        for (int i = 0; i < nc; i++)
         {
-            if (!go.ActiveInHierarchy) return;
-            WakeComponent(c);
+            if (!go.ActiveInHierarchy)
+            {
+                Release(comps, nc);
+                return;
+            }
+            WakeComponent(comps[i]);
         }
-        var children = go.Transform.Children.ToArray();
-        foreach (var child in children)
-            if (go.ActiveInHierarchy) ActivateHierarchy(child.GameObject);
+        Release(comps, nc);
+        var children = Snapshot<Transform, TransformChildren>(go.Transform.Children, out int nt);
+        for (int i = 0; i < nt; i++)
+            if (go.ActiveInHierarchy) ActivateHierarchy(children[i].GameObject);
+        Release(children, nt);
     }
 
     internal void DeactivateHierarchy(GameObject go)
     {
-        var comps = go.Components.ToArray();
-        foreach (var c in comps) DisableComponent(c);
-        var children = go.Transform.Children.ToArray();
-        foreach (var child in children)
-            if (child.GameObject.ActiveSelf) DeactivateHierarchy(child.GameObject);
+        var comps = Snapshot<Component, IReadOnlyList<Component>>(go.Components, out int nc);
+        for (int i = 0; i < nc; i++) DisableComponent(comps[i]);
+        Release(comps, nc);
+        var children = Snapshot<Transform, TransformChildren>(go.Transform.Children, out int nt);
+        for (int i = 0; i < nt; i++)
+            if (children[i].GameObject.ActiveSelf) DeactivateHierarchy(children[i].GameObject);
+        Release(children, nt);
+    }
+
+    // PERF: pooled arrays for the snapshots of (de)activation, which pooled objects go through
+    // every time they are taken or put back. An exception on the way only leaves one to the GC.
+    private static T[] Snapshot<T, TList>(TList list, out int count) where TList : IReadOnlyList<T>
+    {
+        count = list.Count;
+        if (count == 0) return [];
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) copy[i] = list[i];
+        return copy;
+    }
+
+    private static void Release<T>(T[] copy, int count)
+    {
+        if (count == 0) return;
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     /// <summary>Destroys the object and its children at the end of the frame.</summary>
@@ -183,7 +227,7 @@ public sealed partial class World : IDisposable
         bool wasActive = go.ActiveInHierarchy;
         if (wasActive) DeactivateHierarchy(go);
         DestroyRecursive(go);
-        if (go.Transform.Parent is null) m_Roots.Remove(go);
+        if (go.Transform.Parent is null) RemoveRoot(go);
         else go.Transform.Parent.GameObject.Transform.RemoveChildEntry(go.Transform);
     }
 

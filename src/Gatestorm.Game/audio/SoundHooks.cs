@@ -28,6 +28,7 @@ public sealed class SoundHooks : Component
     private readonly Dictionary<Gate, int> m_Copies = new();
     private readonly List<Gate> m_Gates = new();
     private float m_NextScan;
+    private int m_ScannedVersion = -1;
     private bool m_Subscribed;
 
     protected override void Awake()
@@ -105,6 +106,9 @@ public sealed class SoundHooks : Component
         m_Gates.RemoveAll(g => g.IsDestroyed);
         foreach (var gone in m_Fired.Keys.Where(s => s.IsDestroyed).ToList()) m_Fired.Remove(gone);
         foreach (var gone in m_Copies.Keys.Where(g => g.IsDestroyed).ToList()) m_Copies.Remove(gone);
+        // PERF: an unchanged scene holds the same pieces; the walks (thousands of pooled units) wait.
+        if (World.HierarchyVersion == m_ScannedVersion) return;
+        m_ScannedVersion = World.HierarchyVersion;
         foreach (var c in World.FindObjectsOfType<CrowdController>(includeInactive: true))
             if (m_Crowds.Add(c)) c.onUnitDie += OnUnitDie;
         // Units are heard through their crowd's deaths; the hits are those on bases and obstacles.

@@ -197,7 +197,10 @@ public class Shoot : Component
     }
 
     /// <summary>The volley: the whole magazine, from the fire points in turn.</summary>
-    public virtual IEnumerator<object?> FireAllUnitsRoutine() => VolleyRoutine(() => CurrentCharge);
+    public virtual IEnumerator<object?> FireAllUnitsRoutine() => VolleyRoutine(m_WholeMagazine ??= () => CurrentCharge);
+
+    // PERF: made once, not once a volley.
+    private Func<int>? m_WholeMagazine;
 
     protected IEnumerator<object?> VolleyRoutine(Func<int> count)
     {
@@ -207,10 +210,20 @@ public class Shoot : Component
         if (m_DelayBeforeUnitFired > 0f &&
             m_DelayBeforeUnitFired < 1f / CurrentChargeSpeed - (spaced ? m_DelayBeforeUnitFired * n : 0f))
             yield return Wait.Seconds(m_DelayBeforeUnitFired);
+        // PERF: one wait yielded again between shots (a wait restarts each time it is yielded);
+        // made anew only if the spacing changes during the volley.
+        WaitInstruction? gap = null;
+        float gapSeconds = 0f;
         for (int i = 0; i < n; i++)
         {
             FireDefaultUnit(m_FirePositionTr[i % m_FirePositionTr.Length]);
-            if (spaced) yield return Wait.Seconds(m_DelayBetweenUnitFired);
+            if (!spaced) continue;
+            if (gap == null || gapSeconds != m_DelayBetweenUnitFired)
+            {
+                gapSeconds = m_DelayBetweenUnitFired;
+                gap = Wait.Seconds(gapSeconds);
+            }
+            yield return gap;
         }
         IsFiringAllUnits = false;
     }

@@ -335,15 +335,35 @@ public sealed class LevelAutoplay : Component
 
     private float m_LastClick = -10f;
 
+    private List<UIButton> m_Buttons = new();
+    private int m_ButtonsVersion = -1;
+
+    // PERF: the autoplay looks for buttons several times a frame; the scene is walked again only
+    // when it changed. Inactive buttons are listed too and fail CanClick, so the first match is
+    // the one a fresh walk of the active scene would give.
+    private List<UIButton> Buttons()
+    {
+        if (m_ButtonsVersion != World.HierarchyVersion)
+        {
+            m_Buttons = World.FindObjectsOfType<UIButton>(includeInactive: true);
+            m_ButtonsVersion = World.HierarchyVersion;
+        }
+        return m_Buttons;
+    }
+
     private bool Click(string buttonName)
     {
-        foreach (var b in World.FindObjectsOfType<UIButton>())
+        var buttons = Buttons();
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
             if (b.Name == buttonName && b.CanClick)
             {
                 b.Click();
                 m_LastClick = World.Time.Time;
                 return true;
             }
+        }
         return false;
     }
 

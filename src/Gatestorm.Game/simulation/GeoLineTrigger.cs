@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gatestorm.Engine.Scene;
 
 namespace Gatestorm.Game.Simulation;
 
@@ -10,6 +11,9 @@ public sealed class GeoLineTrigger : GeoTrigger
 {
     private Vector2 m_LastPosPoint1;
     private Vector2 m_LastPosPoint2;
+    private PoseMark m_Mark;
+    private bool m_HasMark;
+    private Vector2 m_MarkPoint1, m_MarkPoint2;
 
     public LineColliderData Data { get; } = new();
     public Vector2 Point1 { get; set; } = new(-1f, -1f);
@@ -19,6 +23,13 @@ public sealed class GeoLineTrigger : GeoTrigger
     {
         CheckInteractive();
         var t = Transform;
+        // PERF: the world shape is read again only when the pose or the points may have changed.
+        var mark = t.PoseMark;
+        if (m_HasMark && mark == m_Mark && Point1 == m_MarkPoint1 && Point2 == m_MarkPoint2) return;
+        m_HasMark = true;
+        m_Mark = mark;
+        m_MarkPoint1 = Point1;
+        m_MarkPoint2 = Point2;
         Vector3 o = t.Position, f = t.Forward, g = t.Right;
         Vector2 p1 = Plane(o + f * Point1.Y + g * Point1.X);
         Vector2 p2 = Plane(o + f * Point2.Y + g * Point2.X);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gatestorm.Engine.Scene;
 
 namespace Gatestorm.Game.Simulation;
 
@@ -12,6 +13,9 @@ public sealed class GeoRectangleTrigger : GeoTrigger
     private Vector2 m_LastPosPoint2;
     private Vector2 m_LastPosPoint3;
     private Vector2 m_LastPosPoint4;
+    private PoseMark m_Mark;
+    private bool m_HasMark;
+    private float m_MarkWidth, m_MarkHeight;
 
     public RectangleColliderData Data { get; } = new();
     public float Width { get; set; } = 1f;
@@ -21,6 +25,13 @@ public sealed class GeoRectangleTrigger : GeoTrigger
     {
         CheckInteractive();
         var t = Transform;
+        // PERF: the world shape is read again only when the pose or the size may have changed.
+        var mark = t.PoseMark;
+        if (m_HasMark && mark == m_Mark && Width == m_MarkWidth && Height == m_MarkHeight) return;
+        m_HasMark = true;
+        m_Mark = mark;
+        m_MarkWidth = Width;
+        m_MarkHeight = Height;
         Vector3 o = t.Position, f = t.Forward, g = t.Right;
         float w = Width / 2f, h = Height / 2f;
         Vector2 p1 = Plane(o + f * w + g * h);

@@ -326,9 +326,19 @@ public sealed partial class UnitSimulation
 
     private void TakeSlot(UnitOpti unit)
     {
-        int slot;
-        if (m_FreeSlots.Count > 0) slot = m_FreeSlots.Pop();
-        else
+        int slot = -1;
+        // A freed slot may since have been trimmed off the end (and perhaps handed out again by
+        // growth): such entries are dropped here.
+        while (m_FreeSlots.Count > 0)
+        {
+            int free = m_FreeSlots.Pop();
+            if (free < m_SlotCount && !m_Hot[free].Live)
+            {
+                slot = free;
+                break;
+            }
+        }
+        if (slot < 0)
         {
             slot = m_SlotCount++;
             if (slot >= m_Hot.Length)
@@ -358,7 +368,15 @@ public sealed partial class UnitSimulation
         m_SlotUnit[slot] = null;
         m_SlotTransform[slot] = null;
         m_SlotPhysics[slot] = null;
-        m_FreeSlots.Push(slot);
+        // PERF: the slot stages walk up to the highest slot in use, so free slots at the end are
+        // trimmed off: after a big fight the tick costs what the units left cost.
+        if (slot == m_SlotCount - 1)
+        {
+            m_SlotCount--;
+            while (m_SlotCount > 0 && !m_Hot[m_SlotCount - 1].Live) m_SlotCount--;
+            if (m_SlotCount == 0) m_FreeSlots.Clear();
+        }
+        else m_FreeSlots.Push(slot);
     }
 
     /// <summary>Removes every unit of the team at once.</summary>

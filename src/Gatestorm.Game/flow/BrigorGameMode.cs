@@ -355,6 +355,10 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
         EndGame(false);
     }
 
+    /// <summary>The level events go out with this game's counters (tries, first fail, coins, quality).</summary>
+    public override void OnSetProgressionEventHandler() =>
+        m_ProgressionEventHandler = new BrigorEventHandler(m_GameModeLoader?.World.Time);
+
     public override void EndGame(bool isSuccess)
     {
         if (!IsPlaying) return;

@@ -10,25 +10,18 @@ namespace Gatestorm.Game.Flow;
 /// </summary>
 public sealed class LevelEventTracker : Component
 {
-    private bool m_OwnsHandler;
+    private BrigorEventHandler? m_OwnHandler;
 
-    public BrigorEventHandler Handler { get; private set; } = null!;
+    /// <summary>The game mode's handler once it has one (it may load after this wakes); else this tracker's own.</summary>
+    public BrigorEventHandler Handler =>
+        GameMode.Current?.ProgressionEventHandler as BrigorEventHandler ?? (m_OwnHandler ??= new BrigorEventHandler(World.Time));
 
-    protected override void Awake()
-    {
-        if (GameMode.Current?.ProgressionEventHandler is BrigorEventHandler shared) Handler = shared;
-        else
-        {
-            Handler = new BrigorEventHandler(World.Time);
-            m_OwnsHandler = true;
-        }
-        GameMode.onGamePhaseChanged += OnGamePhaseChanged;
-    }
+    protected override void Awake() => GameMode.onGamePhaseChanged += OnGamePhaseChanged;
 
     protected override void OnDestroy()
     {
         GameMode.onGamePhaseChanged -= OnGamePhaseChanged;
-        if (m_OwnsHandler) Handler.CleanUp();
+        m_OwnHandler?.CleanUp();
     }
 
     private void OnGamePhaseChanged(GamePhase phase)

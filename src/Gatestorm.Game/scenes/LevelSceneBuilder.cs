@@ -91,6 +91,8 @@ public static class LevelSceneBuilder
         var curtain = LevelScreensBuilder.BuildCurtain(world);
         world.CreateObject("Cannon Staging").AddComponent(new CannonStaging { m_Player = player });
         world.CreateObject("Level Progress").AddComponent(new LevelCannonProgress { m_Cannons = cannons });
+        var events = world.CreateObject("Level Events");
+        events.AddComponent(new LevelEventWiring { m_Tracker = events.AddComponent<LevelEventTracker>() });
 
         var loaderObject = world.CreateObject("GameModeLoader", active: false);
         app.BackKey = loaderObject.AddComponent<BackKeyHandler>();

@@ -138,7 +138,7 @@ public static class MetaScreensBuilder
         var holder = world.CreateObject("Special Titles", game, active: false);
         holder.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(900, 220));
         var group = holder.AddComponent<CanvasGroup>();
-        var data = new List<SpecialLevelTitleData>();
+        var data = new List<ExoticLevelTitleData>();
         foreach (var t in exotic.Titles)
         {
             var band = UIFactory.Panel(holder.Transform, t.Title, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 200), ExoticPurple.WithAlpha(0.88f), 0.3f);
@@ -146,9 +146,9 @@ public static class MetaScreensBuilder
             band.BorderColor = HomeScreenBuilder.Gold;
             UIFactory.Label(band.Transform, "Title", t.Title, new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(840, 110), 96f, HomeScreenBuilder.Gold, outline: 6f);
             UIFactory.Label(band.Transform, "Subtitle", t.Subtitle, new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(840, 56), 40f, Color.White, outline: 3f);
-            data.Add(new SpecialLevelTitleData { m_TagRequired = t.Tags, m_Title = band.GameObject });
+            data.Add(new ExoticLevelTitleData { m_TagRequired = t.Tags, m_Title = band.GameObject });
         }
-        holder.AddComponent(new SpecialLevelTitles { m_Data = data, m_Group = group });
+        holder.AddComponent(new ExoticLevelTitles { m_Data = data, m_Group = group });
         holder.SetActive(true);
     }
 

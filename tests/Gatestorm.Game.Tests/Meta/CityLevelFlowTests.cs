@@ -61,7 +61,7 @@ public sealed class CityLevelFlowTests : IDisposable
         Mode.RequestPlay();
         Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
         // The title announces the special round.
-        Assert.Equal(1, m_App!.World.FindObjectOfType<SpecialLevelTitles>()!.DisplayCount);
+        Assert.Equal(1, m_App!.World.FindObjectOfType<ExoticLevelTitles>()!.DisplayCount);
         Mode.EndGame(false);
         Assert.Equal(1, Progression.PlayerExoticLevelId);
         Assert.Equal(2, Progression.PlayerLevelId);

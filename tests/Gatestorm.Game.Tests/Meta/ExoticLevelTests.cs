@@ -39,7 +39,7 @@ public sealed class ExoticLevelTests
         var world = new World();
         var boss = world.CreateObject("Boss");
         var duel = world.CreateObject("Duel");
-        var titles = world.CreateObject("Titles").AddComponent(new SpecialLevelTitles
+        var titles = world.CreateObject("Titles").AddComponent(new ExoticLevelTitles
         {
             m_Data =
             [

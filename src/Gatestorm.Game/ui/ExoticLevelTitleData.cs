@@ -4,7 +4,7 @@ using Gatestorm.Game.Levels;
 namespace Gatestorm.Game.UI;
 
 /// <summary>One special-round title and the tags that call it.</summary>
-public sealed class SpecialLevelTitleData
+public sealed class ExoticLevelTitleData
 {
     public ELDChunkTags m_TagRequired;
     public GameObject? m_Title;

@@ -8,12 +8,12 @@ using Gatestorm.Game.Levels;
 namespace Gatestorm.Game.UI;
 
 /// <summary>Titles announcing a special round ("CANNON DUEL"): each shown when the round's tags share a bit with its own.</summary>
-public sealed class SpecialLevelTitles : Component
+public sealed class ExoticLevelTitles : Component
 {
     public const string c_TriggerAnim = "Display";
     public const float SHOW_SECONDS = 2.4f;
 
-    public List<SpecialLevelTitleData> m_Data = new();
+    public List<ExoticLevelTitleData> m_Data = new();
     public CanvasGroup? m_Group;
 
     public int DisplayCount { get; private set; }

@@ -105,7 +105,7 @@ public static partial class ChunkBuilder
         var dark = Feel.TeamPalette.TowerShade(color);
         // Turned to face down the lane, towards the player.
         var root = Place(world, parent, "Base " + (e.Id ?? team.ToString(System.Globalization.CultureInfo.InvariantCulture)), e, 180f);
-        var attackable = root.AddComponent(new Attackable { m_DefaultMaxLife = e.Life ?? 50 });
+        var attackable = root.AddComponent(new Attackable { m_DefaultMaxLife = Opponent.ScaledLife(e.Life ?? 50, context.BaseLifeFactor()) });
         var trigger = root.AddComponent<GeoRectangleTrigger>();
         trigger.Width = 1.8f;
         trigger.Height = width + 0.4f;

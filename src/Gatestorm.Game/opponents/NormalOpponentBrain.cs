@@ -203,7 +203,7 @@ public sealed class NormalOpponentBrain : AOpponentBrain
             {
                 if (units <= 0) break;
                 if (o == null || o.HasFallen || !o.IsActive || OwedUnits(o) < 1 || !(m_Active || forced)) continue;
-                o.Shoot?.FireDefaultUnit(null);
+                o.Shoot?.FireDefaultUnit(null, UnitLife(random));
                 m_UnitsToSpawnPerSpawnpoint[o] = OwedUnits(o) - 1;
                 units--;
             }
@@ -220,12 +220,31 @@ public sealed class NormalOpponentBrain : AOpponentBrain
             {
                 if (count <= 0) break;
                 if (o == null || o.HasFallen || !o.IsActive || OwedUnits(o) < 1 || !(m_Active || forced)) continue;
-                o.Shoot?.FireSpecialUnit();
+                o.Shoot?.FireSpecialUnit(m_Data!.UnitLifeFactor(m_Controller!.PlayerLevel));
                 m_UnitsToSpawnPerSpawnpoint[o] = OwedUnits(o) - 1;
                 count--;
             }
             yield return pause;
         }
+    }
+
+    private float UnitLife(Engine.Randomness.GameRandom random)
+    {
+        float f = m_Data?.UnitLifeFactor(m_Controller!.PlayerLevel) ?? 1f;
+        // No draw at all while the factor is 1, so early levels play exactly as before.
+        return f <= 1f || f == MathF.Floor(f) ? MathF.Max(1f, f) : SoldierLife(f, random.Value);
+    }
+
+    /// <summary>
+    /// The life factor of one soldier for a level's factor <paramref name="factor"/>: a life is
+    /// whole, so 1.4 makes two soldiers in five (a <paramref name="draw"/> below 0.4) a life
+    /// tougher, and the wave as a whole as tough as the level asks.
+    /// </summary>
+    public static float SoldierLife(float factor, float draw)
+    {
+        if (!(factor > 1f)) return 1f;
+        float whole = MathF.Floor(factor);
+        return draw < factor - whole ? whole + 1f : whole;
     }
 
     private void Track(Routine r)

@@ -24,6 +24,19 @@ public sealed class OpponentData
     [JsonPropertyName("endFatigueTime")] public float m_EndFatigueTime = 60f;
     [JsonPropertyName("fatigueEffect")] public FloatRange m_MinMaxFatigueEffect = new(1f, 1f);
     [JsonPropertyName("fatigueCurve")] public Curve m_FatigueEffectOverTime = Curve.Linear(0f, 0f, 1f, 1f);
+    /// <summary>
+    /// How much tougher the enemy soldiers get with the player level (a factor on their life), so
+    /// the player's life upgrades stay a race rather than a walk-over. None: always 1.
+    /// </summary>
+    [JsonPropertyName("unitLifePerLevel")] public MinMaxValueBasedOnRequirement? m_UnitLifePerLevel;
+    /// <summary>The same for the towers' life, on top of what each chunk authors. None: always 1.</summary>
+    [JsonPropertyName("baseLifePerLevel")] public MinMaxValueBasedOnRequirement? m_BaseLifePerLevel;
+
+    /// <summary>Above this factor a tower or a soldier would outlive any crowd; content is refused past it.</summary>
+    public const float MaxToughness = 20f;
+
+    public float UnitLifeFactor(int playerLevel) => m_UnitLifePerLevel?.GetForce(playerLevel) ?? 1f;
+    public float BaseLifeFactor(int playerLevel) => m_BaseLifePerLevel?.GetForce(playerLevel) ?? 1f;
 
     /// <summary>The candidate wave sets; the brain shuffles this list when a round starts.</summary>
     [JsonIgnore] public List<UnitWaveDataCollection> m_WavesCollection = new();
@@ -47,6 +60,14 @@ public sealed class OpponentData
         context.Require(m_FatigueEffectOverTime != null, field + ".fatigueCurve", "is missing");
         string? curve = m_FatigueEffectOverTime!.Problem();
         context.Require(curve == null, field + ".fatigueCurve", curve ?? "");
+
+        foreach (var (name, t) in new[] { ("unitLifePerLevel", m_UnitLifePerLevel), ("baseLifePerLevel", m_BaseLifePerLevel) })
+        {
+            if (t == null) continue;
+            Modifier(context, field + "." + name, t);
+            context.Require(t.MinForce >= 1f && t.MaxForce >= 1f && t.MinForce <= MaxToughness && t.MaxForce <= MaxToughness, field + "." + name,
+                $"forces must lie between 1 and {MaxToughness} (a factor on life: below 1 a soldier could spawn dead)");
+        }
 
         context.Require(m_WaveSetNames is { Length: > 0 }, field + ".waveSets", "must name at least one wave set");
         m_WavesCollection = new List<UnitWaveDataCollection>(m_WaveSetNames.Length);

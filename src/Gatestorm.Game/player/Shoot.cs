@@ -185,7 +185,12 @@ public class Shoot : Component
 
     public virtual void FireDefaultUnit(Transform? _TargetTr) => FireUnit(m_DefaultUnitPool, _TargetTr, true, true, 1f, 1f);
 
+    /// <summary>A default unit with a factor on its life (the enemy's seasoned soldiers).</summary>
+    public void FireDefaultUnit(Transform? _TargetTr, float lifeMultiplier) => FireUnit(m_DefaultUnitPool, _TargetTr, true, true, lifeMultiplier, 1f);
+
     public virtual void FireSpecialUnit() => FireUnit(m_SpecialUnitPool, m_FirePositionTr[0], false, false, 1f, 1f);
+
+    public void FireSpecialUnit(float lifeMultiplier) => FireUnit(m_SpecialUnitPool, m_FirePositionTr[0], false, false, lifeMultiplier, 1f);
 
     public virtual void FireAllUnits()
     {

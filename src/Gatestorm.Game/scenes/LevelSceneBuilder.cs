@@ -164,6 +164,9 @@ public static class LevelSceneBuilder
         builder.Context = context;
         builder.Controllers.Clear();
         var data = Opponents.OpponentDataCollection.Load(Engine.Content.ContentLoader.FindDefault());
+        var easy = data.GetOpponentData(Opponents.EOpponentDataType.EASY);
+        // Towers grow with the level the chunk is built for, as the enemy's soldiers do.
+        context.BaseLifeFactor = () => easy?.BaseLifeFactor(Platform.GamePrefs.Store.GetInt(Opponents.OpponentController.PLAYER_LEVEL_KEY, 0)) ?? 1f;
         foreach (int team in new[] { 1, 2 })
         {
             if (!stage.Crowds.TryGetValue(team, out var enemy)) continue;

@@ -59,6 +59,16 @@ public class ChunkBuilderTests
     }
 
     [Fact]
+    public void The_level_toughness_scales_every_tower_of_a_chunk_built_under_it()
+    {
+        using var f = new OpponentFixture();
+        var layout = ContentLoader.Parse<ChunkLayout>("c.json", OpponentFixture.ThreeBases);
+        var plain = ChunkBuilder.Build(f.World, layout, Vector3.Zero, 0f, new ChunkBuildContext());
+        var tough = ChunkBuilder.Build(f.World, layout, Vector3.Zero, 0f, new ChunkBuildContext { BaseLifeFactor = () => 2.5f });
+        Assert.Equal(plain.Opponents.Select(o => o.AttackableComponent!.GetMaxLife() * 5 / 2), tough.Opponents.Select(o => o.AttackableComponent!.GetMaxLife()));
+    }
+
+    [Fact]
     public void The_tower_sinks_and_its_label_counts_down_as_it_loses_life()
     {
         using var f = new OpponentFixture();

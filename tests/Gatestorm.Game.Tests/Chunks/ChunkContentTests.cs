@@ -28,6 +28,12 @@ public class ChunkContentTests
             // Early levels are gentler than late ones.
             Assert.True(d.m_MinMaxSpawnModifierPerLevel.GetForce(0) < d.m_MinMaxSpawnModifierPerLevel.GetForce(30));
         }
+        // The levels' enemy (the easy record) starts at plain soldiers and towers and toughens later.
+        var easy = data.GetOpponentData(EOpponentDataType.EASY)!;
+        Assert.Equal(1f, easy.UnitLifeFactor(1));
+        Assert.Equal(1f, easy.BaseLifeFactor(1));
+        Assert.InRange(easy.UnitLifeFactor(40), 2f, OpponentData.MaxToughness);
+        Assert.InRange(easy.BaseLifeFactor(40), 1.5f, OpponentData.MaxToughness);
         var cannons = CannonContent.Load(s_Loader);
         Assert.True(cannons.Cannons.Length >= 6);
         Assert.Equal(cannons.Cannons.Length, cannons.Cannons.Select(c => c.Look).Distinct().Count());
@@ -72,6 +78,8 @@ public class ChunkContentTests
     [InlineData("\"humanErrorOffset\": 1.1", "\"humanErrorOffset\": 0", "humanErrorOffset")]
     [InlineData("\"shotSpeed\": 0.14", "\"shotSpeed\": 0", "shotSpeed")]
     [InlineData("\"easy_30_up\"", "\"easy_nowhere\"", "waveSets")]
+    [InlineData("\"maxForce\": 5.0", "\"maxForce\": 0.5", "unitLifePerLevel")]   // a soldier could spawn with no life
+    [InlineData("\"maxForce\": 3.0", "\"maxForce\": 1e9", "baseLifePerLevel")]   // a tower no crowd could fell
     public void Opponent_data_that_would_crash_or_soft_lock_is_refused(string from, string to, string field)
     {
         string text = Opponents(t =>

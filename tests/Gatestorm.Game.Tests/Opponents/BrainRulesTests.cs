@@ -131,4 +131,14 @@ public class BrainRulesTests
         r.AddElement(b, 0);
         Assert.Same(b, r.TakeOne(new GameRandom(1)));
     }
+
+    [Theory]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(0.5f, 0f, 1f)]      // never below one life
+    [InlineData(2f, 0.99f, 2f)]
+    [InlineData(1.4f, 0.39f, 2f)]   // two soldiers in five get the extra life
+    [InlineData(1.4f, 0.4f, 1f)]
+    [InlineData(float.NaN, 0f, 1f)]
+    public void A_soldier_life_is_whole_and_averages_the_level_factor(float factor, float draw, float expected) =>
+        Assert.Equal(expected, NormalOpponentBrain.SoldierLife(factor, draw));
 }

@@ -81,6 +81,8 @@ public sealed class LevelSceneTuningTests : IDisposable
         Assert.Equal(2, AutoQuality.QualityLevel);
         Assert.Equal(1f, GeneralSettings.ShootMultiplier, 3);
         Assert.Equal(2, GamePrefs.Store.GetInt(AutoQualityService.PREF_KEY, -1));
+        // The analytics hear of it: the quality dimension of the events to come.
+        Assert.Equal("QualitySettings_2", ((RecordingAnalytics)Analytics.Service).Dimensions[2]);
     }
 
     [Fact]

@@ -85,6 +85,20 @@ public sealed class LevelSceneTuningTests : IDisposable
         Assert.Equal("QualitySettings_2", ((RecordingAnalytics)Analytics.Service).Dimensions[2]);
     }
 
+    [Theory]
+    [InlineData("", true)]
+    [InlineData(ABTestManager.LEVELS_2_7_HOLDOUT, false)]
+    public void The_holdout_cohort_keeps_no_memory_of_used_chunks(string cohort, bool remembered)
+    {
+        Directory.CreateDirectory(m_Dir);
+        File.WriteAllText(Path.Combine(m_Dir, FilePreferenceStore.FileName),
+            "{\"ABCohort\":{\"t\":\"string\",\"v\":\"" + cohort + "\"},\"PlayerLevel\":{\"t\":\"int\",\"v\":4}}");
+        using var app = Start(new GameAppOptions { Seed = 3, Autoplay = true, Levels = 1 });
+        Assert.Equal(cohort, app.World.FindObjectOfType<ABTestManager>()!.AppliedLevelDatas);
+        Assert.True(new HeadlessHost(app.World).RunUntil(() => app.QuitRequested, 60 * 120), "the level never ended");
+        Assert.Equal(remembered, GamePrefs.Store.HasKey(Gatestorm.Game.Levels.LevelGenerator.LAST_SPAWNED_CHUNKS_KEY));
+    }
+
     [Fact]
     public void The_cohort_is_drawn_once_and_kept_by_the_next_session()
     {

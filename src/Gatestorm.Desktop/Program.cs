@@ -68,6 +68,8 @@ public static class Program
             {
                 DataDirectory = dataDir,
                 Seed = o.Seed,
+                MeasureQuality = o.MeasureQuality,
+                Quality = o.Quality,
                 Scene = o.Scene,
                 Autoplay = o.Autoplay,
                 Units = o.Units,

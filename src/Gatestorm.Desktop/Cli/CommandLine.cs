@@ -20,6 +20,7 @@ public static class CommandLine
         ("--frames", "N", "exit after N frames"),
         ("--fixed-dt", "SECONDS", "use a fixed frame time (default headless: 1/60 s)"),
         ("--seed", "N", "seed the random numbers, for repeatable runs"),
+        ("--quality", "N", "play at quality level N (0 lowest, 3 highest) and keep it; --headless, --fixed-dt and --seed also keep a fixed level (default: the saved level, else 3); otherwise the frame rate moves it"),
         ("--screenshot", "PATH", "write a PNG (.png) of the last frame, then exit (window only)"),
         ("--presented", "PATH", "write a PNG of the last frame read back from the display after it is shown, to check --screenshot (X11 only)"),
         ("--sprites", "MODE", "how units are drawn: auto (default: cpu on a software rasteriser, else gpu), cpu, gpu, or naive (one quad call per unit, for comparison)"),
@@ -90,6 +91,7 @@ public static class CommandLine
                     break;
                 }
                 case "--seed": o = o with { Seed = (int)Long(a, Value(), int.MinValue, int.MaxValue) }; break;
+                case "--quality": o = o with { Quality = (int)Long(a, Value(), 0, 15) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = PngPath(a, Value()) }; break;
                 case "--presented": o = o with { PresentedPath = PngPath(a, Value()) }; break;
                 case "--sprites":

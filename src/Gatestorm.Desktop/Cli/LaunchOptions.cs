@@ -10,6 +10,9 @@ public sealed record LaunchOptions
     public long? Frames { get; init; }
     public float? FixedDt { get; init; }
     public int? Seed { get; init; }
+    public int? Quality { get; init; }
+    /// <summary>Only a player's own window lets the device and frame rate choose the quality level.</summary>
+    public bool MeasureQuality => !Headless && FixedDt == null && Seed == null && Quality == null;
     public string? ScreenshotPath { get; init; }
     public string? PresentedPath { get; init; }
     /// <summary>How units are drawn: auto (by the GL renderer), cpu, gpu or naive.</summary>

@@ -21,6 +21,9 @@ public sealed class BuiltChunk(string name, GameObject root, float length)
     public List<EnemyUnitGuide> Guides { get; } = new();
     public List<Component> Movers { get; } = new();
     public List<MultiOpenDoors> Doors { get; } = new();
+    public List<Pushable> Pushables { get; } = new();
+    public List<MultiphaseEffectors> PhaseGroups { get; } = new();
+    public List<ChunkPhaseOpponent> PhaseOpponents { get; } = new();
 
     /// <summary>The bases of one team, in layout order.</summary>
     public List<Opponent> BasesOf(int team) => Opponents.FindAll(o => o.m_TeamID == team);
@@ -34,9 +37,18 @@ public sealed class BuiltChunk(string name, GameObject root, float length)
         foreach (var d in Doors) if (!d.IsDestroyed) d.StartAnimation();
     }
 
-    /// <summary>The chunk's round is over: door rows stop.</summary>
+    /// <summary>The chunk's round is over: door rows and phases stop.</summary>
     public void CompleteRound()
     {
         foreach (var d in Doors) if (!d.IsDestroyed) d.StopAnimation();
+        foreach (var p in PhaseGroups) if (!p.IsDestroyed) p.EndLoop();
+        foreach (var o in PhaseOpponents) if (!o.IsDestroyed) o.Clear();
+    }
+
+    /// <summary>The towers are awake: the phases take over their firing from <paramref name="controllers"/> and start cycling.</summary>
+    public void StartPhases(IReadOnlyList<OpponentController> controllers)
+    {
+        foreach (var o in PhaseOpponents) if (!o.IsDestroyed) o.m_Controllers = controllers;
+        foreach (var p in PhaseGroups) if (!p.IsDestroyed) p.StartLoop();
     }
 }

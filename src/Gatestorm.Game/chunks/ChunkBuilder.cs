@@ -41,11 +41,17 @@ public static partial class ChunkBuilder
                 chunk.Opponents.Add(o);
                 if (e.Id != null) basesById[e.Id] = o;
             }
+        var rowsById = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         foreach (var e in layout.Elements)
         {
             switch (e.Kind)
             {
-                case ChunkKinds.Gates: BuildGates(world, root.Transform, e, chunk); break;
+                case ChunkKinds.Gates:
+                    var row = BuildGates(world, root.Transform, e, chunk);
+                    if (e.Id != null) rowsById[e.Id] = row;
+                    break;
+                case ChunkKinds.Pushable: chunk.Pushables.Add(BuildPushable(world, root.Transform, e, layout.Width)); break;
+                case ChunkKinds.DrawBridge: chunk.Pushables.Add(BuildDrawBridge(world, root.Transform, e, layout.Width, basesById)); break;
                 case ChunkKinds.Obstacle: chunk.Obstacles.Add(BuildObstacle(world, root.Transform, e)); break;
                 case ChunkKinds.Guide: chunk.Guides.Add(BuildGuide(world, root.Transform, e, basesById)); break;
                 case ChunkKinds.Platform: chunk.Movers.Add(BuildPlatform(world, root.Transform, e)); break;
@@ -59,6 +65,9 @@ public static partial class ChunkBuilder
                     break;
             }
         }
+        // Last: a phase group takes the gate rows built above.
+        foreach (var e in layout.Elements)
+            if (e.Kind == ChunkKinds.Phases) BuildPhases(world, root, e, chunk, rowsById);
         root.SetActive(true);
         return chunk;
     }
@@ -80,7 +89,7 @@ public static partial class ChunkBuilder
         go.AddComponent(new ShapeRenderer { Shape = shape, Size = size, Color = color, Outline = outline });
     }
 
-    private static void BuildGates(World world, Transform root, ChunkElementRecord e, BuiltChunk chunk)
+    private static GameObject BuildGates(World world, Transform root, ChunkElementRecord e, BuiltChunk chunk)
     {
         var row = Place(world, root, "Gates", e, active: true);
         foreach (var g in e.Gates!)
@@ -92,6 +101,7 @@ public static partial class ChunkBuilder
             gate.Transform.LocalRotation = Quaternion.Identity;
             chunk.Gates.Add(gate);
         }
+        return row;
     }
 
     // ----- bases ---------------------------------------------------------------------------------

@@ -61,6 +61,14 @@ public sealed class ChunkElementRecord
     [JsonPropertyName("rows")] public int? Rows { get; init; }
     [JsonPropertyName("spacing")] public float? Spacing { get; init; }
 
+    // pushable (length: how far forward its track runs), draw_bridge (bases: the towers behind it)
+    [JsonPropertyName("velocity")] public float? Velocity { get; init; }
+    [JsonPropertyName("bases")] public string[]? Bases { get; init; }
+
+    // phases
+    [JsonPropertyName("phases")] public ChunkPhaseRecord[]? Phases { get; init; }
+    [JsonPropertyName("warning")] public float? Warning { get; init; }
+
     /// <summary>The spawner's spots: its points, or a grid of columns × rows around (x, z).</summary>
     public IReadOnlyList<ChunkPoint> SpawnPoints()
     {

@@ -13,6 +13,9 @@ public static class ChunkKinds
     public const string SplineMover = "spline_mover";
     public const string Spawner = "spawner";
     public const string AICannon = "ai_cannon";
+    public const string Pushable = "pushable";
+    public const string DrawBridge = "draw_bridge";
+    public const string Phases = "phases";
 
-    public static readonly string[] All = [Gates, Base, Obstacle, Guide, Platform, Door, Sweeper, SplineMover, Spawner, AICannon];
+    public static readonly string[] All = [Gates, Base, Obstacle, Guide, Platform, Door, Sweeper, SplineMover, Spawner, AICannon, Pushable, DrawBridge, Phases];
 }

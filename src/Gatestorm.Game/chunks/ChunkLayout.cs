@@ -41,6 +41,7 @@ public sealed class ChunkLayout : IValidatable
         var ids = new HashSet<string>(StringComparer.Ordinal);
         var baseTeams = new HashSet<int>();
         var baseIds = new HashSet<string>(StringComparer.Ordinal);
+        var rowIds = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < Elements.Length; i++)
         {
             var e = Elements[i];
@@ -60,6 +61,7 @@ public sealed class ChunkLayout : IValidatable
                 baseTeams.Add(e.Team ?? 1);
                 if (e.Id != null) baseIds.Add(e.Id);
             }
+            if (e.Kind == ChunkKinds.Gates && e.Id != null) rowIds.Add(e.Id);
             ValidateElement(c, f, e);
         }
 
@@ -79,6 +81,21 @@ public sealed class ChunkLayout : IValidatable
                     c.Require(dir.Base != null && baseIds.Contains(dir.Base), $"{f}.directions[{d}].base",
                         $"must name the id of a base of this chunk (got '{dir.Base}')");
                 }
+            if (e.Kind == ChunkKinds.DrawBridge)
+                for (int b = 0; b < e.Bases!.Length; b++)
+                    c.Require(e.Bases[b] != null && baseIds.Contains(e.Bases[b]), $"{f}.bases[{b}]",
+                        $"must name the id of a base of this chunk (got '{e.Bases[b]}')");
+            if (e.Kind == ChunkKinds.Phases)
+            {
+                var used = new HashSet<string>(StringComparer.Ordinal);
+                for (int p = 0; p < e.Phases!.Length; p++)
+                {
+                    string row = e.Phases[p].Gates ?? "";
+                    c.Require(rowIds.Contains(row), $"{f}.phases[{p}].gates", $"must name the id of a gates row of this chunk (got '{row}')");
+                    // A row in two phases would be raised and sunk at once.
+                    c.Require(used.Add(row), $"{f}.phases[{p}].gates", $"'{row}' is in another phase already");
+                }
+            }
         }
     }
 
@@ -149,6 +166,35 @@ public sealed class ChunkLayout : IValidatable
                 break;
             case ChunkKinds.AICannon:
                 c.Require((e.Team ?? 1) >= 1, f + ".team", "must be an enemy team (1 or more)");
+                break;
+            case ChunkKinds.Pushable:
+                Positive(c, f + ".width", e.Width ?? 1f);
+                c.Require((e.Width ?? 0f) <= Width, f + ".width", $"must fit the lane ({Width})");
+                Positive(c, f + ".length", e.Length ?? 1f);
+                c.Require(e.Z - ChunkBuilder.BlockTrackBehind >= 0f && e.Z + (e.Length ?? 5f) <= Length, f + ".length",
+                    $"the track ({ChunkBuilder.BlockTrackBehind} behind to length ahead) must lie in the chunk");
+                Positive(c, f + ".velocity", e.Velocity ?? 1f);
+                break;
+            case ChunkKinds.DrawBridge:
+                Positive(c, f + ".width", e.Width ?? 1f);
+                c.Require((e.Width ?? 0f) <= Width, f + ".width", $"must fit the lane ({Width})");
+                Positive(c, f + ".velocity", e.Velocity ?? 1f);
+                c.Require(e.Bases is { Length: > 0 }, f + ".bases", "must name the towers behind the bridge");
+                break;
+            case ChunkKinds.Phases:
+                // One phase would never switch: a plain row does that without a warning that never ends.
+                c.Require(e.Phases is { Length: >= 2 }, f + ".phases", "must hold at least two phases");
+                Positive(c, f + ".warning", e.Warning ?? 1f);
+                for (int p = 0; p < e.Phases!.Length; p++)
+                {
+                    var ph = e.Phases[p];
+                    string pf = $"{f}.phases[{p}]";
+                    c.Require(ph != null, pf, "is empty");
+                    Positive(c, pf + ".time", ph!.Time);
+                    c.Require(ph.Count is >= 0 and <= 500, pf + ".count", "must be 0 to 500");
+                    c.Require(ph.Giants >= 0 && ph.Giants <= ph.Count, pf + ".giants", "must be 0 up to count");
+                    Positive(c, pf + ".shotSpeed", ph.ShotSpeed);
+                }
                 break;
         }
     }

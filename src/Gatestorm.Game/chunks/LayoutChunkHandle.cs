@@ -37,6 +37,7 @@ public sealed class LayoutChunkHandle : ChunkContentHandle
             c.ActivateOpponents(Chunk, null);
             if (c.IsActive) m_Armed.Add(c);
         }
+        Chunk.StartPhases(m_Armed);
         base.ActivateOpponents(onDefeatAll);
     }
 

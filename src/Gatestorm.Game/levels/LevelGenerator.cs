@@ -40,7 +40,10 @@ public sealed class LevelGenerator : Component
         remove => Session.GameSession.Hub<Hub>().LevelGenerated -= value;
     }
 
-    public GeneratorSettings Settings => m_Content?.Generator ?? s_DefaultSettings;
+    /// <summary>Replaces the authored settings (a cohort's chunk memory); null keeps them.</summary>
+    public GeneratorSettings? m_SettingsOverride;
+
+    public GeneratorSettings Settings => m_SettingsOverride ?? m_Content?.Generator ?? s_DefaultSettings;
     private static readonly GeneratorSettings s_DefaultSettings = new();
 
     public int ChunkCount => m_LevelChunks.Count;

@@ -30,6 +30,9 @@ public sealed class AutoQualityService
     public int LevelCount { get; }
     public bool IsAssessed { get; private set; }
 
+    /// <summary>A repeatable run's level: set once, never measured, never saved.</summary>
+    public bool IsFixed { get; private set; }
+
     /// <summary>The frame rate of the last sample.</summary>
     public float Fps { get; private set; }
 
@@ -41,6 +44,7 @@ public sealed class AutoQualityService
         get => m_QualityLevel;
         set
         {
+            if (IsFixed) return;
             // Clamped first, so a request past either end that lands on the current level is no change.
             int level = Math.Clamp(value, 0, LevelCount - 1);
             if (level == m_QualityLevel) return;
@@ -59,6 +63,19 @@ public sealed class AutoQualityService
         if (m_Store.HasKey(PREF_KEY) && TryReadSaved(out int saved)) level = saved;
         else level = Data.GetRank(device);
         QualityLevel = level;
+    }
+
+    /// <summary>
+    /// Holds the level still for a run whose figures must not depend on the machine: the given
+    /// level, else the saved one, else the highest. The frame rate is not sampled and nothing is
+    /// stored, so the player's own level survives a scripted run.
+    /// </summary>
+    public void FixQuality(int? level)
+    {
+        IsAssessed = true;
+        int chosen = level ?? (m_Store.HasKey(PREF_KEY) && TryReadSaved(out int saved) ? saved : LevelCount - 1);
+        m_QualityLevel = Math.Clamp(chosen, 0, LevelCount - 1);
+        IsFixed = true;
     }
 
     private bool TryReadSaved(out int saved)
@@ -91,6 +108,7 @@ public sealed class AutoQualityService
     public void Sample(float sampledFps)
     {
         Fps = sampledFps;
+        if (IsFixed) return;
         if (Fps > Data.fpsUpperThreshold && m_LastFps > Data.fpsUpperThreshold)
         {
             if (++m_Counter >= Data.countBeforeAction)

@@ -18,6 +18,9 @@ public sealed class PerformanceAdapter : Component
     public QualityContent? m_Content;
     /// <summary>The device as the rank sees it; null measures this machine.</summary>
     public DeviceInfo? m_Device;
+    /// <summary>False holds the level still (repeatable runs): <see cref="m_Quality"/>, else the saved level, else the highest.</summary>
+    public bool m_Measure = true;
+    public int? m_Quality;
 
     private AutoQualityService? m_Service;
     private double m_SpanStart = -1;
@@ -45,7 +48,8 @@ public sealed class PerformanceAdapter : Component
         var content = m_Content!;
         m_Service = new AutoQualityService(content.autoQuality, content.levels.Length, GamePrefs.Store);
         AutoQuality.Service = m_Service;
-        m_Service.AssessQuality(m_Device ?? content.device.Measured());
+        if (!m_Measure) m_Service.FixQuality(m_Quality);
+        else m_Service.AssessQuality(m_Device ?? content.device.Measured());
     }
 
     /// <summary>The values of the current level's entry; with no entry for it nothing changes.</summary>
@@ -99,7 +103,7 @@ public sealed class PerformanceAdapter : Component
     protected override void Update()
     {
         var service = m_Service;
-        if (service == null || !service.Data.useRefreshLoop) return;
+        if (service == null || service.IsFixed || !service.Data.useRefreshLoop) return;
         // The mean over the span, not one frame: a single hitch or an early capped frame says little.
         double now = World.Time.UnscaledTimeAsDouble;
         if (m_SpanStart < 0)

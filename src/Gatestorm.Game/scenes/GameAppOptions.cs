@@ -18,6 +18,14 @@ public sealed record GameAppOptions
     public bool ProfileComponents { get; init; }
     /// <summary>With autoplay, stop after this many finished levels.</summary>
     public int? Levels { get; init; }
+    /// <summary>
+    /// The device and the measured frame rate choose the quality level (a player's window). Off,
+    /// the run plays at <see cref="Quality"/>, else the saved level, else the highest, and the
+    /// level never moves, so scripted and seeded runs give the same figures on any machine.
+    /// </summary>
+    public bool MeasureQuality { get; init; }
+    /// <summary>The quality level a run without measurement plays at (0 is the lowest); null: the saved one.</summary>
+    public int? Quality { get; init; }
     /// <summary>Receives one JSON line per level the autoplay finishes.</summary>
     public Action<string>? LevelReport { get; init; }
 }

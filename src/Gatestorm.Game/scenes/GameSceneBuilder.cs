@@ -33,9 +33,7 @@ public static class GameSceneBuilder
         hand.GameObject.SetActive(false);
         ui.SetActive(true);
 
-        var tuning = world.CreateObject("Tuning");
-        tuning.AddComponent<Config.ABTestManager>();
-        tuning.AddComponent<Performance.PerformanceAdapter>();
+        Config.TuningBuilder.Build(world, app.Options.MeasureQuality, app.Options.Quality);
 
         var loaderObject = world.CreateObject("GameModeLoader");
         var back = loaderObject.AddComponent<BackKeyHandler>();

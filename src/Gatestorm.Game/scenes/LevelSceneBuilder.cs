@@ -22,7 +22,7 @@ public static class LevelSceneBuilder
     public const float CannonHalfWidth = 3.2f;
 
     public sealed record Built(LevelGenerator Generator, PlayerTransporter Transporter, Player.Player Player, BrigorGameModeLoader Loader,
-        LoadingScreen Curtain, LevelAutoplay? Autoplay);
+        LoadingScreen Curtain, LevelAutoplay? Autoplay, Config.TuningBuilder.Built? Tuning = null);
 
     public static Built Build(GameApp app, LevelSceneContent content, RewardSceneContent? rewardContent = null)
     {
@@ -58,6 +58,8 @@ public static class LevelSceneBuilder
             if (!enhancer.IsDestroyed) enhancer.OnLevelGenerated(g.LevelChunks.Where(c => c.LDChunk != null).Select(c => (Elements.IGateChunk)c.LDChunk!).ToList());
         };
         genGo.SetActive(true);
+        // The cohort and the quality level are settled before the first level is built.
+        var tuning = Config.TuningBuilder.Build(world, app.Options.MeasureQuality, app.Options.Quality, new Config.LevelGeneratorCohorts(generator));
 
         var (rig, player, transporter, cannons) = BuildRig(world, crowd, stage.Templates.AllyNormal.m_SpeedConfigs);
         var rewards = RewardFeatures.Create(world, player, rewardContent);
@@ -145,9 +147,11 @@ public static class LevelSceneBuilder
             d["videoExtra"] = mode?.LastVideoExtra ?? 0;
             d["feverShots"] = rewards.Fever.FeverShots;
             d["cannon"] = cannons.CurrentItem?.ItemName;
+            d["quality"] = Performance.AutoQuality.QualityLevel;
+            d["cohort"] = tuning.Cohorts.AppliedLevelDatas;
             if (autoplay != null) d["levelsPlayed"] = autoplay.LevelsFinished;
         });
-        return new Built(generator, transporter, player, loader, curtain, autoplay);
+        return new Built(generator, transporter, player, loader, curtain, autoplay, tuning);
     }
 
     /// <summary>

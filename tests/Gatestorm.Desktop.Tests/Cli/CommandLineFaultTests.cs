@@ -31,6 +31,7 @@ public class CommandLineFaultTests
     [InlineData("--frames", "-1", "≥ 0")]
     [InlineData("--seed", "99999999999", "from -2147483648 to 2147483647")]
     [InlineData("--fixed-dt", "NaN", "between 0 and 1")]
+    [InlineData("--quality", "16", "from 0 to 15")]
     public void A_bad_number_names_the_accepted_range(string option, string value, string range)
     {
         var e = Assert.Throws<CommandLine.UsageException>(() => CommandLine.Parse([option, value, "--scene", "sandbox"]));

@@ -58,6 +58,14 @@ public class ChunkContentTests
     [InlineData("""{ "name": "c", "length": 30, "elements": [BASE, { "kind": "base", "id": "b", "x": 1, "z": 20, "life": 10 }] }""", "elements[1].id")]
     [InlineData("""{ "name": "c", "length": 30, "elements": [ { "kind": "base", "z": 20, "life": 0 } ] }""", "elements[0].life")]
     [InlineData("""{ "name": "c", "length": 30, "elements": [BASE, { "kind": "gates", "z": 3, "gates": [ { "x": 0, "multiplier": 2 } ], "colour": 1 }] }""", "elements[1].colour")]
+    [InlineData("""{ "name": "c", "length": 30, "elements": [BASE, { "kind": "draw_bridge", "z": 10, "bases": ["nope"] }] }""", "elements[1].bases[0]")]
+    [InlineData("""{ "name": "c", "length": 30, "elements": [BASE, { "kind": "draw_bridge", "z": 10 }] }""", "elements[1].bases")]
+    [InlineData("""{ "name": "c", "length": 30, "elements": [BASE, { "kind": "pushable", "z": 27, "length": 5 }] }""", "elements[1].length")]
+    [InlineData("""{ "name": "c", "length": 30, "elements": [BASE, { "kind": "pushable", "z": 10, "velocity": -1 }] }""", "elements[1].velocity")]
+    [InlineData("""{ "name": "c", "length": 30, "elements": [BASE, { "kind": "phases", "z": 5, "phases": [] }] }""", "elements[1].phases")]
+    [InlineData("""{ "name": "c", "length": 30, "elements": [BASE, { "kind": "gates", "id": "r", "z": 3, "gates": [ { "x": 0, "multiplier": 2 } ] }, { "kind": "phases", "z": 5, "phases": [ { "gates": "r" }, { "gates": "q" } ] }] }""", "elements[2].phases[1].gates")]
+    [InlineData("""{ "name": "c", "length": 30, "elements": [BASE, { "kind": "gates", "id": "r", "z": 3, "gates": [ { "x": 0, "multiplier": 2 } ] }, { "kind": "phases", "z": 5, "phases": [ { "gates": "r" }, { "gates": "r" } ] }] }""", "elements[2].phases[1].gates")]
+    [InlineData("""{ "name": "c", "length": 30, "elements": [BASE, { "kind": "gates", "id": "r", "z": 3, "gates": [ { "x": 0, "multiplier": 2 } ] }, { "kind": "gates", "id": "s", "z": 6, "gates": [ { "x": 0, "multiplier": 2 } ] }, { "kind": "phases", "z": 5, "phases": [ { "gates": "r", "count": 2, "giants": 3 }, { "gates": "s" } ] }] }""", "elements[3].phases[0].giants")]
     public void A_layout_that_would_crash_or_hold_a_round_is_refused_naming_the_field(string json, string field)
     {
         var e = Assert.Throws<ContentException>(() => ContentLoader.Parse<ChunkLayout>("chunks/c.json", json.Replace("BASE", Base)));

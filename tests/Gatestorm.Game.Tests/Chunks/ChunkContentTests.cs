@@ -86,8 +86,8 @@ public class ChunkContentTests
     [InlineData("\"humanErrorOffset\": 1.1", "\"humanErrorOffset\": 0", "humanErrorOffset")]
     [InlineData("\"shotSpeed\": 0.14", "\"shotSpeed\": 0", "shotSpeed")]
     [InlineData("\"easy_30_up\"", "\"easy_nowhere\"", "waveSets")]
-    [InlineData("\"maxForce\": 5.0", "\"maxForce\": 0.5", "unitLifePerLevel")]   // a soldier could spawn with no life
-    [InlineData("\"maxForce\": 3.0", "\"maxForce\": 1e9", "baseLifePerLevel")]   // a tower no crowd could fell
+    [InlineData("\"maxForce\": 10.0", "\"maxForce\": 0.5", "unitLifePerLevel")]   // a soldier could spawn with no life
+    [InlineData("\"maxForce\": 6.0", "\"maxForce\": 1e9", "baseLifePerLevel")]   // a tower no crowd could fell
     public void Opponent_data_that_would_crash_or_soft_lock_is_refused(string from, string to, string field)
     {
         string text = Opponents(t =>

@@ -86,8 +86,6 @@ public class ChunkContentTests
     [InlineData("\"humanErrorOffset\": 1.1", "\"humanErrorOffset\": 0", "humanErrorOffset")]
     [InlineData("\"shotSpeed\": 0.14", "\"shotSpeed\": 0", "shotSpeed")]
     [InlineData("\"easy_30_up\"", "\"easy_nowhere\"", "waveSets")]
-    [InlineData("\"maxForce\": 10.0", "\"maxForce\": 0.5", "unitLifePerLevel")]   // a soldier could spawn with no life
-    [InlineData("\"maxForce\": 6.0", "\"maxForce\": 1e9", "baseLifePerLevel")]   // a tower no crowd could fell
     public void Opponent_data_that_would_crash_or_soft_lock_is_refused(string from, string to, string field)
     {
         string text = Opponents(t =>
@@ -97,6 +95,17 @@ public class ChunkContentTests
             return t[..i] + to + t[(i + from.Length)..];
         });
         var e = Assert.Throws<ContentException>(() => ContentLoader.Parse<OpponentDataCollection>(OpponentDataCollection.FILE, text));
+        Assert.Contains(field, e.Message);
+    }
+
+    [Theory]
+    [InlineData("unitLifePerLevel", 0.5)]   // a soldier could spawn with no life
+    [InlineData("baseLifePerLevel", 1e9)]   // a tower no crowd could fell
+    public void A_level_toughness_outside_its_range_is_refused(string field, double maxForce)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(Opponents(t => t))!;
+        root["entries"]![0]!["data"]![field]!["maxForce"] = maxForce;
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Parse<OpponentDataCollection>(OpponentDataCollection.FILE, root.ToJsonString()));
         Assert.Contains(field, e.Message);
     }
 

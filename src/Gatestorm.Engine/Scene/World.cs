@@ -66,11 +66,19 @@ public sealed partial class World : IDisposable
     public Rendering.RenderRegistry<Rendering.Label3D> Labels { get; } = new();
     public Rendering.RenderRegistry<Rendering.ParticleSystem> ParticleSystems { get; } = new();
     public Rendering.RenderRegistry<Rendering.Camera> Cameras { get; } = new();
+    /// <summary>Enabled buttons, so whatever presses buttons by name need not walk the scene.</summary>
+    public Rendering.RenderRegistry<UI.UIButton> Buttons { get; } = new();
     public GameRandom Random { get; set; } = new();
     public IReadOnlyList<GameObject> Roots => m_Roots;
 
     /// <summary>Where the frame time went, per stage (and per component type when asked).</summary>
     public FrameProfile Profile { get; } = new();
+
+    /// <summary>
+    /// False when nobody sees the frames (a headless run): work that only feeds pixels may be
+    /// skipped then, never anything that changes how the game plays.
+    /// </summary>
+    public bool DrawsFrames { get; set; } = true;
 
     /// <summary>Frames per second the game asks for; the desktop host caps at it.</summary>
     public int TargetFrameRate { get; set; } = 60;

@@ -220,7 +220,8 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
             i++;
         }
 
-        if (Use2DUnits) Animate2D();
+        // Headless, nobody looks at the sprites: the list stays empty.
+        if (Use2DUnits && World.DrawsFrames) Animate2D();
     }
 
     internal void MeasureFrameRate(float now) => Animator.MeasureFrameRate(now);

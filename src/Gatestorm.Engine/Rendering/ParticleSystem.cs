@@ -94,6 +94,8 @@ public sealed class ParticleSystem : Component
         if (!m_Playing) return;
         float dt = World.Time.DeltaTime;
         var g = new Vector3(0f, Gravity * dt, 0f);
+        // PERF: unseen, particles only age: when the system stops is all the rest can tell.
+        bool moves = World.DrawsFrames;
         for (int i = 0; i < m_Count; i++)
         {
             m_Age[i] += dt;
@@ -105,6 +107,7 @@ public sealed class ParticleSystem : Component
                 i--;
                 continue;
             }
+            if (!moves) continue;
             m_Velocity[i] += g;
             m_Position[i] += m_Velocity[i] * dt;
             if (m_Position[i].Y < 0f) { m_Position[i].Y = 0f; m_Velocity[i] *= 0.5f; m_Velocity[i].Y = 0f; }

@@ -253,6 +253,7 @@ public sealed partial class World : IDisposable
         Routines.StopAll(c);
         if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
         c.IsDestroyed = true;
+        Index.Remove(c);
         m_PendingStart.Remove(c);
     }
 
@@ -397,6 +398,15 @@ public sealed partial class World : IDisposable
         }
         return null;
     }
+
+    internal ComponentIndex Index { get; } = new();
+
+    /// <summary>
+    /// Every component of type <typeparamref name="T"/> not destroyed, active or not, added to
+    /// <paramref name="into"/> in no particular order: a lookup among that kind alone, where
+    /// <see cref="FindObjectsOfType{T}"/> walks the whole scene.
+    /// </summary>
+    public void CollectAllOfType<T>(List<T> into) where T : class => Index.Collect(into);
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {

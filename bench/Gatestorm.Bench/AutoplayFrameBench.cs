@@ -24,6 +24,8 @@ public class AutoplayFrameBench : IQuickBench
     {
         m_App?.Dispose();
         m_App = new GameApp(new GameAppOptions { Seed = 1, Autoplay = true });
+        // As a headless run plays it: nobody sees the frames.
+        m_App.World.DrawsFrames = false;
         Gatestorm.Game.Levels.Progression.SetPlayerLevel(6);
         m_Host = new HeadlessHost(m_App.World);
         m_Host.RunUntil(() => GameMode.Current?.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY, 3000);

@@ -39,6 +39,40 @@ public class ComponentLookupTests
     }
 
     [Fact]
+    public void Found_in_scene_order_they_come_as_a_walk_of_the_scene_meets_them()
+    {
+        using var w = new World();
+        var rnd = new Random(5);
+        var objects = new List<GameObject>();
+        // Objects made in one order and hung in another, some off, some with two pieces.
+        for (int i = 0; i < 60; i++)
+        {
+            var parent = objects.Count > 0 && rnd.Next(3) > 0 ? objects[rnd.Next(objects.Count)].Transform : null;
+            var go = w.CreateObject("o" + i, parent, active: rnd.Next(4) > 0);
+            objects.Add(go);
+            if (rnd.Next(2) == 0) go.AddComponent(rnd.Next(2) == 0 ? new Piece() : new MarkedPiece());
+            if (rnd.Next(4) == 0) go.AddComponent<MarkedPiece>();
+        }
+        for (int i = 0; i < 15; i++)
+        {
+            var a = objects[rnd.Next(objects.Count)];
+            var b = objects[rnd.Next(objects.Count)];
+            if (a != b && !IsUnder(b, a)) a.Transform.SetParent(b.Transform, false);
+        }
+        w.DestroyImmediate(objects[7]);
+
+        Assert.Equal(w.FindObjectsOfType<Piece>(includeInactive: true), w.FindAllOfTypeInSceneOrder<Piece>());
+        Assert.Equal(w.FindObjectsOfType<IMarked>(includeInactive: true), w.FindAllOfTypeInSceneOrder<IMarked>());
+        Assert.True(w.FindAllOfTypeInSceneOrder<Piece>().Count > 10);
+    }
+
+    private static bool IsUnder(GameObject go, GameObject ancestor)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent) if (t == ancestor.Transform) return true;
+        return false;
+    }
+
+    [Fact]
     public void The_list_of_buttons_holds_the_enabled_ones()
     {
         using var w = new World();

@@ -24,10 +24,13 @@ public class AutoplayFrameBench : IQuickBench
     {
         m_App?.Dispose();
         m_App = new GameApp(new GameAppOptions { Seed = 1, Autoplay = true });
+        // As a headless run plays it: nobody sees the frames.
+        m_App.World.DrawsFrames = false;
         Gatestorm.Game.Levels.Progression.SetPlayerLevel(6);
         m_Host = new HeadlessHost(m_App.World);
         m_Host.RunUntil(() => GameMode.Current?.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY, 3000);
         m_Host.RunSeconds(4f);
+        m_App.World.Profile.Reset();
         m_App.World.Profile.ByComponentType = true;
         m_Ticks0 = GameController.TickCount;
         m_TickMs0 = GameController.TotalTickMilliseconds;
@@ -57,6 +60,9 @@ public class AutoplayFrameBench : IQuickBench
                 for (int g = 0; g < UnitSimulation.StageNames.Length; g++)
                     top += string.Create(CultureInfo.InvariantCulture, $", \"{UnitSimulation.StageNames[g]}\": {GameController.Current.StageMilliseconds[g] / Math.Max(1, ticks):0.0000}");
             top += $", \"units\": {GameController.Current.UnitCount}, \"slots\": {GameController.Current.m_SlotCount}";
+            // The frame loop's own stages, so time spent outside any component shows too.
+            foreach (var kv in m_App.World.Profile.StageMeansMs())
+                top += string.Create(CultureInfo.InvariantCulture, $", \"stage_{kv.Key}\": {kv.Value:0.0000}");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{{\"bench\": \"{Name}_stages\", \"tick_ms\": {(ticks == 0 ? 0 : (GameController.TotalTickMilliseconds - m_TickMs0) / ticks):0.0000}, {top}}}"));
         }

@@ -101,6 +101,7 @@ public static class Program
             if (o.Headless)
             {
                 var host = new HeadlessHost(app.World, o.FixedDt ?? 1f / 60f);
+                app.World.DrawsFrames = false;
                 // The script's 540×960 pixels are the headless view's own.
                 if (o.InputScript is { } script)
                 {

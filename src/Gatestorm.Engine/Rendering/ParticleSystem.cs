@@ -18,6 +18,10 @@ public sealed class ParticleSystem : Component
     private float[] m_Size = new float[16];
     private int m_Count;
     private bool m_Playing;
+    // Unseen (a headless run) a burst is only its age and the life of its longest-lived
+    // particle: when the system stops is all the rest of the game can tell of it.
+    private readonly List<(float Age, float Life, int Count)> m_UnseenBursts = new();
+    private int m_UnseenCount;
 
     public int BurstCount { get; set; } = 12;
     public Color StartColor { get; set; } = Color.White;
@@ -35,7 +39,8 @@ public sealed class ParticleSystem : Component
 
     public event Action<ParticleSystem>? OnStopped;
 
-    public int AliveCount => m_Count;
+    /// <summary>Particles alive; unseen, those of bursts not yet over.</summary>
+    public int AliveCount => m_Count + m_UnseenCount;
     public bool IsPlaying => m_Playing;
 
     protected internal override void OnEnable()
@@ -48,6 +53,7 @@ public sealed class ParticleSystem : Component
     {
         World.ParticleSystems.Remove(this);
         m_Count = 0;
+        ClearUnseen();
         m_Playing = false;
     }
 
@@ -55,18 +61,35 @@ public sealed class ParticleSystem : Component
     {
         var origin = Transform.Position;
         var rnd = World.Random;
+        bool seen = World.DrawsFrames;
+        float longest = 0f;
+        // The same draws in the same order seen or not: the game's random numbers must not
+        // depend on whether anybody watches.
         for (int i = 0; i < BurstCount; i++)
         {
-            if (m_Count == m_Position.Length) Grow();
             float ang = rnd.Range(0f, MathF.PI * 2f);
             float up = rnd.Range(0f, 1f);
+            float speed = Speed * rnd.Range(0.5f, 1f);
+            float life = MathF.Max(0.05f, Lifetime + rnd.Range(-LifetimeJitter, LifetimeJitter) * Lifetime);
+            float size = StartSize * rnd.Range(0.7f, 1.2f);
+            if (!seen)
+            {
+                longest = MathF.Max(longest, life);
+                continue;
+            }
+            if (m_Count == m_Position.Length) Grow();
             var dir = Vector3.Normalize(new Vector3(MathF.Cos(ang), up * UpwardBias * 2f, MathF.Sin(ang)));
             m_Position[m_Count] = origin;
-            m_Velocity[m_Count] = dir * Speed * rnd.Range(0.5f, 1f);
+            m_Velocity[m_Count] = dir * speed;
             m_Age[m_Count] = 0f;
-            m_Life[m_Count] = MathF.Max(0.05f, Lifetime + rnd.Range(-LifetimeJitter, LifetimeJitter) * Lifetime);
-            m_Size[m_Count] = StartSize * rnd.Range(0.7f, 1.2f);
+            m_Life[m_Count] = life;
+            m_Size[m_Count] = size;
             m_Count++;
+        }
+        if (!seen && BurstCount > 0)
+        {
+            m_UnseenBursts.Add((0f, longest, BurstCount));
+            m_UnseenCount += BurstCount;
         }
         m_Playing = true;
     }
@@ -74,9 +97,16 @@ public sealed class ParticleSystem : Component
     public void Stop()
     {
         m_Count = 0;
+        ClearUnseen();
         if (!m_Playing) return;
         m_Playing = false;
         OnStopped?.Invoke(this);
+    }
+
+    private void ClearUnseen()
+    {
+        m_UnseenBursts.Clear();
+        m_UnseenCount = 0;
     }
 
     private void Grow()
@@ -94,6 +124,18 @@ public sealed class ParticleSystem : Component
         if (!m_Playing) return;
         float dt = World.Time.DeltaTime;
         var g = new Vector3(0f, Gravity * dt, 0f);
+        // PERF: a burst ends with its longest-lived particle, whose age adds up as each one's does.
+        for (int b = m_UnseenBursts.Count - 1; b >= 0; b--)
+        {
+            var (age, life, count) = m_UnseenBursts[b];
+            age += dt;
+            if (age >= life)
+            {
+                m_UnseenBursts.RemoveAt(b);
+                m_UnseenCount -= count;
+            }
+            else m_UnseenBursts[b] = (age, life, count);
+        }
         for (int i = 0; i < m_Count; i++)
         {
             m_Age[i] += dt;
@@ -109,7 +151,7 @@ public sealed class ParticleSystem : Component
             m_Position[i] += m_Velocity[i] * dt;
             if (m_Position[i].Y < 0f) { m_Position[i].Y = 0f; m_Velocity[i] *= 0.5f; m_Velocity[i].Y = 0f; }
         }
-        if (m_Count == 0) Stop();
+        if (m_Count == 0 && m_UnseenCount == 0) Stop();
     }
 
     /// <summary>Position, size and colour of each living particle, for the renderer.</summary>

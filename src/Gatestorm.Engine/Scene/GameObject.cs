@@ -64,6 +64,7 @@ public sealed class GameObject
         component.GameObject = this;
         component.Flags = ComponentTypeInfo.FlagsOf(component.GetType());
         m_Components.Add(component);
+        World.Index.Add(component);
         World.OnHierarchyChanged();
         if (ActiveInHierarchy) World.WakeComponent(component);
         return component;

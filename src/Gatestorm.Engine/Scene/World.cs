@@ -66,11 +66,19 @@ public sealed partial class World : IDisposable
     public Rendering.RenderRegistry<Rendering.Label3D> Labels { get; } = new();
     public Rendering.RenderRegistry<Rendering.ParticleSystem> ParticleSystems { get; } = new();
     public Rendering.RenderRegistry<Rendering.Camera> Cameras { get; } = new();
+    /// <summary>Enabled buttons, so whatever presses buttons by name need not walk the scene.</summary>
+    public Rendering.RenderRegistry<UI.UIButton> Buttons { get; } = new();
     public GameRandom Random { get; set; } = new();
     public IReadOnlyList<GameObject> Roots => m_Roots;
 
     /// <summary>Where the frame time went, per stage (and per component type when asked).</summary>
     public FrameProfile Profile { get; } = new();
+
+    /// <summary>
+    /// False when nobody sees the frames (a headless run): work that only feeds pixels may be
+    /// skipped then, never anything that changes how the game plays.
+    /// </summary>
+    public bool DrawsFrames { get; set; } = true;
 
     /// <summary>Frames per second the game asks for; the desktop host caps at it.</summary>
     public int TargetFrameRate { get; set; } = 60;
@@ -245,6 +253,7 @@ public sealed partial class World : IDisposable
         Routines.StopAll(c);
         if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
         c.IsDestroyed = true;
+        Index.Remove(c);
         m_PendingStart.Remove(c);
     }
 
@@ -388,6 +397,69 @@ public sealed partial class World : IDisposable
             if (c != null) return c;
         }
         return null;
+    }
+
+    internal ComponentIndex Index { get; } = new();
+
+    /// <summary>
+    /// Every component of type <typeparamref name="T"/> not destroyed, active or not, added to
+    /// <paramref name="into"/> in no particular order: a lookup among that kind alone, where
+    /// <see cref="FindObjectsOfType{T}"/> walks the whole scene.
+    /// </summary>
+    public void CollectAllOfType<T>(List<T> into) where T : class => Index.Collect(into);
+
+    /// <summary>
+    /// What <c>FindObjectsOfType&lt;T&gt;(includeInactive: true)</c> returns, in its order (the
+    /// scene walked depth first), found among that kind alone. PERF: for a few pieces in a scene
+    /// of thousands of pooled units, where the order they are met in matters.
+    /// </summary>
+    public List<T> FindAllOfTypeInSceneOrder<T>() where T : class
+    {
+        var list = new List<T>();
+        Index.Collect(list);
+        if (list.Count < 2) return list;
+        var keyed = new (int[] Key, T Item)[list.Count];
+        for (int i = 0; i < list.Count; i++) keyed[i] = (SceneKey((Component)(object)list[i]), list[i]);
+        Array.Sort(keyed, static (a, b) => CompareKeys(a.Key, b.Key));
+        for (int i = 0; i < keyed.Length; i++) list[i] = keyed[i].Item;
+        return list;
+    }
+
+    // Where a depth-first walk meets a component: the root's place, each child's place on the
+    // way down, then -1 (an object's own components come before its children's) and the
+    // component's place on its object.
+    private int[] SceneKey(Component c)
+    {
+        var go = c.GameObject;
+        int depth = 0;
+        for (var t = go.Transform; t.Parent != null; t = t.Parent) depth++;
+        var key = new int[depth + 3];
+        key[depth + 1] = -1;
+        key[depth + 2] = IndexOf(go.Components, c);
+        var at = go.Transform;
+        for (int d = depth; d > 0; d--)
+        {
+            var parent = at.Parent!;
+            int i = 0;
+            while (parent.GetChild(i) != at) i++;
+            key[d] = i;
+            at = parent;
+        }
+        key[0] = m_Roots.IndexOf(at.GameObject);
+        return key;
+    }
+
+    private static int IndexOf(IReadOnlyList<Component> list, Component c)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i] == c) return i;
+        return -1;
+    }
+
+    private static int CompareKeys(int[] a, int[] b)
+    {
+        for (int i = 0; i < Math.Min(a.Length, b.Length); i++)
+            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
+        return a.Length.CompareTo(b.Length);
     }
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class

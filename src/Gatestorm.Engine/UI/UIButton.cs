@@ -54,8 +54,11 @@ public sealed class UIButton : Scene.Component, IPointerDownHandler, IPointerUpH
         }
     }
 
+    protected internal override void OnEnable() => World.Buttons.Add(this);
+
     protected internal override void OnDisable()
     {
+        World.Buttons.Remove(this);
         if (m_Pressed) { m_Pressed = false; Transform.LocalScale = Vector3.One; }
     }
 }

@@ -64,10 +64,26 @@ public sealed class SoundHooks : Component
     private void OnButtonClicked(UIButton button) => GameSounds.Play(SoundKind.Button);
     private void OnUnitDie() => GameSounds.Play(SoundKind.Death);
     private void OnTakenDamage(int damage) => GameSounds.Play(SoundKind.Hit);
-    private void OnPhaseChanged(GamePhase phase) => Rescan();
+    private void OnPhaseChanged(GamePhase phase)
+    {
+        if (Heard) Rescan();
+    }
+
+    // PERF: with no sound device (headless runs, a device that failed to open) every sound is
+    // dropped anyway, so the look-ups of new pieces (walks of the whole scene) are not made.
+    // The counters start afresh once a device plays: nothing is replayed.
+    private static bool Heard => GameSounds.Player is not NullSoundPlayer;
 
     protected override void LateUpdate()
     {
+        if (!Heard)
+        {
+            m_ScannedVersion = -1;
+            m_NextScan = 0f;
+            m_Fired.Clear();
+            m_Copies.Clear();
+            return;
+        }
         // PERF: a few counters compared per frame; look-ups of new pieces only now and then.
         if (World.Time.UnscaledTime >= m_NextScan) Rescan();
         foreach (var ch in m_Characters)

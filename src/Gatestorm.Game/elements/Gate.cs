@@ -132,7 +132,8 @@ public sealed class Gate : Effector
             }
             if (entry.counter <= 0) m_SpawnQueue.RemoveAt(i);
         }
-        if (m_CheckTextOrientation) OrientText();
+        // The number only turns to the camera for whoever watches.
+        if (m_CheckTextOrientation && World.DrawsFrames) OrientText();
     }
 
     // Copies due outside play are dropped, not postponed.

@@ -30,6 +30,8 @@ public sealed class FeedbackHooks : Component
     private readonly Dictionary<Attackable, Target> m_Targets = new();
     private readonly List<Attackable> m_Gone = new();
     private readonly HashSet<CrowdController> m_Crowds = new();
+    private readonly List<CrowdController> m_FoundCrowds = new();
+    private readonly List<Attackable> m_Found = new();
     private float m_NextScan;
     private bool m_Subscribed;
 
@@ -66,18 +68,23 @@ public sealed class FeedbackHooks : Component
 
     private void Rescan()
     {
-        // PERF: a walk of the whole scene; chunks bring their pieces with phase and round changes.
+        // PERF: a look among crowds and attackables only; chunks bring their pieces with phase and round changes.
         m_NextScan = World.Time.UnscaledTime + 3f;
         m_Gone.Clear();
         foreach (var (a, t) in m_Targets)
             if (a.IsDestroyed) m_Gone.Add(a);
         foreach (var a in m_Gone) m_Targets.Remove(a);
         m_Crowds.RemoveWhere(c => c.IsDestroyed);
-        foreach (var c in World.FindObjectsOfType<CrowdController>(includeInactive: true))
+        m_FoundCrowds.Clear();
+        World.CollectAllOfType(m_FoundCrowds);
+        foreach (var c in m_FoundCrowds)
             if (m_Crowds.Add(c)) c.onGiantDie += OnGiantDie;
+        m_FoundCrowds.Clear();
         // New bases come in the standard paint; the safe set repaints them before they are seen.
         if (TeamPalette.Safe) TeamPalette.PaintBases(World);
-        foreach (var a in World.FindObjectsOfType<Attackable>(includeInactive: true))
+        m_Found.Clear();
+        World.CollectAllOfType(m_Found);
+        foreach (var a in m_Found)
         {
             if (a is Unit || m_Targets.ContainsKey(a)) continue;
             var t = new Target { Attackable = a, WasAlive = a.IsAlive, IsBase = a is Levels.IChunkBase || a.GetComponent<Opponents.Opponent>() != null };
@@ -85,6 +92,7 @@ public sealed class FeedbackHooks : Component
             t.Handler = _ => Hit(t);
             a.onTakenDamage += t.Handler;
         }
+        m_Found.Clear();
     }
 
     protected override void LateUpdate()

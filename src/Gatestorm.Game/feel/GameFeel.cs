@@ -18,6 +18,9 @@ public sealed class GameFeel : Component
     /// <summary>True where the scene's screens appear after start-up, so they are looked for often at first.</summary>
     public bool m_LateScene;
     private float m_NextScan;
+    private GameObject? m_Home;
+    private readonly List<Economy.CurrencyDisplay> m_Coins = new();
+    private readonly List<Player.HandDisplay> m_Hands = new();
 
     public static void Attach(GameApp app)
     {
@@ -69,7 +72,10 @@ public sealed class GameFeel : Component
         m_NextScan = building ? World.Time.UnscaledTime + 0.1f : float.PositiveInfinity;
         if (!m_Shake && Camera.Main(World) != null) m_Shake = CameraShake.Of(World) != null;
 
-        foreach (var coins in World.FindObjectsOfType<Economy.CurrencyDisplay>(includeInactive: true))
+        // PERF: looks among their own kind; the pooled units are never walked.
+        m_Coins.Clear();
+        World.CollectAllOfType(m_Coins);
+        foreach (var coins in m_Coins)
         {
             if (coins.IsDestroyed || !m_Juiced.Add(coins)) continue;
             var pill = coins.Transform.Parent;
@@ -77,17 +83,23 @@ public sealed class GameFeel : Component
             var delta = UIFactory.Label(pill, "Coin Change", "", new Vector2(1f, 1f), new Vector2(-24, 40), new Vector2(260, 60), 44f, CoinCounterJuice.Gain, TextAlign.Right, 3f);
             pill.GameObject.AddComponent(new CoinCounterJuice { Amount = amount, Delta = delta, Format = coins.Formatting });
         }
+        m_Coins.Clear();
         m_Juiced.RemoveWhere(c => c.IsDestroyed);
 
-        foreach (var hand in World.FindObjectsOfType<Player.HandDisplay>(includeInactive: true))
+        m_Hands.Clear();
+        World.CollectAllOfType(m_Hands);
+        foreach (var hand in m_Hands)
             if (hand.GetComponent<HandDragDemo>() == null) hand.GameObject.AddComponent<HandDragDemo>();
+        m_Hands.Clear();
 
         if (!m_Palette && World.FindObjectOfType<Simulation.GameControllerBridge>(includeInactive: true) != null)
         {
             m_Palette = true;
             PaletteToggle.Apply(World);
         }
-        if (World.Find("Home Screen") is { } home && home.Transform.Find("Palette Toggle") == null)
+        // The home screen stays for the whole run: found by name (a walk of the scene) once.
+        if (m_Home is not { IsDestroyed: false }) m_Home = World.Find("Home Screen");
+        if (m_Home is { } home && home.Transform.Find("Palette Toggle") == null)
         {
             PaletteToggle.Create(home.Transform);
             var counter = home.Transform.Find("Coin Counter")?.GameObject.GetComponent<RectTransform>();

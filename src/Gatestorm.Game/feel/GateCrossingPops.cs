@@ -41,6 +41,7 @@ public sealed class GateCrossingPops : Component
     private readonly Dictionary<Gate, (int Copies, int Refused)> m_Seen = new();
     private readonly Dictionary<Gate, Flash> m_Flashes = new();
     private readonly List<Gate> m_Gates = new();
+    private readonly List<Gate> m_Found = new();
     private float m_NextScan;
 
     /// <summary>The last "+N" shown, for checks of what the player saw.</summary>
@@ -73,11 +74,14 @@ public sealed class GateCrossingPops : Component
 
     private void Rescan()
     {
-        // PERF: a walk of the whole scene; chunks bring their pieces with phase and round changes.
+        // PERF: a look among gates only; chunks bring their gates with phase and round changes.
         m_NextScan = World.Time.UnscaledTime + 3f;
         m_Gates.RemoveAll(g => g.IsDestroyed);
-        foreach (var g in World.FindObjectsOfType<Gate>(includeInactive: true))
+        m_Found.Clear();
+        World.CollectAllOfType(m_Found);
+        foreach (var g in m_Found)
             if (!m_Gates.Contains(g)) { m_Gates.Add(g); m_Seen[g] = (g.CopiesSpawned, g.CopiesRefused); }
+        m_Found.Clear();
         foreach (var gone in m_Seen.Keys.Where(g => g.IsDestroyed).ToList()) m_Seen.Remove(gone);
     }
 

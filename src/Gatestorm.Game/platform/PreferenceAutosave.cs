@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Gatestorm.Engine.Persistence;
 using Gatestorm.Engine.Scene;
 
@@ -11,14 +12,16 @@ public sealed class PreferenceAutosave : Component
 {
     public FilePreferenceStore? Store;
     public float Interval = 1f;
-    private float m_NextSave;
+    /// <summary>Real seconds since some fixed moment. Not the frame clock: a headless run plays hundreds of frame seconds a second.</summary>
+    public Func<double> RealSeconds = static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+    private double m_NextSave = double.NegativeInfinity;
 
     public int Saves { get; private set; }
 
     protected override void LateUpdate()
     {
         if (Store is not { Dirty: true }) return;
-        float now = World.Time.UnscaledTime;
+        double now = RealSeconds();
         if (now < m_NextSave) return;
         m_NextSave = now + Interval;
         Store.Save();

@@ -56,6 +56,7 @@ public sealed class LevelAutoplay : Component
     private float m_FeverAim = 1f;
     private bool m_PendingSuccess;
     private bool m_RewardVideoAsked;
+    private Rewards.SuccessScreen? m_SuccessScreen;
 
     public int LevelsFinished { get; private set; }
     public int Wins { get; private set; }
@@ -268,7 +269,11 @@ public sealed class LevelAutoplay : Component
     {
         if (phase == GamePhase.SUCCESS && m_PendingSuccess)
         {
-            var screen = World.FindObjectsOfType<Rewards.SuccessScreen>().FirstOrDefault();
+            // PERF: the screen is looked for each frame until it settles; the scene is walked
+            // again only once the one found is gone.
+            if (m_SuccessScreen is not { IsDestroyed: false, GameObject.ActiveInHierarchy: true })
+                m_SuccessScreen = World.FindObjectsOfType<Rewards.SuccessScreen>().FirstOrDefault();
+            var screen = m_SuccessScreen;
             if (screen != null && screen.Stage != "offer") return;
             m_PendingSuccess = false;
             if (GameMode.Current is BrigorGameMode m) ReportLevel(m, true);
@@ -335,36 +340,26 @@ public sealed class LevelAutoplay : Component
 
     private float m_LastClick = -10f;
 
-    private List<UIButton> m_Buttons = new();
-    private int m_ButtonsVersion = -1;
-
-    // PERF: the autoplay looks for buttons several times a frame; the scene is walked again only
-    // when it changed. Inactive buttons are listed too and fail CanClick, so the first match is
-    // the one a fresh walk of the active scene would give.
-    private List<UIButton> Buttons()
-    {
-        if (m_ButtonsVersion != World.HierarchyVersion)
-        {
-            m_Buttons = World.FindObjectsOfType<UIButton>(includeInactive: true);
-            m_ButtonsVersion = World.HierarchyVersion;
-        }
-        return m_Buttons;
-    }
-
+    // PERF: only enabled buttons can be clicked, and those keep a list of themselves, so the
+    // scene (thousands of pooled units) is walked only when two pressable buttons share the
+    // name: the one met first in the scene is pressed, as a walk of it would find.
     private bool Click(string buttonName)
     {
-        var buttons = Buttons();
+        UIButton? found = null;
+        bool several = false;
+        var buttons = World.Buttons.Items;
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
-            if (b.Name == buttonName && b.CanClick)
-            {
-                b.Click();
-                m_LastClick = World.Time.Time;
-                return true;
-            }
+            if (b.Name != buttonName || !b.CanClick) continue;
+            if (found != null) { several = true; break; }
+            found = b;
         }
-        return false;
+        if (found == null) return false;
+        if (several) found = World.FindObjectsOfType<UIButton>().First(b => b.Name == buttonName && b.CanClick);
+        found.Click();
+        m_LastClick = World.Time.Time;
+        return true;
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{LevelsFinished} levels, {Wins} won");

@@ -58,6 +58,7 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
     /// <summary>Units are drawn as sprites. This build has no 3D unit models, so it is always true.</summary>
     public bool Use2DUnits { get; private set; } = true;
     public bool UseFast2DAnimations => Animator.UseFastAnimations;
+    public bool DrawsSprites => Use2DUnits && World.DrawsFrames;
     /// <summary>Heading of enemy units: the reverse of the player line's forward axis, set at each chunk start.</summary>
     public Vector3 EnemyUnitDirection { get; set; }
     public float Animation2DTimePerFrame => Animator.TimePerFrame;
@@ -169,9 +170,11 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
     public void OnChunkStarted(GameObject? chunk)
     {
         // Effectors (gates, obstacles, pushables, guides) and the other chunk elements (bases).
-        foreach (var effector in World.FindObjectsOfType<Effector>(includeInactive: true))
+        // PERF: found among their kind, in the order a walk of the scene meets them (the order
+        // they join the simulation in), without walking every pooled unit.
+        foreach (var effector in World.FindAllOfTypeInSceneOrder<Effector>())
             effector.ActivateInChunk(IsInside(effector.Transform, chunk));
-        foreach (var element in World.FindObjectsOfType<IChunkElement>(includeInactive: true))
+        foreach (var element in World.FindAllOfTypeInSceneOrder<IChunkElement>())
             if (element is not Effector) element.ActivateInChunk(IsInside(element.GameObject.Transform, chunk));
         var line = World.FindObjectOfType<PlayerLine>();
         if (line == null)
@@ -220,7 +223,8 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
             i++;
         }
 
-        if (Use2DUnits) Animate2D();
+        // Headless, nobody looks at the sprites: the list stays empty.
+        if (DrawsSprites) Animate2D();
     }
 
     internal void MeasureFrameRate(float now) => Animator.MeasureFrameRate(now);

@@ -20,6 +20,9 @@ public interface IGameControllerBridge
     /// <summary>Units are drawn as 2D sprites (the tick then picks their sprite heading).</summary>
     bool Use2DUnits { get; }
 
+    /// <summary>Someone sees the unit sprites: without, the tick leaves their headings alone.</summary>
+    bool DrawsSprites => Use2DUnits;
+
     /// <summary>Fast-animation mode: four headings instead of eight.</summary>
     bool UseFast2DAnimations { get; }
 

@@ -44,6 +44,23 @@ public sealed class SoundHooksTests : IDisposable
     }
 
     [Fact]
+    public void A_device_that_opens_late_hears_what_comes_after_and_nothing_from_before()
+    {
+        using var app = new GameApp(new GameAppOptions { Scene = "gates", Autoplay = true, Seed = 3 });
+        var host = new HeadlessHost(app.World);
+        host.RunFrames(300);
+        var shoot = app.World.FindObjectOfType<Gatestorm.Game.Player.Player>()!.Shoot!;
+        int before = shoot.UnitsFired;
+        Assert.True(before > 0);
+        var player = new RecordingSoundPlayer();
+        GameSounds.Player = player;
+        host.RunFrames(300);
+        int after = shoot.UnitsFired - before;
+        Assert.InRange(player.Count(SoundKind.Fire), Math.Min(after, 10), after);
+        Assert.True(player.Count(SoundKind.Multiply) > 0);
+    }
+
+    [Fact]
     public void A_base_added_later_is_heard_when_hit_and_a_crowd_when_its_units_die()
     {
         var player = new RecordingSoundPlayer();

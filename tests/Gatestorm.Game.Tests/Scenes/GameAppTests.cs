@@ -150,6 +150,8 @@ public sealed class GameAppTests : IDisposable
         using (var app = new GameApp(new GameAppOptions { DataDirectory = m_Dir }))
         {
             var host = new HeadlessHost(app.World);
+            // The autosave keeps real time; here its clock follows the frames, 60 to a second.
+            app.World.FindObjectOfType<Gatestorm.Game.Platform.PreferenceAutosave>()!.RealSeconds = () => app.World.Time.UnscaledTime;
             host.RunFrames(5);
             Assert.Equal(100, Gatestorm.Game.Economy.IncrementalCurrency.GetCurrency());
             Button(app, "Upgrade Life").Click();

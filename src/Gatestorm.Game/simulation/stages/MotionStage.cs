@@ -33,7 +33,7 @@ internal sealed class MotionStage
         int targetCount = PackTargets();
         var bridge = sim.mBridge;
         float now = sim.GameTime;
-        bool animate = (parts & MotionParts.Animation) != 0 && bridge != null && bridge.Use2DUnits;
+        bool animate = (parts & MotionParts.Animation) != 0 && bridge != null && bridge.DrawsSprites;
         bool fast = animate && bridge!.UseFast2DAnimations;
         Vector3 camera = animate ? bridge!.CameraForward : Vector3.Zero;
         Vector2 camH = new(camera.X, camera.Z);
@@ -45,6 +45,9 @@ internal sealed class MotionStage
         }
         if ((parts & MotionParts.Animation) != 0) m_WasAnimating = animate;
         bool target = (parts & MotionParts.Targeting) != 0, speed = (parts & MotionParts.Speed) != 0, write = (parts & MotionParts.Write) != 0;
+        // PERF: a unit's turn shows only in its sprite (bodies are spheres, everything else reads
+        // the heading): unseen, the objects are left unturned.
+        bool turn = bridge?.DrawsSprites ?? true;
 
         var hot = sim.m_Hot;
         var cold = sim.m_Cold;
@@ -64,7 +67,7 @@ internal sealed class MotionStage
             // records the heading as written.
             if (animate && (cameraChanged || h.Direction != h.WrittenDirection))
                 c.AnimDirection = SpriteHeadings.For(camH, new Vector2(h.Direction.X, h.Direction.Z), fast);
-            if (write) WriteTransform(ref h, slot);
+            if (write) WriteTransform(ref h, slot, turn);
         }
     }
 
@@ -163,7 +166,7 @@ internal sealed class MotionStage
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void WriteTransform(ref UnitHot h, int slot)
+    private void WriteTransform(ref UnitHot h, int slot, bool turn)
     {
         var t = m_Sim.m_SlotTransform[slot];
         if (t == null) return;
@@ -172,7 +175,7 @@ internal sealed class MotionStage
         if (d != h.WrittenDirection && d.LengthSquared() > 1e-12f)
         {
             h.WrittenDirection = d;
-            t.Rotation = MathUtil.LookRotation(d);
+            if (turn) t.Rotation = MathUtil.LookRotation(d);
         }
         float s = h.Scale;
         if (s != h.WrittenScale)

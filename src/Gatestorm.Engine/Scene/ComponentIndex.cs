@@ -1,0 +1,51 @@
+namespace Gatestorm.Engine.Scene;
+
+/// <summary>
+/// Every component of a world that is not destroyed, active or not, kept by its exact type.
+/// PERF: the pieces a hook looks for (a few bases, gates, crowds) are found among their own
+/// kind, not by walking thousands of pooled unit objects.
+/// </summary>
+internal sealed class ComponentIndex
+{
+    private readonly Dictionary<Type, List<Component>> m_ByType = new();
+    // The exact types that are a given queried type; cleared when a new exact type shows up.
+    private readonly Dictionary<Type, List<Component>[]> m_Matches = new();
+
+    public void Add(Component c)
+    {
+        var type = c.GetType();
+        if (!m_ByType.TryGetValue(type, out var list))
+        {
+            m_ByType[type] = list = new List<Component>();
+            m_Matches.Clear();
+        }
+        c.IndexSlot = list.Count;
+        list.Add(c);
+    }
+
+    public void Remove(Component c)
+    {
+        int i = c.IndexSlot;
+        if (i < 0 || !m_ByType.TryGetValue(c.GetType(), out var list) || i >= list.Count || list[i] != c) return;
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[i] = moved;
+        moved.IndexSlot = i;
+        list.RemoveAt(last);
+        c.IndexSlot = -1;
+    }
+
+    public void Collect<T>(List<T> into) where T : class
+    {
+        if (!m_Matches.TryGetValue(typeof(T), out var lists))
+        {
+            var found = new List<List<Component>>();
+            foreach (var (type, list) in m_ByType)
+                if (typeof(T).IsAssignableFrom(type)) found.Add(list);
+            m_Matches[typeof(T)] = lists = found.ToArray();
+        }
+        foreach (var list in lists)
+            for (int i = 0; i < list.Count; i++)
+                into.Add((T)(object)list[i]);
+    }
+}

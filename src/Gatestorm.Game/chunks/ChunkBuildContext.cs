@@ -11,6 +11,8 @@ public sealed class ChunkBuildContext
     public Dictionary<int, CrowdController> Crowds { get; } = new();
     public Dictionary<int, PoolDatas> GiantPools { get; } = new();
     public UnitSpeedConfigurations? EnemySpeeds { get; init; }
+    /// <summary>The factor on every tower's authored life (a hand-made round grows with the player level).</summary>
+    public float LifeScale { get; set; } = 1f;
 
     public CrowdController? CrowdOf(int team) => Crowds.TryGetValue(team, out var c) ? c : null;
     public PoolDatas? GiantPoolOf(int team) => GiantPools.TryGetValue(team, out var p) ? p : null;

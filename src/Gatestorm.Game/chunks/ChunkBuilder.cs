@@ -33,11 +33,13 @@ public static partial class ChunkBuilder
             AverageMultiplier = layout.AverageMultiplier,
         };
         var basesById = new Dictionary<string, Opponent>(StringComparer.Ordinal);
+        // Where several enemy teams share a chunk, each one's units wear down the others' towers.
+        bool factions = layout.Elements.Where(e => e.Kind == ChunkKinds.Base).Select(e => e.Team ?? 1).Distinct().Skip(1).Any();
         // Bases first, so that guides can point at them whatever the order of the layout.
         foreach (var e in layout.Elements)
             if (e.Kind == ChunkKinds.Base)
             {
-                var o = BuildBase(world, root.Transform, e, context);
+                var o = BuildBase(world, root.Transform, e, context, factions);
                 chunk.Opponents.Add(o);
                 if (e.Id != null) basesById[e.Id] = o;
             }
@@ -59,6 +61,7 @@ public static partial class ChunkBuilder
                     break;
             }
         }
+        foreach (var ai in chunk.AIPlayers) AimAtGates(ai.Player, layout);
         root.SetActive(true);
         return chunk;
     }
@@ -97,7 +100,7 @@ public static partial class ChunkBuilder
     // ----- bases ---------------------------------------------------------------------------------
 
     /// <summary>A tower: plinth, four tiers that sink one by one as it loses life, battlements and a flag.</summary>
-    private static Opponent BuildBase(World world, Transform parent, ChunkElementRecord e, ChunkBuildContext context)
+    private static Opponent BuildBase(World world, Transform parent, ChunkElementRecord e, ChunkBuildContext context, bool factions)
     {
         int team = e.Team ?? 1;
         float width = e.Width ?? 2f;
@@ -105,11 +108,14 @@ public static partial class ChunkBuilder
         var dark = Feel.TeamPalette.TowerShade(color);
         // Turned to face down the lane, towards the player.
         var root = Place(world, parent, "Base " + (e.Id ?? team.ToString(System.Globalization.CultureInfo.InvariantCulture)), e, 180f);
-        var attackable = root.AddComponent(new Attackable { m_DefaultMaxLife = e.Life ?? 50 });
+        int life = Math.Max(1, (int)MathF.Round((e.Life ?? 50) * context.LifeScale));
+        var attackable = root.AddComponent(new Attackable { m_DefaultMaxLife = life });
         var trigger = root.AddComponent<GeoRectangleTrigger>();
         trigger.Width = 1.8f;
         trigger.Height = width + 0.4f;
         trigger.CanInteractWithAlly = true;
+        // A tower's own team never harms it (the contact is no fight); the others' units do.
+        trigger.CanInteractWithEnemy = factions;
         root.AddComponent<OpponentBridge>();
 
         var tower = world.CreateObject("Tower", root.Transform);

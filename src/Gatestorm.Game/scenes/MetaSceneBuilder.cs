@@ -49,8 +49,6 @@ public static class MetaSceneBuilder
         });
         ExoticLevelManager.s_UseExoticLevel = meta.Exotic.UseExoticLevel;
         exoticGo.SetActive(true);
-        var exoticBuilder = meta.Exotic.Builder!;
-        generator.m_Builder = new CompositeChunkContentBuilder(content.ChunkBuilder, exoticBuilder);
 
         var city = new BaseBuildingSystem(meta.City);
         BaseBuildingSystem.Current = city;
@@ -72,8 +70,10 @@ public static class MetaSceneBuilder
         });
         generator.LevelOverride = level =>
         {
-            exoticBuilder.PlayerLevel = level;
-            return hooks.ChooseLevelChunks(level);
+            var chunks = hooks.ChooseLevelChunks(level);
+            // One hand-made round serves every level: its towers grow with the player level.
+            content.Builder.Context.LifeScale = chunks != null ? meta.Exotic.LifeScale(level) : 1f;
+            return chunks;
         };
         PetBuilder.Build(world, player, meta.Pets, hooks.m_PetObjects);
         hooksGo.SetActive(true);

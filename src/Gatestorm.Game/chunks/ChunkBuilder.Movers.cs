@@ -166,12 +166,13 @@ public static partial class ChunkBuilder
         }
         var shoot = shootGo.AddComponent(new Shoot
         {
-            m_MagazineCapacity = 4,
-            m_DefaultChargeSpeed = 1.2f,
+            m_MagazineCapacity = e.Magazine ?? 4,
+            m_DefaultChargeSpeed = e.ChargeSpeed ?? 1.2f,
             m_DefaultUnitPool = crowd?.m_UnitPool,
             m_SpeedConfigs = context.EnemySpeeds,
             m_SpreadRadius = 0.2f,
-            m_DelayBetweenUnitFired = 0.06f,
+            // A faster cannon spaces its volley closer, or its charge would outrun its barrel.
+            m_DelayBetweenUnitFired = MathF.Min(0.06f, 0.5f / (e.ChargeSpeed ?? 1.2f)),
             m_ShootParentTr = visual.Transform,
         });
         visual.AddComponent(new ShootAnimation { m_Animator = barrel });

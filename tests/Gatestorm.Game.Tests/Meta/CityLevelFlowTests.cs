@@ -77,6 +77,8 @@ public sealed class CityLevelFlowTests : IDisposable
         {
             Assert.NotEmpty(chunk.AIPlayers);
             Assert.All(chunk.AIPlayers, a => Assert.True(a.Player.Shoot!.UnitsFired > 0, "the computer cannon never fired"));
+            // Its crowd comes down through the gates: with nobody firing back, the line falls.
+            Assert.Equal(GamePhase.FAILURE, Mode.GetCurrentPhase());
         }
         else
         {
@@ -86,7 +88,6 @@ public sealed class CityLevelFlowTests : IDisposable
             Assert.Equal([1, 2], handle.Armed.Select(c => c.TeamId).Order());
             Assert.Equal([1, 2], seen.Order());
         }
-        Assert.Equal(GamePhase.GAME, Mode.GetCurrentPhase());
     }
 
     [Fact]

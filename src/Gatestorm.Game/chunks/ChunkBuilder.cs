@@ -74,14 +74,21 @@ public static partial class ChunkBuilder
         return go;
     }
 
-    private static void Shape(World world, Transform parent, string name, Engine.Rendering.Shape shape, Vector3 size, Vector3 position, Color color,
+    private static ShapeRenderer Shape(World world, Transform parent, string name, Engine.Rendering.Shape shape, Vector3 size, Vector3 position, Color color,
         bool outline = true, Vector3? euler = null)
     {
         var go = world.CreateObject(name, parent);
         go.Transform.LocalPosition = position;
         if (euler is { } r) go.Transform.LocalRotation = MathUtil.Euler(r);
-        go.AddComponent(new ShapeRenderer { Shape = shape, Size = size, Color = color, Outline = outline });
+        return go.AddComponent(new ShapeRenderer { Shape = shape, Size = size, Color = color, Outline = outline });
     }
+
+    /// <summary>
+    /// The environment theme paints these shapes in its stone; the team paint of a tower (tiers,
+    /// flag) is never among them, so whose tower it is reads in every theme.
+    /// </summary>
+    private static void ThemeStone(GameObject go, Meta.ZoningType role, List<ShapeRenderer> shapes) =>
+        go.AddComponent(new Meta.ZoningElement_MaterialChange { m_ZoningType = role, m_RenderersToChange = shapes });
 
     private static void BuildGates(World world, Transform root, ChunkElementRecord e, BuiltChunk chunk)
     {
@@ -119,7 +126,10 @@ public static partial class ChunkBuilder
         root.AddComponent<OpponentBridge>();
 
         var tower = world.CreateObject("Tower", root.Transform);
-        Shape(world, tower.Transform, "Plinth", Engine.Rendering.Shape.Cube, new Vector3(width + 0.6f, 0.5f, 2.0f), new Vector3(0f, 0.25f, 0f), Stone);
+        var stone = new List<ShapeRenderer>
+        {
+            Shape(world, tower.Transform, "Plinth", Engine.Rendering.Shape.Cube, new Vector3(width + 0.6f, 0.5f, 2.0f), new Vector3(0f, 0.25f, 0f), Stone),
+        };
         var steps = new List<Transform>();
         for (int i = 0; i < 4; i++)
         {
@@ -133,8 +143,10 @@ public static partial class ChunkBuilder
         }
         float top = 0.5f + 4 * 0.9f;
         for (int i = 0; i < 3; i++)
-            Shape(world, tower.Transform, "Merlon", Engine.Rendering.Shape.Cube, new Vector3(0.4f, 0.4f, 0.4f),
-                new Vector3((i - 1) * (width - 0.6f) / 2f, top + 0.2f, 0f), dark);
+            stone.Add(Shape(world, tower.Transform, "Merlon", Engine.Rendering.Shape.Cube, new Vector3(0.4f, 0.4f, 0.4f),
+                new Vector3((i - 1) * (width - 0.6f) / 2f, top + 0.2f, 0f), dark));
+        // The third side's towers take the theme's second stone.
+        ThemeStone(root, team == 2 ? Meta.ZoningType.SECONDARY_BUILDING : Meta.ZoningType.BUILDING, stone);
         Shape(world, tower.Transform, "Pole", Engine.Rendering.Shape.Cylinder, new Vector3(0.08f, 1.3f, 0.08f), new Vector3(0f, top + 0.65f, 0f), Color.FromHex("#EDEDED"), false);
         Shape(world, tower.Transform, "Flag", Engine.Rendering.Shape.Cube, new Vector3(0.7f, 0.45f, 0.05f), new Vector3(0.38f, top + 1.05f, 0f), color);
         Shape(world, tower.Transform, "Gate", Engine.Rendering.Shape.Cube, new Vector3(0.8f, 1.0f, 0.1f), new Vector3(0f, 1.0f, 0.76f), Color.FromHex("#2A2030"), false);
@@ -235,8 +247,9 @@ public static partial class ChunkBuilder
         }
         else
         {
-            // Indestructible: dark stone with hazard stripes.
-            Shape(world, go.Transform, "Stone", Engine.Rendering.Shape.Cube, new Vector3(width, 0.9f, depth), new Vector3(0f, 0.45f, 0f), Stone);
+            // Indestructible: dark stone with hazard stripes (the stripes keep their warning yellow in every theme).
+            ThemeStone(go, Meta.ZoningType.BUILDING,
+                [Shape(world, go.Transform, "Stone", Engine.Rendering.Shape.Cube, new Vector3(width, 0.9f, depth), new Vector3(0f, 0.45f, 0f), Stone)]);
             int n = Math.Max(2, (int)(width / 0.6f));
             for (int i = 0; i < n; i += 2)
                 Shape(world, go.Transform, "Stripe", Engine.Rendering.Shape.Cube, new Vector3(width / n, 0.2f, depth + 0.02f),

@@ -37,7 +37,12 @@ public sealed class HitFlash : Component
         m_Until = World.Time.Time + m_Duration;
         if (m_Lit) return;
         m_Lit = true;
-        for (int i = 0; i < m_Shapes.Length; i++) m_Shapes[i].Color = Color.Lerp(m_Colors[i], Color.White, m_Strength);
+        // The paint is read afresh: a theme or the colour-blind set may have repainted the shapes since.
+        for (int i = 0; i < m_Shapes.Length; i++)
+        {
+            m_Colors[i] = m_Shapes[i].Color;
+            m_Shapes[i].Color = Color.Lerp(m_Colors[i], Color.White, m_Strength);
+        }
     }
 
     protected override void Update()

@@ -20,12 +20,19 @@ public sealed class ZoningElement_MaterialChange : ZoningElement
         // A role the theme does not colour keeps (or gets back) its own colour rather than losing it
         // or keeping the last theme's.
         var c = data.GetMaterialFromZoningType(m_ZoningType);
-        for (int i = 0; i < m_RenderersToChange.Count; i++)
+        void Paint()
         {
-            var r = m_RenderersToChange[i];
-            if (r.IsDestroyed) continue;
-            if (c is Color color) r.Color = color;
-            else if (i < m_Authored.Length) r.Color = m_Authored[i];
+            for (int i = 0; i < m_RenderersToChange.Count; i++)
+            {
+                var r = m_RenderersToChange[i];
+                if (r.IsDestroyed) continue;
+                if (c is Color color) r.Color = color;
+                else if (i < m_Authored.Length) r.Color = m_Authored[i];
+            }
         }
+        // A tower's hit flash must come back to the new stone, not the old.
+        var flash = GameObject.GetComponentInChildren<Elements.HitFlash>(includeInactive: true);
+        if (flash != null) flash.Repaint(Paint);
+        else Paint();
     }
 }

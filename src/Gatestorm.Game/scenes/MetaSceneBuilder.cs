@@ -75,6 +75,8 @@ public static class MetaSceneBuilder
             content.Builder.Context.LifeScale = chunks != null ? meta.Exotic.LifeScale(level) : 1f;
             return chunks;
         };
+        // Only the level it was set for: a bonus level built later on its own keeps the authored life.
+        LevelGenerator.onLevelGenerated += _ => content.Builder.Context.LifeScale = 1f;
         PetBuilder.Build(world, player, meta.Pets, hooks.m_PetObjects);
         hooksGo.SetActive(true);
 

@@ -13,6 +13,11 @@ public sealed class ChunkBuildContext
     public UnitSpeedConfigurations? EnemySpeeds { get; init; }
     /// <summary>A factor on every tower's authored life, read when a chunk is built (the level's toughness).</summary>
     public Func<float> BaseLifeFactor { get; set; } = static () => 1f;
+    /// <summary>
+    /// A hand-made round's own factor on its towers' life (it grows with the player level in its own
+    /// way); when set it takes the place of <see cref="BaseLifeFactor"/>.
+    /// </summary>
+    public float? LifeScale { get; set; }
 
     public CrowdController? CrowdOf(int team) => Crowds.TryGetValue(team, out var c) ? c : null;
     public PoolDatas? GiantPoolOf(int team) => GiantPools.TryGetValue(team, out var p) ? p : null;

@@ -166,12 +166,13 @@ public static partial class ChunkBuilder
         }
         var shoot = shootGo.AddComponent(new Shoot
         {
-            m_MagazineCapacity = 4,
-            m_DefaultChargeSpeed = 1.2f,
+            m_MagazineCapacity = e.Magazine ?? 4,
+            m_DefaultChargeSpeed = e.ChargeSpeed ?? 1.2f,
             m_DefaultUnitPool = crowd?.m_UnitPool,
             m_SpeedConfigs = context.EnemySpeeds,
             m_SpreadRadius = 0.2f,
-            m_DelayBetweenUnitFired = 0.06f,
+            // A faster cannon spaces its volley closer, or its charge would outrun its barrel.
+            m_DelayBetweenUnitFired = MathF.Min(0.06f, 0.5f / (e.ChargeSpeed ?? 1.2f)),
             m_ShootParentTr = visual.Transform,
         });
         visual.AddComponent(new ShootAnimation { m_Animator = barrel });
@@ -181,12 +182,35 @@ public static partial class ChunkBuilder
             m_Visual = visual.Transform,
             m_CrowdController = crowd,
             m_DefaultShoot = shoot,
-            m_DefaultMaxMagnitudeX = MathF.Min(3.2f, ChunkLayout.MaxHalfWidth),
+            // It slides about its own spot, never off the lane: a cannon set aside has the shorter reach.
+            m_DefaultMaxMagnitudeX = MathF.Max(0.4f, MathF.Min(3.2f, ChunkLayout.MaxHalfWidth) - MathF.Abs(e.X)),
             m_MovementSpeed = 5f,
             m_VisualMovementRigidity = 0.3f,
         };
         rig.AddComponent(ai);
         rig.SetActive(true);
         return new ChunkAIPlayer(team, ai);
+    }
+
+    /// <summary>
+    /// The computer cannon aims for the gates between it and the player that lie in its reach,
+    /// the bigger multipliers more often, so its crowd grows on the way as the player's does.
+    /// </summary>
+    private static void AimAtGates(AIPlayer ai, ChunkLayout layout)
+    {
+        var rig = ai.Transform.LocalPosition;
+        float reach = ai.m_DefaultMaxMagnitudeX;
+        ai.m_AimSpots.Clear();
+        foreach (var e in layout.Elements)
+        {
+            if (e.Kind != ChunkKinds.Gates || e.Z >= rig.Z || e.Gates == null) continue;
+            foreach (var g in e.Gates)
+            {
+                // The rig is turned to face the player: its own x runs against the chunk's.
+                float local = -(e.X + g.X - rig.X);
+                if (MathF.Abs(local) > reach + g.Width / 2f) continue;
+                ai.m_AimSpots.Add(new AIPlayer.AimSpot(Math.Clamp(local, -reach, reach), g.Multiplier));
+            }
+        }
     }
 }

@@ -33,11 +33,13 @@ public static partial class ChunkBuilder
             AverageMultiplier = layout.AverageMultiplier,
         };
         var basesById = new Dictionary<string, Opponent>(StringComparer.Ordinal);
+        // Where several enemy teams share a chunk, each one's units wear down the others' towers.
+        bool factions = layout.Elements.Where(e => e.Kind == ChunkKinds.Base).Select(e => e.Team ?? 1).Distinct().Skip(1).Any();
         // Bases first, so that guides can point at them whatever the order of the layout.
         foreach (var e in layout.Elements)
             if (e.Kind == ChunkKinds.Base)
             {
-                var o = BuildBase(world, root.Transform, e, context);
+                var o = BuildBase(world, root.Transform, e, context, factions);
                 chunk.Opponents.Add(o);
                 if (e.Id != null) basesById[e.Id] = o;
             }
@@ -68,6 +70,7 @@ public static partial class ChunkBuilder
         // Last: a phase group takes the gate rows built above.
         foreach (var e in layout.Elements)
             if (e.Kind == ChunkKinds.Phases) BuildPhases(world, root, e, chunk, rowsById);
+        foreach (var ai in chunk.AIPlayers) AimAtGates(ai.Player, layout);
         root.SetActive(true);
         return chunk;
     }
@@ -80,14 +83,21 @@ public static partial class ChunkBuilder
         return go;
     }
 
-    private static void Shape(World world, Transform parent, string name, Engine.Rendering.Shape shape, Vector3 size, Vector3 position, Color color,
+    private static ShapeRenderer Shape(World world, Transform parent, string name, Engine.Rendering.Shape shape, Vector3 size, Vector3 position, Color color,
         bool outline = true, Vector3? euler = null)
     {
         var go = world.CreateObject(name, parent);
         go.Transform.LocalPosition = position;
         if (euler is { } r) go.Transform.LocalRotation = MathUtil.Euler(r);
-        go.AddComponent(new ShapeRenderer { Shape = shape, Size = size, Color = color, Outline = outline });
+        return go.AddComponent(new ShapeRenderer { Shape = shape, Size = size, Color = color, Outline = outline });
     }
+
+    /// <summary>
+    /// The environment theme paints these shapes in its stone; the team paint of a tower (tiers,
+    /// flag) is never among them, so whose tower it is reads in every theme.
+    /// </summary>
+    private static void ThemeStone(GameObject go, Meta.ZoningType role, List<ShapeRenderer> shapes) =>
+        go.AddComponent(new Meta.ZoningElement_MaterialChange { m_ZoningType = role, m_RenderersToChange = shapes });
 
     private static GameObject BuildGates(World world, Transform root, ChunkElementRecord e, BuiltChunk chunk)
     {
@@ -107,7 +117,7 @@ public static partial class ChunkBuilder
     // ----- bases ---------------------------------------------------------------------------------
 
     /// <summary>A tower: plinth, four tiers that sink one by one as it loses life, battlements and a flag.</summary>
-    private static Opponent BuildBase(World world, Transform parent, ChunkElementRecord e, ChunkBuildContext context)
+    private static Opponent BuildBase(World world, Transform parent, ChunkElementRecord e, ChunkBuildContext context, bool factions)
     {
         int team = e.Team ?? 1;
         float width = e.Width ?? 2f;
@@ -115,15 +125,21 @@ public static partial class ChunkBuilder
         var dark = Feel.TeamPalette.TowerShade(color);
         // Turned to face down the lane, towards the player.
         var root = Place(world, parent, "Base " + (e.Id ?? team.ToString(System.Globalization.CultureInfo.InvariantCulture)), e, 180f);
-        var attackable = root.AddComponent(new Attackable { m_DefaultMaxLife = Opponent.ScaledLife(e.Life ?? 50, context.BaseLifeFactor()) });
+        int life = Math.Max(1, (int)MathF.Round((e.Life ?? 50) * (context.LifeScale ?? context.BaseLifeFactor())));
+        var attackable = root.AddComponent(new Attackable { m_DefaultMaxLife = life });
         var trigger = root.AddComponent<GeoRectangleTrigger>();
         trigger.Width = 1.8f;
         trigger.Height = width + 0.4f;
         trigger.CanInteractWithAlly = true;
+        // A tower's own team never harms it (the contact is no fight); the others' units do.
+        trigger.CanInteractWithEnemy = factions;
         root.AddComponent<OpponentBridge>();
 
         var tower = world.CreateObject("Tower", root.Transform);
-        Shape(world, tower.Transform, "Plinth", Engine.Rendering.Shape.Cube, new Vector3(width + 0.6f, 0.5f, 2.0f), new Vector3(0f, 0.25f, 0f), Stone);
+        var stone = new List<ShapeRenderer>
+        {
+            Shape(world, tower.Transform, "Plinth", Engine.Rendering.Shape.Cube, new Vector3(width + 0.6f, 0.5f, 2.0f), new Vector3(0f, 0.25f, 0f), Stone),
+        };
         var steps = new List<Transform>();
         for (int i = 0; i < 4; i++)
         {
@@ -137,8 +153,10 @@ public static partial class ChunkBuilder
         }
         float top = 0.5f + 4 * 0.9f;
         for (int i = 0; i < 3; i++)
-            Shape(world, tower.Transform, "Merlon", Engine.Rendering.Shape.Cube, new Vector3(0.4f, 0.4f, 0.4f),
-                new Vector3((i - 1) * (width - 0.6f) / 2f, top + 0.2f, 0f), dark);
+            stone.Add(Shape(world, tower.Transform, "Merlon", Engine.Rendering.Shape.Cube, new Vector3(0.4f, 0.4f, 0.4f),
+                new Vector3((i - 1) * (width - 0.6f) / 2f, top + 0.2f, 0f), dark));
+        // The third side's towers take the theme's second stone.
+        ThemeStone(root, team == 2 ? Meta.ZoningType.SECONDARY_BUILDING : Meta.ZoningType.BUILDING, stone);
         Shape(world, tower.Transform, "Pole", Engine.Rendering.Shape.Cylinder, new Vector3(0.08f, 1.3f, 0.08f), new Vector3(0f, top + 0.65f, 0f), Color.FromHex("#EDEDED"), false);
         Shape(world, tower.Transform, "Flag", Engine.Rendering.Shape.Cube, new Vector3(0.7f, 0.45f, 0.05f), new Vector3(0.38f, top + 1.05f, 0f), color);
         Shape(world, tower.Transform, "Gate", Engine.Rendering.Shape.Cube, new Vector3(0.8f, 1.0f, 0.1f), new Vector3(0f, 1.0f, 0.76f), Color.FromHex("#2A2030"), false);
@@ -239,8 +257,9 @@ public static partial class ChunkBuilder
         }
         else
         {
-            // Indestructible: dark stone with hazard stripes.
-            Shape(world, go.Transform, "Stone", Engine.Rendering.Shape.Cube, new Vector3(width, 0.9f, depth), new Vector3(0f, 0.45f, 0f), Stone);
+            // Indestructible: dark stone with hazard stripes (the stripes keep their warning yellow in every theme).
+            ThemeStone(go, Meta.ZoningType.BUILDING,
+                [Shape(world, go.Transform, "Stone", Engine.Rendering.Shape.Cube, new Vector3(width, 0.9f, depth), new Vector3(0f, 0.45f, 0f), Stone)]);
             int n = Math.Max(2, (int)(width / 0.6f));
             for (int i = 0; i < n; i += 2)
                 Shape(world, go.Transform, "Stripe", Engine.Rendering.Shape.Cube, new Vector3(width / n, 0.2f, depth + 0.02f),

@@ -28,6 +28,10 @@ public sealed class ChunkElementRecord
     [JsonPropertyName("priority")] public ESpawnPriority? Priority { get; init; }
     [JsonPropertyName("firePoints")] public int? FirePoints { get; init; }
 
+    // ai_cannon: charges per second and the shots it holds
+    [JsonPropertyName("chargeSpeed")] public float? ChargeSpeed { get; init; }
+    [JsonPropertyName("magazine")] public int? Magazine { get; init; }
+
     // obstacle
     [JsonPropertyName("health")] public int? Health { get; init; }
     [JsonPropertyName("teamAffected")] public UnitTeam? TeamAffected { get; init; }

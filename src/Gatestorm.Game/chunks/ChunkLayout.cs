@@ -166,6 +166,9 @@ public sealed class ChunkLayout : IValidatable
                 break;
             case ChunkKinds.AICannon:
                 c.Require((e.Team ?? 1) >= 1, f + ".team", "must be an enemy team (1 or more)");
+                // A cannon that never charges would sit the duel out; a huge magazine floods the lane at once.
+                c.Require((e.ChargeSpeed ?? 1.2f) is > 0f and <= 50f, f + ".chargeSpeed", "must be above 0 and at most 50");
+                c.Require((e.Magazine ?? 4) is >= 1 and <= 100, f + ".magazine", "must be 1 to 100");
                 break;
             case ChunkKinds.Pushable:
                 Positive(c, f + ".width", e.Width ?? 1f);

@@ -40,6 +40,22 @@ public sealed class HitFlash : Component
         for (int i = 0; i < m_Shapes.Length; i++) m_Shapes[i].Color = Color.Lerp(m_Colors[i], Color.White, m_Strength);
     }
 
+    /// <summary>
+    /// Something repaints the shapes (a theme): the flash ends first, and <paramref name="repaint"/>
+    /// then sets the colours a flash returns to. Read only here, never at a flash: another flash may
+    /// have whitened them.
+    /// </summary>
+    public void Repaint(Action repaint)
+    {
+        if (m_Lit)
+        {
+            m_Lit = false;
+            for (int i = 0; i < m_Shapes.Length; i++) m_Shapes[i].Color = m_Colors[i];
+        }
+        repaint();
+        for (int i = 0; i < m_Shapes.Length; i++) m_Colors[i] = m_Shapes[i].Color;
+    }
+
     protected override void Update()
     {
         if (!m_Lit || World.Time.Time < m_Until) return;

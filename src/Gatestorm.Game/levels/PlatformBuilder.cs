@@ -53,6 +53,8 @@ public static class PlatformBuilder
         // Across the platform's end, so units stay on the lane while the round runs.
         barrier.Transform.LocalPosition = new Vector3(0f, 0.25f, -t.StepBaseRadius);
         barrier.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(w, 0.5f, 0.4f), Color = BarrierColor, Outline = true });
+        // A stone kerb: it takes the theme's stone with the towers and blocks.
+        barrier.AddComponent(new Meta.ZoningElement_MaterialChange { m_ZoningType = Meta.ZoningType.BUILDING });
         barrier.AddComponent(new BoxCollider { Size = new Vector3(w, 2f, 0.6f) });
         var step = stepGo.AddComponent(new StepBase { m_Radius = t.StepBaseRadius, m_CollidersParent = colliders, m_Ground = disc.Transform });
         return new Built(root, player.Transform, step);

@@ -38,6 +38,13 @@ public sealed class ZoningContent
             cx.Require(!string.IsNullOrWhiteSpace(t.Name) && byName.TryAdd(t.Name, t), at + ".name", $"'{t.Name}' is empty or used by another theme");
             foreach (var (field, hex) in new[] { ("sky", t.Sky), ("background", t.Background), ("ground", t.Ground), ("separator", t.Separator), ("ring", t.Ring) })
                 cx.Require(IsColor(hex), $"{at}.{field}", $"'{hex}' is not a #RRGGBB colour");
+            foreach (var (field, hex) in new[] { ("building", t.Building), ("secondaryBuilding", t.SecondaryBuilding) })
+            {
+                if (hex == null) continue;
+                cx.Require(IsColor(hex), $"{at}.{field}", $"'{hex}' is not a #RRGGBB colour");
+                // A tower's stone beside its team paint: a stone too near a team colour would blur whose tower it is.
+                cx.Require(!NearTeamColor(Color.FromHex(hex)), $"{at}.{field}", $"'{hex}' is too close to a team colour");
+            }
             cx.Require(float.IsFinite(t.SceneryDensity) && t.SceneryDensity is >= 0f and <= 3f, at + ".sceneryDensity", "must be between 0 and 3");
             for (int k = 0; k < t.Scenery.Count; k++)
             {
@@ -67,6 +74,18 @@ public sealed class ZoningContent
             list.Add(t!);
         }
         return new ZoningDataContainer(list, r.FirstChangeZoningRate, r.ChangeZoningRate);
+    }
+
+    /// <summary>Within reach of a side's colour, in either palette (the colour-blind one included).</summary>
+    public static bool NearTeamColor(Color c)
+    {
+        for (int team = 0; team <= 2; team++)
+            foreach (var t in new[] { Scenes.UnitSceneBuilder.TeamColor(team), Feel.TeamPalette.TeamColor(team, true) })
+            {
+                float dr = c.R - t.R, dg = c.G - t.G, db = c.B - t.B;
+                if (dr * dr + dg * dg + db * db < 0.2f * 0.2f) return true;
+            }
+        return false;
     }
 
     private static bool IsColor(string hex)

@@ -14,6 +14,10 @@ public sealed class ZoningData
     [JsonPropertyName("ground")] public string Ground { get; init; } = "#D9CBA3";
     [JsonPropertyName("separator")] public string Separator { get; init; } = "#F2F2F2";
     [JsonPropertyName("ring")] public string Ring { get; init; } = "#B9A77C";
+    /// <summary>The stone of the enemy towers and the lane's blocks and kerbs; none keeps their own grey.</summary>
+    [JsonPropertyName("building")] public string? Building { get; init; }
+    /// <summary>The stone of the third side's towers; none takes <see cref="Building"/>.</summary>
+    [JsonPropertyName("secondaryBuilding")] public string? SecondaryBuilding { get; init; }
     /// <summary>Props per metre of lane on each side.</summary>
     [JsonPropertyName("sceneryDensity")] public float SceneryDensity { get; init; } = 0.35f;
     [JsonPropertyName("scenery")] public List<SceneryPiece> Scenery { get; init; } = new();
@@ -25,6 +29,8 @@ public sealed class ZoningData
         ZoningType.GROUND => Color.FromHex(Ground),
         ZoningType.RING or ZoningType.SECONDARY_RING => Color.FromHex(Ring),
         ZoningType.BACKGROUND => Color.FromHex(Background),
+        ZoningType.BUILDING => Building is { } b ? Color.FromHex(b) : null,
+        ZoningType.SECONDARY_BUILDING => (SecondaryBuilding ?? Building) is { } b2 ? Color.FromHex(b2) : null,
         _ => null,
     };
 

@@ -124,7 +124,9 @@ public sealed class NormalOpponentBrain : AOpponentBrain
             {
                 if (ai == null || ai.IsDestroyed) continue;
                 Vector3 p = ai.LocalPhysicPosition;
-                ai.SetMovement(new Vector3(0f, p.Y, p.Z) + Vector3.UnitX * random.Range(-5f, 5f) - p);
+                // The cannon goes for a gate in its reach most of the time, else anywhere.
+                float x = ai.PickAim(random.Range(-5f, 5f), random);
+                ai.SetMovement(new Vector3(0f, p.Y, p.Z) + Vector3.UnitX * x - p);
                 var shot = ai.Shoot;
                 if (shot == null) continue;
                 shot.FireAllUnits();

@@ -34,8 +34,11 @@ public sealed record LevelSceneContent(LevelContent Levels, LayoutChunkContentBu
         // The intro is the camp the cannon rolls off; it is never fought, so its layout is optional.
         var names = levels.Templates.Values.Select(t => t.Layout).Where(n => loader.Exists(ChunkLayout.FileOf(n))).ToList();
         if (levels.Intro is { } intro && loader.Exists(ChunkLayout.FileOf(intro.Layout))) names.Add(intro.Layout);
-        var builder = LayoutChunkContentBuilder.Load(loader, names);
+        var meta = Gatestorm.Game.Meta.MetaContent.Load(loader, levels);
+        // The exotic rounds are built as every other chunk is, from the layouts they name.
+        var builder = new LayoutChunkContentBuilder(LayoutChunkContentBuilder.Load(loader, names).Layouts.Values
+            .Concat(meta.Exotic.Layouts.Values.Where(l => !names.Contains(l.Name, StringComparer.Ordinal))));
         var multipliers = loader.Load<RandomMultiplier>(RandomMultiplier.FileName);
-        return new LevelSceneContent(levels, builder, multipliers) { Meta = Gatestorm.Game.Meta.MetaContent.Load(loader, levels), SimpleLayouts = simple };
+        return new LevelSceneContent(levels, builder, multipliers) { Meta = meta, SimpleLayouts = simple };
     }
 }

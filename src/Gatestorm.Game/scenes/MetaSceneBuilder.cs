@@ -49,8 +49,6 @@ public static class MetaSceneBuilder
         });
         ExoticLevelManager.s_UseExoticLevel = meta.Exotic.UseExoticLevel;
         exoticGo.SetActive(true);
-        var exoticBuilder = meta.Exotic.Builder!;
-        generator.m_Builder = new CompositeChunkContentBuilder(content.ChunkBuilder, exoticBuilder);
 
         var city = new BaseBuildingSystem(meta.City);
         BaseBuildingSystem.Current = city;
@@ -72,9 +70,13 @@ public static class MetaSceneBuilder
         });
         generator.LevelOverride = level =>
         {
-            exoticBuilder.PlayerLevel = level;
-            return hooks.ChooseLevelChunks(level);
+            var chunks = hooks.ChooseLevelChunks(level);
+            // One hand-made round serves every level: its towers grow with the player level.
+            content.Builder.Context.LifeScale = chunks != null ? meta.Exotic.LifeScale(level) : null;
+            return chunks;
         };
+        // Only the level it was set for: a bonus level built later on its own keeps the authored life.
+        LevelGenerator.onLevelGenerated += _ => content.Builder.Context.LifeScale = null;
         PetBuilder.Build(world, player, meta.Pets, hooks.m_PetObjects);
         hooksGo.SetActive(true);
 

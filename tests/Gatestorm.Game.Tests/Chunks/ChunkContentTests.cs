@@ -53,6 +53,7 @@ public class ChunkContentTests
     [InlineData("""{ "name": "c", "length": 30, "elements": [BASE, { "kind": "platform", "z": 3, "moveDuration": 0, "path": [ { "x": 1, "z": 3 }, { "x": 2, "z": 3 } ] }] }""", "elements[1].moveDuration")]
     [InlineData("""{ "name": "c", "length": 30, "elements": [BASE, { "kind": "door", "z": 3, "doors": 3, "delayPerDoor": 0 }] }""", "elements[1].delayPerDoor")]
     [InlineData("""{ "name": "c", "length": 30, "elements": [BASE, { "kind": "sweeper", "z": 3, "length": 2, "duration": 0, "endYaw": 90 }] }""", "elements[1].duration")]
+    [InlineData("""{ "name": "c", "length": 30, "elements": [BASE, { "kind": "ai_cannon", "z": 20, "chargeSpeed": 0 }] }""", "elements[1].chargeSpeed")]
     [InlineData("""{ "name": "c", "length": 30, "elements": [BASE, { "kind": "guide", "z": 3, "directions": [ { "type": "ATTACKABLE", "base": "nope" } ] }] }""", "elements[1].directions[0].base")]
     [InlineData("""{ "name": "c", "length": 30, "elements": [BASE, { "kind": "obstacle", "z": 40 }] }""", "elements[1].z")]
     [InlineData("""{ "name": "c", "length": 30, "elements": [BASE, { "kind": "base", "id": "b", "x": 1, "z": 20, "life": 10 }] }""", "elements[1].id")]

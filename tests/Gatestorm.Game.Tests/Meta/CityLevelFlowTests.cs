@@ -48,8 +48,46 @@ public sealed class CityLevelFlowTests : IDisposable
     {
         Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
         foreach (var list in Mode.CurrentChunk!.Content!.BasesByTeam.Values)
-            foreach (var b in list.Cast<StandInBase>()) b.TakeDamage(b.CurrentLife);
+            foreach (var b in list)
+                if (b is Gatestorm.Game.Opponents.Opponent o) o.AttackableComponent!.TakeDamage(o.AttackableComponent.CurrentLife);
+                else if (b is StandInBase s) s.TakeDamage(s.CurrentLife);
         Host.RunFrames(2);
+    }
+
+    [Theory]
+    [InlineData(0)] // a cannon duel
+    [InlineData(1)] // a three-way battle
+    public void An_exotic_round_is_built_by_the_chunk_builder_and_its_computer_cannons_and_both_factions_fight(int exoticCounter)
+    {
+        // Every third level is exotic; the counter picks the chunk.
+        Start(playerLevel: 2 + 3 * exoticCounter, exoticCounter);
+        var template = Mode.LevelGenerator!.LevelChunks.Single().Template!;
+        Mode.RequestPlay();
+        Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
+        var handle = Assert.IsType<Gatestorm.Game.Chunks.LayoutChunkHandle>(Mode.CurrentChunk!.Content);
+        var chunk = handle.Chunk;
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 400; i++)
+        {
+            Host.RunFrames(1);
+            for (int team = 1; team <= 2; team++)
+                if (Gatestorm.Game.Simulation.GameController.GetUnitCount(team) > 0) seen.Add(team);
+        }
+        if (template.ContainsTag(ELDChunkTags.AI_CHUNK))
+        {
+            Assert.NotEmpty(chunk.AIPlayers);
+            Assert.All(chunk.AIPlayers, a => Assert.True(a.Player.Shoot!.UnitsFired > 0, "the computer cannon never fired"));
+            // Its crowd comes down through the gates: with nobody firing back, the line falls.
+            Assert.Equal(GamePhase.FAILURE, Mode.GetCurrentPhase());
+        }
+        else
+        {
+            Assert.NotEmpty(chunk.BasesOf(1));
+            Assert.NotEmpty(chunk.BasesOf(2));
+            // One controller per faction runs the round, and both fire.
+            Assert.Equal([1, 2], handle.Armed.Select(c => c.TeamId).Order());
+            Assert.Equal([1, 2], seen.Order());
+        }
     }
 
     [Fact]

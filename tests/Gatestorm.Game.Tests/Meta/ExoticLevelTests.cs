@@ -56,37 +56,46 @@ public sealed class ExoticLevelTests
     }
 
     [Fact]
-    public void The_shipped_exotic_chunks_hold_both_kinds_and_the_third_team()
+    public void The_shipped_exotic_chunks_hold_both_kinds_and_are_built_by_the_chunk_builder()
     {
-        var levels = LevelContent.Load(ContentLoader.FindDefault());
-        var c = ExoticLevelContent.Load(ContentLoader.FindDefault(), levels.Platforms, levels.Templates);
+        var content = Gatestorm.Game.Scenes.LevelSceneContent.Load(ContentLoader.FindDefault());
+        var c = content.Meta!.Exotic;
         Assert.True(c.Chunks.Count >= 6);
-        Assert.True(c.Chunks.Count(t => t.ContainsTag(ELDChunkTags.AI_CHUNK)) >= 3);
-        Assert.True(c.Chunks.Count(t => t.ContainsTag(ELDChunkTags.MULTI_FACTION_CHUNK)) >= 3);
-        Assert.Contains(c.Layouts.SelectMany(l => l.Bases), b => b.Team == 2);
+        var duels = c.Chunks.Where(t => t.ContainsTag(ELDChunkTags.AI_CHUNK)).ToList();
+        var battles = c.Chunks.Where(t => t.ContainsTag(ELDChunkTags.MULTI_FACTION_CHUNK)).ToList();
+        Assert.True(duels.Count >= 3 && battles.Count >= 3);
+        // Every one of them is a layout of the regular builder, not a stand-in.
+        Assert.All(c.Chunks, t => Assert.True(content.Builder.HasLayout(t.Layout), t.Layout));
+        Assert.All(duels, t => Assert.Contains(c.Layouts[t.Layout].Elements, e => e.Kind == Gatestorm.Game.Chunks.ChunkKinds.AICannon));
+        Assert.All(battles, t => Assert.Equal([1, 2], c.Layouts[t.Layout].Elements.Where(e => e.Kind == Gatestorm.Game.Chunks.ChunkKinds.Base)
+            .Select(e => e.Team ?? 1).Distinct().Order()));
     }
 
     [Theory]
     [InlineData("spacing", "levelsRequiredBeforeUnlock")]
     [InlineData("empty", "chunks")]
     [InlineData("plain", "chunks[0].tags")]
+    [InlineData("no layout", "chunks[0].layout")]
     [InlineData("one team", "chunks[0].layout")]
+    [InlineData("duel without a cannon", "chunks[0].layout")]
     public void Exotic_lists_that_would_divide_by_zero_or_play_a_plain_round_are_refused(string fault, string field)
     {
-        var layout = new StandInLayout { Name = "l", Bases = [new() { Team = 1 }] };
+        var layout = ContentLoader.Parse<Gatestorm.Game.Chunks.ChunkLayout>("l.json", """
+            { "name": "l", "length": 30, "elements": [ { "kind": "base", "z": 25, "life": 5 } ] }
+            """);
         var chunk = new ChunkTemplate
         {
-            Name = "x", Layout = "l",
-            Tags = fault == "plain" ? ELDChunkTags.NONE : fault == "one team" ? ELDChunkTags.MULTI_FACTION_CHUNK : ELDChunkTags.AI_CHUNK,
+            Name = "x", Layout = fault == "no layout" ? "missing" : "l",
+            Tags = fault == "plain" ? ELDChunkTags.NONE : fault == "duel without a cannon" ? ELDChunkTags.AI_CHUNK : ELDChunkTags.MULTI_FACTION_CHUNK,
         };
         var c = new ExoticLevelContent
         {
             LevelsRequiredBeforeUnlock = fault == "spacing" ? 0 : 3,
             Chunks = fault == "empty" ? [] : [chunk],
-            Layouts = [layout],
         };
         var platforms = new Dictionary<string, PlatformTemplate> { ["standard"] = new() { Name = "standard" } };
-        var e = Assert.Throws<ContentException>(() => ExoticLevelContent.Validate(c, platforms, new Dictionary<string, ChunkTemplate>()));
+        var e = Assert.Throws<ContentException>(() => ExoticLevelContent.Validate(c, platforms, new Dictionary<string, ChunkTemplate>(),
+            name => name == "l" ? layout : null));
         Assert.Contains(ExoticLevelContent.FileName, e.Message);
         Assert.Contains(field, e.Message);
     }

@@ -107,6 +107,7 @@ public sealed class ZoningTests
     [InlineData("rate", "regular.changeZoningRate")]
     [InlineData("empty", "regular.themes")]
     [InlineData("unknown", "exotic.themes[0]")]
+    [InlineData("red stone", "themes[0].building")]
     public void Cycles_that_would_divide_by_zero_or_name_no_theme_are_refused(string fault, string field)
     {
         var ok = new ZoningContent.CycleRecord { Themes = ["a"] };
@@ -118,7 +119,9 @@ public sealed class ZoningTests
             _ => ok,
         };
         var exotic = fault == "unknown" ? new ZoningContent.CycleRecord { Themes = ["b"] } : ok;
-        var c = new ZoningContent { Regular = regular, Exotic = exotic, Themes = [Theme("a")] };
+        // A tower's stone in a team's own red would hide whose tower it is.
+        var a = fault == "red stone" ? new ZoningData { Name = "a", Building = "#C83A30" } : Theme("a");
+        var c = new ZoningContent { Regular = regular, Exotic = exotic, Themes = [a] };
         var e = Assert.Throws<ContentException>(() => ZoningContent.Validate(c));
         Assert.Contains(field, e.Message);
     }
@@ -129,5 +132,41 @@ public sealed class ZoningTests
         var c = ZoningContent.Load(ContentLoader.FindDefault());
         Assert.True(c.RegularCycle!.DataCount >= 4);
         Assert.All(c.Themes, t => Assert.NotEmpty(t.Scenery));
+    }
+
+    [Fact]
+    public void A_theme_paints_the_towers_stone_and_the_lane_blocks_but_never_the_team_paint()
+    {
+        using var f = new Opponents.OpponentFixture("""
+            { "name": "t", "length": 30, "elements": [
+              { "kind": "base", "id": "red", "x": -2, "z": 25, "life": 10 },
+              { "kind": "base", "id": "violet", "x": 2, "z": 25, "team": 2, "life": 10 },
+              { "kind": "obstacle", "z": 10 } ] }
+            """);
+        ZoningManager.ResetStatics();
+        var stone = new ZoningData { Name = "stone", Building = "#7D8290", SecondaryBuilding = "#6C6878" };
+        var plain = Theme("plain");
+        var manager = f.World.CreateObject("Zoning").AddComponent(new ZoningManager
+        {
+            m_OptiZoningDataContainer = new ZoningDataContainer([stone, plain], 3, 1),
+            PlayerLevel = () => 0,
+        });
+        ShapeRenderer Part(Engine.Scene.Component c, string name) =>
+            c.GameObject.GetComponentsInChildren<ShapeRenderer>(true).First(r => r.GameObject.Name == name);
+        var red = f.Chunk.Opponents[0];
+        var violet = f.Chunk.Opponents[1];
+        manager.Load(stone, false);
+        Assert.Equal(Color.FromHex("#7D8290"), Part(red, "Plinth").Color);
+        Assert.Equal(Color.FromHex("#6C6878"), Part(violet, "Plinth").Color);
+        Assert.Equal(Color.FromHex("#7D8290"), Part(f.Chunk.Obstacles[0], "Stone").Color);
+        Assert.Equal(Gatestorm.Game.Scenes.UnitSceneBuilder.TeamColor(1), Part(red, "Tier").Color);
+        Assert.Equal(Gatestorm.Game.Scenes.UnitSceneBuilder.TeamColor(2), Part(violet, "Flag").Color);
+        // A hit flashes and restores the themed stone, not the paint the tower was built with.
+        red.AttackableComponent!.TakeDamage(1);
+        f.Host.RunFrames(20);
+        Assert.Equal(Color.FromHex("#7D8290"), Part(red, "Plinth").Color);
+        // A theme without a stone gives the built one back.
+        manager.Load(plain, false);
+        Assert.Equal(Gatestorm.Game.Chunks.ChunkBuilder.Stone, Part(red, "Plinth").Color);
     }
 }

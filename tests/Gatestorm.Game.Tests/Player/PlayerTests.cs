@@ -42,6 +42,27 @@ public class PlayerTests : IDisposable
     private static float X(Game.Player.Player p) => p.m_Physic!.Transform.LocalPosition.X;
 
     [Fact]
+    public void A_computer_cannon_goes_for_the_gates_away_from_its_rivals_stream()
+    {
+        // Turned to face the player, as in a chunk: its own x runs against the lane's.
+        var ai = Make(new AIPlayer());
+        ai.Transform.Rotation = MathUtil.Euler(0f, 180f, 0f);
+        ai.Transform.Position = new Vector3(0f, 0f, 20f);
+        var rival = Make(new HumanPlayer());
+        rival.m_Physic!.Transform.Position = new Vector3(2f, 0f, 0f);
+        // Two equal gates: lane x -2 (its +2) and lane x +2 (its -2), right in front of the rival.
+        ai.m_AimSpots.AddRange([new(2f, 3f), new(-2f, 3f)]);
+        ai.m_AimChance = 1f;
+        ai.m_Rival = rival;
+        var random = new Engine.Randomness.GameRandom(5);
+        int away = Enumerable.Range(0, 400).Count(_ => ai.PickAim(0f, random) > 0f);
+        // Worth 1 + 1.2 × 4 against 1: about five in six go for the open side.
+        Assert.InRange(away, 300, 370);
+        ai.m_AimSpots.Clear();
+        Assert.Equal(1.5f, ai.PickAim(1.5f, random));
+    }
+
+    [Fact]
     public void A_buffered_movement_is_played_out_at_the_movement_speed()
     {
         var p = Make(new AIPlayer(), speed: 10f, half: 5f);

@@ -60,13 +60,11 @@ public sealed class SoakProbe : Component
         foreach (var root in World.Roots) Walk(root);
 
         long poolFree = 0, poolUsed = 0;
+        // Every pool, the effect pools prepared on first use included.
         if (World.FindObjectOfType<PoolManager>() is { } pools)
         {
-            foreach (var data in pools.PoolsDatas)
-            {
-                poolFree += pools.FreeCount(data);
-                poolUsed += pools.UsedCount(data);
-            }
+            poolFree = pools.TotalFreeCount;
+            poolUsed = pools.TotalUsedCount;
         }
         var bridge = World.FindObjectOfType<GameControllerBridge>();
         // This probe's own world, whichever world is current when the stats are asked for.

@@ -220,6 +220,7 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
             i++;
         }
 
+        Pool?.Trim();
         if (Use2DUnits) Animate2D();
     }
 

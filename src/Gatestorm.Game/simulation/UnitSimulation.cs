@@ -186,7 +186,11 @@ public sealed partial class UnitSimulation
             Log.Error("GameController: no bridge to spawn a unit with.");
             return 0;
         }
-        var unit = new UnitOpti { EntityId = NewEntityId() };
+        // The object first: a record it showed before is filled again (PERF: no allocation per spawn).
+        var view = bridge.SpawnUnit();
+        var unit = view.ReusableRecord;
+        if (unit != null) unit.ResetForSpawn(NewEntityId());
+        else unit = new UnitOpti { EntityId = NewEntityId() };
         TakeSlot(unit);
         mUnitsPerEntityId[unit.EntityId] = unit;
         mUnits.Add(unit);
@@ -194,7 +198,6 @@ public sealed partial class UnitSimulation
         else mEnemyUnits.Add(unit);
         mAliveUnitCountPerTeam[teamId] = GetUnitCount(teamId) + 1;
 
-        var view = bridge.SpawnUnit();
         unit.Bridge = view;
         unit.Transform = view.Transform;
         m_SlotTransform[unit.mSlot] = view.Transform;
@@ -254,15 +257,15 @@ public sealed partial class UnitSimulation
         // A unit is always worth at least one life: a fractional multiplier must not make a unit
         // that can neither fight nor die and keeps its team's count up forever.
         int life = Math.Max(1, (int)(data.DefaultMaxLife * lifeMultiplier));
-        var attackable = new AttackableOpti
-        {
-            EntityId = unit.EntityId,
-            DefaultMaxLife = life,
-            CurrentLife = life,
-            CanBeDamaged = true,
-            IsLinkedToUnit = true,
-            Unit = unit,
-        };
+        var attackable = unit.Attackable ?? new AttackableOpti();
+        attackable.EntityId = unit.EntityId;
+        attackable.DefaultMaxLife = life;
+        attackable.CurrentLife = life;
+        attackable.CanBeDamaged = true;
+        attackable.IsLinkedToUnit = true;
+        attackable.IsLinkedToOpponent = false;
+        attackable.IsLinkedToObstacle = false;
+        attackable.Unit = unit;
         unit.Attackable = attackable;
         mAttackablesPerEntityId[unit.EntityId] = attackable;
         if (teamId != 0) mAttackablesByAllies.Add(attackable);

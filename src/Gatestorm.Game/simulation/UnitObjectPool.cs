@@ -77,6 +77,7 @@ public sealed class UnitObjectPool
         if (unit.m_Rigidbody != null) unit.m_Rigidbody.Velocity = System.Numerics.Vector3.Zero;
         unit.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         unit.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        unit.Transform.LocalScale = System.Numerics.Vector3.One;
         m_Idle.Enqueue(unit);
     }
 

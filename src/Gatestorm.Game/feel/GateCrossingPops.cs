@@ -42,6 +42,7 @@ public sealed class GateCrossingPops : Component
     private readonly Dictionary<Gate, Flash> m_Flashes = new();
     private readonly List<Gate> m_Gates = new();
     private float m_NextScan;
+    private int m_ScannedVersion = -1;
 
     /// <summary>The last "+N" shown, for checks of what the player saw.</summary>
     public string LastText { get; private set; } = "";
@@ -75,6 +76,9 @@ public sealed class GateCrossingPops : Component
     {
         // PERF: a walk of the whole scene; chunks bring their pieces with phase and round changes.
         m_NextScan = World.Time.UnscaledTime + 3f;
+        // Inactive gates are listed too, so only objects joining or leaving the scene matter.
+        if (m_ScannedVersion == World.HierarchyVersion) return;
+        m_ScannedVersion = World.HierarchyVersion;
         m_Gates.RemoveAll(g => g.IsDestroyed);
         foreach (var g in World.FindObjectsOfType<Gate>(includeInactive: true))
             if (!m_Gates.Contains(g)) { m_Gates.Add(g); m_Seen[g] = (g.CopiesSpawned, g.CopiesRefused); }
@@ -121,7 +125,7 @@ public sealed class GateCrossingPops : Component
         }
         p.Total += n;
         p.LastAdd = now;
-        p.Label.Text = full ? "FULL" : "+" + p.Total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        p.Label.Text = full ? "FULL" : NumberText.Plus(p.Total);
         if (!full) LastText = p.Label.Text;
     }
 

@@ -4,15 +4,15 @@ namespace Gatestorm.Game.Simulation;
 
 /// <summary>
 /// The pooled scene objects of the units: objects in use (one per unit, dying ones included)
-/// and idle ones waiting under the pool object. A big crowd leaves many idle objects behind; once
-/// no object is in use (the lane is empty, between rounds and levels) those above
-/// <see cref="MaxIdle"/> are let go a few per frame, so a long run does not keep its largest crowd
-/// ever after.
+/// and idle ones waiting under the pool object. The idle objects are as many as the largest crowd
+/// so far, so fights up to that size make no new object; once no object is in use (the lane is
+/// empty, between rounds and levels) those above <see cref="MaxIdle"/> are let go a few per frame,
+/// so a long run's ever larger crowds do not stay in memory.
 /// </summary>
 public sealed class UnitObjectPool
 {
     /// <summary>Idle objects kept for the next crowd.</summary>
-    public const int DEFAULT_MAX_IDLE = 256;
+    public const int DEFAULT_MAX_IDLE = 2048;
     /// <summary>Objects let go per call of <see cref="Trim"/>: spreads the cost of a large crowd's tear-down.</summary>
     public const int TRIM_PER_FRAME = 64;
 

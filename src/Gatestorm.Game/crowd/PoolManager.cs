@@ -82,6 +82,9 @@ public sealed class PoolManager : Singleton<PoolManager>
     public int FreeCount(PoolDatas data) => m_Pools.TryGetValue(data, out var p) ? p.Free.Count : 0;
     public int UsedCount(PoolDatas data) => m_Pools.TryGetValue(data, out var p) ? p.Used.Count : 0;
 
+    /// <summary>Pools prepared, those prepared on first use included.</summary>
+    public int PoolCount => m_Pools.Count;
+
     /// <summary>Free copies of every pool, those prepared on first use included.</summary>
     public int TotalFreeCount
     {

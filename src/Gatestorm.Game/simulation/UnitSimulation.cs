@@ -404,6 +404,49 @@ public sealed partial class UnitSimulation
 
     internal float GameTime => mBridge?.GameTime ?? 0f;
 
+    // PERF: gate snapshots are taken per crossing; they are used again once their gate is done.
+    private readonly Stack<UnitDuplicateParameters> m_FreeDuplicates = new();
+
+    /// <summary>A snapshot of <paramref name="u"/> for a gate, from the free ones when there is one.</summary>
+    internal UnitDuplicateParameters RentDuplicate(UnitOpti u)
+    {
+        var p = m_FreeDuplicates.Count > 0 ? m_FreeDuplicates.Pop() : new UnitDuplicateParameters();
+        p.Retained = false;
+        p.m_Free = false;
+        p.OriginEntity = u.EntityId;
+        p.MaxLife = u.Attackable.DefaultMaxLife;
+        p.CurrentLife = u.Attackable.CurrentLife;
+        p.Position = u.Position;
+        p.Direction = u.Direction;
+        p.DefaultDirection = u.DefaultDirection;
+        p.UnitTeam = u.TeamId;
+        p.UnitType = u.Type;
+        p.BoostSpeed = u.BoostSpeed;
+        p.BoostDuration = u.BoostDuration;
+        p.BoostDirection = u.BoostDirection;
+        p.IsBoosting = u.IsBoosting;
+        p.BoostStartTime = u.BoostStartTime;
+        var memory = u.Memory;
+        int n = memory?.Count ?? 0;
+        // The array is the snapshot's own: reused when its length fits.
+        var ids = p.CollisionMemory;
+        if (ids == null || ids.Length != n) ids = n == 0 ? [] : new int[n];
+        if (n > 0) memory!.AsSpan().CopyTo(ids);
+        p.CollisionMemory = ids;
+        return p;
+    }
+
+    /// <summary>A snapshot nobody reads any more, to be filled again at a later crossing; once only.</summary>
+    public void ReleaseDuplicate(UnitDuplicateParameters p)
+    {
+        if (p.m_Free) return;
+        p.Retained = false;
+        // A bounded reserve: a burst of crossings does not stay in memory.
+        if (m_FreeDuplicates.Count >= 4096) return;
+        p.m_Free = true;
+        m_FreeDuplicates.Push(p);
+    }
+
     internal CollisionMemory RentMemory() => m_FreeMemories.Count > 0 ? m_FreeMemories.Pop() : new CollisionMemory();
 
     /// <summary>The ids a unit has touched (tests and tools).</summary>

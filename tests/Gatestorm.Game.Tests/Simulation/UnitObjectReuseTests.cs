@@ -116,4 +116,31 @@ public class UnitObjectReuseTests
         Assert.NotNull(PoolManager.GetFromPool<PoolObject>(data));
         Assert.Equal(1, pools.UsedCount(data));
     }
+
+    [Fact]
+    public void A_gate_snapshot_is_filled_again_after_its_release_and_a_second_release_is_ignored()
+    {
+        using var f = new UnitStageFixture();
+        var sim = f.Simulation;
+        int a = f.Spawn(0), b = f.Spawn(0, x: 2f);
+        var ua = sim.mUnitsPerEntityId[a];
+        ua.Memory = sim.RentMemory();
+        ua.Memory.Add(7);
+        ua.Memory.Add(9);
+
+        var first = sim.RentDuplicate(ua);
+        Assert.Equal([7, 9], first.CollisionMemory!);
+        Assert.Equal(a, first.OriginEntity);
+        sim.ReleaseDuplicate(first);
+        sim.ReleaseDuplicate(first);
+
+        var again = sim.RentDuplicate(sim.mUnitsPerEntityId[b]);
+        Assert.Same(first, again);
+        Assert.Equal(b, again.OriginEntity);
+        Assert.Empty(again.CollisionMemory!);
+        Assert.False(again.Retained);
+        // Released twice, listed once: the next snapshot is a new one.
+        Assert.NotSame(again, sim.RentDuplicate(ua));
+    }
 }
+

@@ -66,6 +66,7 @@ public sealed partial class UnitSimulation
 
     // PERF: contact memories are recycled when their unit leaves.
     private readonly Stack<CollisionMemory> m_FreeMemories = new();
+    private const int MAX_FREE_MEMORIES = 4096;
 
     /// <summary>Milliseconds spent in ticks since start (for the frame-rate overlay).</summary>
     public double TotalTickMilliseconds { get; private set; }
@@ -321,7 +322,8 @@ public sealed partial class UnitSimulation
         if (unit.Memory != null)
         {
             unit.Memory.Clear();
-            m_FreeMemories.Push(unit.Memory);
+            // A reserve the size of a big crowd; the largest crowds' extra is let go.
+            if (m_FreeMemories.Count < MAX_FREE_MEMORIES) m_FreeMemories.Push(unit.Memory);
             unit.Memory = null;
         }
         ReleaseSlot(unit);
@@ -442,7 +444,7 @@ public sealed partial class UnitSimulation
         if (p.m_Free) return;
         p.Retained = false;
         // A bounded reserve: a burst of crossings does not stay in memory.
-        if (m_FreeDuplicates.Count >= 4096) return;
+        if (m_FreeDuplicates.Count >= MAX_FREE_MEMORIES) return;
         p.m_Free = true;
         m_FreeDuplicates.Push(p);
     }

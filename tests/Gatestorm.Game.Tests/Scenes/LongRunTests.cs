@@ -70,4 +70,14 @@ public sealed class LongRunTests : IDisposable
         int grown = samples[^1].Other - samples[1].Other;
         Assert.True(grown < bridge.Pool.MaxIdle, $"{grown} objects more after {levels} levels: {string.Join(", ", samples.Select(s => s.Other))}");
     }
+
+    [Fact]
+    public void The_analytics_kept_in_memory_stay_bounded_and_keep_the_latest()
+    {
+        var analytics = new Gatestorm.Game.Platform.RecordingAnalytics();
+        for (int i = 0; i < 3 * Gatestorm.Game.Platform.RecordingAnalytics.MaxKeptEvents; i++) analytics.DesignEvent("e" + i);
+        Assert.InRange(analytics.Events.Count, 1, Gatestorm.Game.Platform.RecordingAnalytics.MaxKeptEvents);
+        Assert.Equal("e" + (3 * Gatestorm.Game.Platform.RecordingAnalytics.MaxKeptEvents - 1), analytics.Events[^1].Name);
+    }
 }
+

@@ -128,7 +128,7 @@ public sealed partial class World : IDisposable
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Guard(c, "Awake", c.Awake);
+            Guard(c, "Awake", static x => x.Awake());
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         }
         if (c.Enabled) EnableComponent(c);
@@ -142,7 +142,7 @@ public sealed partial class World : IDisposable
         if ((c.Flags & ComponentFlags.HasFixedUpdate) != 0) c.FixedSlot = m_Fixed.Add(c);
         if ((c.Flags & ComponentFlags.HasLateUpdate) != 0) c.LateSlot = m_Late.Add(c);
         if (!c.Started) m_PendingStart.Add(c);
-        Guard(c, "OnEnable", c.OnEnable);
+        Guard(c, "OnEnable", static x => x.OnEnable());
     }
 
     internal void DisableComponent(Component c)
@@ -153,7 +153,7 @@ public sealed partial class World : IDisposable
         m_Fixed.RemoveAt(c.FixedSlot); c.FixedSlot = -1;
         m_Late.RemoveAt(c.LateSlot); c.LateSlot = -1;
         Routines.StopAll(c);
-        Guard(c, "OnDisable", c.OnDisable);
+        Guard(c, "OnDisable", static x => x.OnDisable());
     }
 
     internal void ActivateHierarchy(GameObject go)
@@ -251,7 +251,7 @@ public sealed partial class World : IDisposable
         if (c.IsDestroyed) return;
         DisableComponent(c);
         Routines.StopAll(c);
-        if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
+        if (c.Awoken) Guard(c, "OnDestroy", static x => x.OnDestroy());
         c.IsDestroyed = true;
         Index.Remove(c);
         m_PendingStart.Remove(c);
@@ -345,7 +345,7 @@ public sealed partial class World : IDisposable
             {
                 if (c.Started || !c.IsLive || c.IsDestroyed) continue;
                 c.Started = true;
-                if ((c.Flags & ComponentFlags.HasStart) != 0) Guard(c, "Start", c.Start);
+                if ((c.Flags & ComponentFlags.HasStart) != 0) Guard(c, "Start", static x => x.Start());
             }
         }
     }
@@ -380,9 +380,11 @@ public sealed partial class World : IDisposable
         m_Late.Compact(static (c, s) => c.LateSlot = s);
     }
 
-    private static void Guard(Component c, string stage, Action call)
+    // PERF: a static callback taking the component, not a method group: objects switched on and
+    // off by the pools every frame would allocate a delegate per component and call.
+    private static void Guard(Component c, string stage, Action<Component> call)
     {
-        try { call(); }
+        try { call(c); }
         catch (Exception e) { Log.Error($"{stage} of {c.GetType().Name} on {c.Name} failed: {e}"); }
     }
 

@@ -35,10 +35,13 @@ public class Tween
     public bool IsActive { get; internal set; } = true;
     public bool IsComplete { get; private set; }
     internal bool InSequence { get; set; }
+    // Listed in its manager's running list (a replayed tween must not be listed twice).
+    internal bool Listed { get; set; }
     private Action<float>? m_OnUpdate;
 
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
     public Tween SetDelay(float delay) { Delay = MathF.Max(0f, delay); return this; }
+    public Tween SetDuration(float duration) { Duration = MathF.Max(0f, duration); return this; }
 
     /// <summary>-1 loops forever.</summary>
     public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
@@ -68,6 +71,16 @@ public class Tween
             return;
         }
         IsActive = false;
+    }
+
+    /// <summary>Back to its start, running: start values are captured again when the delay ends.</summary>
+    internal void Restart()
+    {
+        Elapsed = 0f;
+        m_Captured = false;
+        m_CompletedLoops = 0;
+        IsComplete = false;
+        IsActive = true;
     }
 
     /// <summary>Advances by dt seconds; false once finished.</summary>

@@ -17,6 +17,21 @@ public sealed class TweenManager
     public Tween Run(float duration, Action<float> apply, Action? capture = null) =>
         Add(new Tween(duration, capture, apply));
 
+    /// <summary>
+    /// A tween that does not run until <see cref="Play"/>, and can be played again once over or
+    /// killed: an object that animates each time a pool hands it out makes its tween once.
+    /// </summary>
+    public Tween Create(float duration, Action<float> apply, Action? capture = null) =>
+        new(duration, capture, apply) { IsActive = false };
+
+    /// <summary>Runs <paramref name="t"/> from its start (its delay, then a fresh capture), whether it was running, over or killed.</summary>
+    public void Play(Tween t)
+    {
+        if (t.InSequence) throw new InvalidOperationException("A tween in a sequence is played by its sequence.");
+        t.Restart();
+        if (!t.Listed) Add(t);
+    }
+
     public Tween To(Func<float> get, Action<float> set, float to, float duration)
     {
         float from = 0f;
@@ -40,6 +55,7 @@ public sealed class TweenManager
     internal T Add<T>(T t) where T : Tween
     {
         m_Active.Add(t);
+        t.Listed = true;
         return t;
     }
 
@@ -56,7 +72,7 @@ public sealed class TweenManager
 
     public void KillAll()
     {
-        foreach (var t in m_Active) t.Kill();
+        foreach (var t in m_Active) { t.Kill(); t.Listed = false; }
         m_Active.Clear();
     }
 
@@ -71,6 +87,13 @@ public sealed class TweenManager
             if (t.InSequence) continue; // driven by its sequence
             t.Advance(t.UnscaledTime ? real : scaled);
         }
-        m_Active.RemoveAll(static t => !t.IsActive || t.InSequence);
+        int kept = 0;
+        for (int i = 0; i < m_Active.Count; i++)
+        {
+            var t = m_Active[i];
+            if (!t.IsActive || t.InSequence) { t.Listed = false; continue; }
+            m_Active[kept++] = t;
+        }
+        m_Active.RemoveRange(kept, m_Active.Count - kept);
     }
 }

@@ -6,10 +6,17 @@ namespace Gatestorm.Game.Crowd;
 
 /// <summary>
 /// Lends out copies of pooled templates and takes them back. Free copies wait inactive under a
-/// container per pool and are handed out oldest first.
+/// container per pool and are handed out oldest first. Once a pool has no copy in use, free copies
+/// above <see cref="MaxFreePerPool"/> are let go a few per frame: a big fight's effects are not
+/// kept for the rest of the run.
 /// </summary>
 public sealed class PoolManager : Singleton<PoolManager>
 {
+    /// <summary>Free copies kept per pool.</summary>
+    public const int DEFAULT_MAX_FREE = 64;
+    /// <summary>Copies let go per pool and frame.</summary>
+    public const int TRIM_PER_FRAME = 32;
+
     private sealed class Pool
     {
         public readonly Queue<PoolObject> Free = new();
@@ -31,6 +38,10 @@ public sealed class PoolManager : Singleton<PoolManager>
     }
 
     public bool IsInit { get; private set; }
+
+    /// <summary>Free copies kept per pool once none is in use; never below zero.</summary>
+    public int MaxFreePerPool { get => m_MaxFree; set => m_MaxFree = Math.Max(0, value); }
+    private int m_MaxFree = DEFAULT_MAX_FREE;
 
     /// <summary>Pools to prepare at start (content), plus those added before start.</summary>
     public IReadOnlyList<PoolDatas> PoolsDatas => m_PoolsDatas;
@@ -70,6 +81,54 @@ public sealed class PoolManager : Singleton<PoolManager>
 
     public int FreeCount(PoolDatas data) => m_Pools.TryGetValue(data, out var p) ? p.Free.Count : 0;
     public int UsedCount(PoolDatas data) => m_Pools.TryGetValue(data, out var p) ? p.Used.Count : 0;
+
+    /// <summary>Pools prepared, those prepared on first use included.</summary>
+    public int PoolCount => m_Pools.Count;
+
+    /// <summary>Free copies of every pool, those prepared on first use included.</summary>
+    public int TotalFreeCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var p in m_Pools.Values) n += p.Free.Count;
+            return n;
+        }
+    }
+
+    /// <summary>Copies in use in every pool.</summary>
+    public int TotalUsedCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var p in m_Pools.Values) n += p.Used.Count;
+            return n;
+        }
+    }
+
+    protected override void Update() => Trim();
+
+    /// <summary>
+    /// In each pool with no copy in use, destroys up to <paramref name="budget"/> free copies above
+    /// <see cref="MaxFreePerPool"/>, the longest free first; how many went.
+    /// </summary>
+    public int Trim(int budget = TRIM_PER_FRAME)
+    {
+        int total = 0;
+        foreach (var pool in m_Pools.Values)
+        {
+            if (pool.Used.Count > 0) continue;
+            for (int n = 0; n < budget && pool.Free.Count > m_MaxFree; n++)
+            {
+                var obj = pool.Free.Dequeue();
+                pool.FreeSet.Remove(obj);
+                World.Destroy(obj.GameObject);
+                total++;
+            }
+        }
+        return total;
+    }
 
     /// <summary>Takes a copy (making one if none is free) and returns its component of type T.</summary>
     public static T? GetFromPool<T>(PoolDatas _PoolType, bool _GetComponentInChildren = false) where T : class

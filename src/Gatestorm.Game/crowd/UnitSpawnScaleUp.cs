@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Engine.Tweening;
 
@@ -13,22 +14,30 @@ public sealed class UnitSpawnScaleUp : Component
     public Ease m_Ease = Ease.OutBack;
     public Transform? m_ScaleTarget;
 
+    // PERF: one tween per pooled object, played again at each spawn: spawning allocates nothing.
     private Tween? m_Tween;
+    private Transform? m_Target;
+    private Vector3 m_From;
 
-    public bool IsScaling => m_Tween != null;
+    public bool IsScaling => m_Tween is { IsActive: true };
 
     protected override void OnEnable()
     {
         var target = m_ScaleTarget ??= Transform;
-        target.LocalScale = new System.Numerics.Vector3(m_StartScale);
-        var tween = target.TweenScale(m_EndScale, m_Time).SetDelay(m_Delay).SetEase(m_Ease);
-        m_Tween = tween;
-        tween.OnComplete(() => { if (m_Tween == tween) m_Tween = null; });
+        target.LocalScale = new Vector3(m_StartScale);
+        if (m_Tween == null || m_Target != target)
+        {
+            m_Tween?.Kill();
+            m_Target = target;
+            m_Tween = World.Tweens.Create(m_Time, ApplyScale, CaptureScale).SetTarget(target.GameObject);
+        }
+        m_Tween.SetDuration(m_Time).SetDelay(m_Delay).SetEase(m_Ease);
+        World.Tweens.Play(m_Tween);
     }
 
-    protected override void OnDisable()
-    {
-        m_Tween?.Kill();
-        m_Tween = null;
-    }
+    protected override void OnDisable() => m_Tween?.Kill();
+
+    private void CaptureScale() => m_From = m_Target!.LocalScale;
+
+    private void ApplyScale(float e) => m_Target!.LocalScale = Vector3.Lerp(m_From, new Vector3(m_EndScale), e);
 }

@@ -27,6 +27,8 @@ public sealed class Gate : Effector
     public GameObject? m_PowerUpGateVisual;
 
     private readonly List<UnitSpawnParams> m_SpawnQueue = new();
+    // PERF: queue entries used again, so a crossing allocates nothing.
+    private readonly Stack<UnitSpawnParams> m_FreeEntries = new();
     private Transform? m_TextTransform;
     private Transform? m_CameraTransform;
     private Transform? m_Transform;
@@ -114,7 +116,15 @@ public sealed class Gate : Effector
         if (copies <= 0) return;
         SpawnCopy(parameters);
         if (copies - 1 >= 1)
-            m_SpawnQueue.Add(new UnitSpawnParams { parameters = parameters, counter = (int)Math.Min(copies - 1, int.MaxValue), cooldown = m_SpawnDelai });
+        {
+            // Kept until the last copy is made, then handed back to the simulation.
+            parameters.Retained = true;
+            var entry = m_FreeEntries.Count > 0 ? m_FreeEntries.Pop() : new UnitSpawnParams();
+            entry.parameters = parameters;
+            entry.counter = (int)Math.Min(copies - 1, int.MaxValue);
+            entry.cooldown = m_SpawnDelai;
+            m_SpawnQueue.Add(entry);
+        }
     }
 
     protected override void Update()
@@ -130,7 +140,13 @@ public sealed class Gate : Effector
                 entry.cooldown = m_SpawnDelai;
                 entry.counter--;
             }
-            if (entry.counter <= 0) m_SpawnQueue.RemoveAt(i);
+            if (entry.counter <= 0)
+            {
+                m_SpawnQueue.RemoveAt(i);
+                GameSession.Of(World).Simulation.ReleaseDuplicate(entry.parameters);
+                entry.parameters = null!;
+                m_FreeEntries.Push(entry);
+            }
         }
         // The number only turns to the camera for whoever watches.
         if (m_CheckTextOrientation && World.DrawsFrames) OrientText();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
@@ -41,7 +40,7 @@ public sealed class CrowdCounter : Component
         {
             if (n > m_Shown) m_PopUntil = World.Time.UnscaledTime + 0.12f;
             m_Shown = n;
-            label.Text = n > 0 ? n.ToString(CultureInfo.InvariantCulture) : "";
+            label.Text = n > 0 ? NumberText.Of(n) : "";
         }
         if (n == 0) { m_Placed = false; return; }
         // PERF: one pass over the crowd's positions; the crowd moves as a whole, so the mean is enough.

@@ -43,6 +43,7 @@ public sealed class GateCrossingPops : Component
     private readonly List<Gate> m_Gates = new();
     private readonly List<Gate> m_Found = new();
     private float m_NextScan;
+    private int m_ScannedVersion = -1;
 
     /// <summary>The last "+N" shown, for checks of what the player saw.</summary>
     public string LastText { get; private set; } = "";
@@ -76,6 +77,9 @@ public sealed class GateCrossingPops : Component
     {
         // PERF: a look among gates only; chunks bring their gates with phase and round changes.
         m_NextScan = World.Time.UnscaledTime + 3f;
+        // Inactive gates are listed too, so only objects joining or leaving the scene matter.
+        if (m_ScannedVersion == World.HierarchyVersion) return;
+        m_ScannedVersion = World.HierarchyVersion;
         m_Gates.RemoveAll(g => g.IsDestroyed);
         m_Found.Clear();
         World.CollectAllOfType(m_Found);
@@ -125,7 +129,7 @@ public sealed class GateCrossingPops : Component
         }
         p.Total += n;
         p.LastAdd = now;
-        p.Label.Text = full ? "FULL" : "+" + p.Total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        p.Label.Text = full ? "FULL" : NumberText.Plus(p.Total);
         if (!full) LastText = p.Label.Text;
     }
 

@@ -1,8 +1,13 @@
 namespace Gatestorm.Game.Platform;
 
-/// <summary>Keeps every event in memory, in order; the base of the file service and the tests' service.</summary>
+/// <summary>
+/// Keeps the events in memory, in order; the base of the file service and the tests' service.
+/// A long run keeps the latest <see cref="MaxKeptEvents"/> or so: the file has them all.
+/// </summary>
 public class RecordingAnalytics : IAnalyticsService
 {
+    public const int MaxKeptEvents = 10_000;
+
     private readonly List<AnalyticsEvent> m_Events = new();
     private readonly Dictionary<int, string> m_Dimensions = new();
 
@@ -34,5 +39,10 @@ public class RecordingAnalytics : IAnalyticsService
         Record(new AnalyticsEvent("dimension", slot.ToString(System.Globalization.CultureInfo.InvariantCulture), new Dictionary<string, object?> { ["value"] = value }));
     }
 
-    protected virtual void Record(AnalyticsEvent e) => m_Events.Add(e);
+    protected virtual void Record(AnalyticsEvent e)
+    {
+        // PERF: the oldest half goes at once, so dropping stays cheap per event.
+        if (m_Events.Count >= MaxKeptEvents) m_Events.RemoveRange(0, MaxKeptEvents / 2);
+        m_Events.Add(e);
+    }
 }

@@ -22,11 +22,24 @@ public sealed class SoakProbe : Component
         app.AddStats(d => d["soak"] = probe.Report());
     }
 
+    // Bytes this thread allocated over frames of round play, from one late update to the next.
+    private long m_LastAllocated = -1;
+    private bool m_LastWasPlay;
+    private long m_PlayFrames, m_PlayBytes, m_PlayFramesAllocating;
+
     protected override void LateUpdate()
     {
-        if (++m_Frames < WarmupFrames) return;
-        m_Start = Measure();
-        Enabled = false;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (m_LastWasPlay && m_LastAllocated >= 0)
+        {
+            long bytes = allocated - m_LastAllocated;
+            m_PlayFrames++;
+            m_PlayBytes += bytes;
+            if (bytes > 0) m_PlayFramesAllocating++;
+        }
+        m_LastWasPlay = Flow.GameMode.Current?.GetCurrentSubPhase() == Flow.GameSubPhase.ROUND_PLAY;
+        if (++m_Frames == WarmupFrames) m_Start = Measure();
+        m_LastAllocated = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Name → [after the warm-up, now]; "grew" lists what ended above it. Runs shorter than the warm-up compare now with now.</summary>
@@ -43,6 +56,10 @@ public sealed class SoakProbe : Component
             if (value > first) grew.Add(name);
         }
         report["grew"] = grew;
+        // Round play only: menus, curtains and level building allocate by design.
+        report["playFrames"] = m_PlayFrames;
+        report["allocBytesPerPlayFrame"] = m_PlayFrames == 0 ? 0 : m_PlayBytes / m_PlayFrames;
+        report["playFramesAllocating"] = m_PlayFramesAllocating;
         // Only here, at the end: a full collection in the middle of play would be a hitch.
         report["managedKBAtEnd"] = GC.GetTotalMemory(forceFullCollection: true) / 1024;
         return report;
@@ -60,13 +77,11 @@ public sealed class SoakProbe : Component
         foreach (var root in World.Roots) Walk(root);
 
         long poolFree = 0, poolUsed = 0;
+        // Every pool, the effect pools prepared on first use included.
         if (World.FindObjectOfType<PoolManager>() is { } pools)
         {
-            foreach (var data in pools.PoolsDatas)
-            {
-                poolFree += pools.FreeCount(data);
-                poolUsed += pools.UsedCount(data);
-            }
+            poolFree = pools.TotalFreeCount;
+            poolUsed = pools.TotalUsedCount;
         }
         var bridge = World.FindObjectOfType<GameControllerBridge>();
         // This probe's own world, whichever world is current when the stats are asked for.

@@ -80,29 +80,39 @@ public static class UnitSceneBuilder
     /// The pooled unit object: body and sphere on the root, the sprite under a "Visual" object
     /// that faces the camera and grows in each time the unit is taken from the pool.
     /// </summary>
-    public static Prefab UnitObjectPrefab() => new("UnitOpti", (world, parent) =>
+    public static Prefab UnitObjectPrefab()
     {
-        var go = world.CreateObject("UnitOpti", parent, active: false);
-        var body = go.AddComponent<Rigidbody>();
-        var sphere = go.AddComponent<SphereCollider>();
-        var visual = world.CreateObject("Visual", go.Transform);
-        visual.AddComponent(new UnitSpawnScaleUp { m_StartScale = 0.2f, m_EndScale = 1f, m_Time = 0.22f, m_Ease = Ease.OutBack });
-        var sprite = world.CreateObject("Sprite", visual.Transform);
-        var unit = new UnitOptiBridge
+        // PERF: the six looks are the same for every copy: made once per template, not per object.
+        var normal0 = new VisualData2D { SpriteMaterial = Team0Color, SpriteScale = NormalHeight };
+        var giant0 = new VisualData2D { SpriteMaterial = Team0Color, SpriteScale = GiantHeight };
+        var normal1 = new VisualData2D { SpriteMaterial = Team1Color, SpriteScale = NormalHeight };
+        var giant1 = new VisualData2D { SpriteMaterial = Team1Color, SpriteScale = GiantHeight };
+        var normal2 = new VisualData2D { SpriteMaterial = Team2Color, SpriteScale = NormalHeight };
+        var giant2 = new VisualData2D { SpriteMaterial = Team2Color, SpriteScale = GiantHeight };
+        return new("UnitOpti", (world, parent) =>
         {
-            m_Rigidbody = body,
-            m_Collider = sphere,
-            Visual2D = sprite.Transform,
-            Visual2DNormalTeam0 = new VisualData2D { SpriteMaterial = Team0Color, SpriteScale = NormalHeight },
-            Visual2DGiantTeam0 = new VisualData2D { SpriteMaterial = Team0Color, SpriteScale = GiantHeight },
-            Visual2DNormalTeam1 = new VisualData2D { SpriteMaterial = Team1Color, SpriteScale = NormalHeight },
-            Visual2DGiantTeam1 = new VisualData2D { SpriteMaterial = Team1Color, SpriteScale = GiantHeight },
-            Visual2DNormalTeam2 = new VisualData2D { SpriteMaterial = Team2Color, SpriteScale = NormalHeight },
-            Visual2DGiantTeam2 = new VisualData2D { SpriteMaterial = Team2Color, SpriteScale = GiantHeight },
-        };
-        go.AddComponent(unit);
-        return go;
-    });
+            var go = world.CreateObject("UnitOpti", parent, active: false);
+            var body = go.AddComponent<Rigidbody>();
+            var sphere = go.AddComponent<SphereCollider>();
+            var visual = world.CreateObject("Visual", go.Transform);
+            visual.AddComponent(new UnitSpawnScaleUp { m_StartScale = 0.2f, m_EndScale = 1f, m_Time = 0.22f, m_Ease = Ease.OutBack });
+            var sprite = world.CreateObject("Sprite", visual.Transform);
+            var unit = new UnitOptiBridge
+            {
+                m_Rigidbody = body,
+                m_Collider = sphere,
+                Visual2D = sprite.Transform,
+                Visual2DNormalTeam0 = normal0,
+                Visual2DGiantTeam0 = giant0,
+                Visual2DNormalTeam1 = normal1,
+                Visual2DGiantTeam1 = giant1,
+                Visual2DNormalTeam2 = normal2,
+                Visual2DGiantTeam2 = giant2,
+            };
+            go.AddComponent(unit);
+            return go;
+        });
+    }
 
     /// <summary>White-hot sparks cooling to the team colour where a unit falls.</summary>
     public static Prefab DeathFXPrefab(Color team) => new("Death FX", (world, parent) =>

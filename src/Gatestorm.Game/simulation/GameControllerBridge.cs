@@ -223,6 +223,7 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
             i++;
         }
 
+        Pool?.Trim();
         // Headless, nobody looks at the sprites: the list stays empty.
         if (DrawsSprites) Animate2D();
     }

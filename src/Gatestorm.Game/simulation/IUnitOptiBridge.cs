@@ -14,6 +14,12 @@ public interface IUnitOptiBridge
     /// <summary>Play the multiply effect on the next frame (set on gate copies).</summary>
     bool NeedToPlayMultiplyFX { get; set; }
 
+    /// <summary>
+    /// The record this object showed last, for the simulation to fill again rather than allocate
+    /// one per spawn; null when there is none or it may still be read.
+    /// </summary>
+    UnitOpti? ReusableRecord => null;
+
     /// <summary>Bind to a freshly spawned record.</summary>
     void SetData(UnitOpti data);
 

@@ -25,4 +25,13 @@ public sealed class UnitDuplicateParameters
 
     /// <summary>Ids of the elements the origin had touched; null to use the origin's current memory.</summary>
     public int[]? CollisionMemory;
+
+    /// <summary>
+    /// Set by a receiver that keeps the snapshot past the call (a gate owing later copies); it
+    /// then hands it back with <see cref="UnitSimulation.ReleaseDuplicate"/> when done.
+    /// </summary>
+    public bool Retained { get; set; }
+
+    // Waiting among the simulation's free snapshots: a second release is ignored.
+    internal bool m_Free;
 }

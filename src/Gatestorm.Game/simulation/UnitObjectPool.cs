@@ -4,10 +4,18 @@ namespace Gatestorm.Game.Simulation;
 
 /// <summary>
 /// The pooled scene objects of the units: objects in use (one per unit, dying ones included)
-/// and idle ones waiting under the pool object.
+/// and idle ones waiting under the pool object. The idle objects are as many as the largest crowd
+/// so far, so fights up to that size make no new object; once no object is in use (the lane is
+/// empty, between rounds and levels) those above <see cref="MaxIdle"/> are let go a few per frame,
+/// so a long run's ever larger crowds do not stay in memory.
 /// </summary>
 public sealed class UnitObjectPool
 {
+    /// <summary>Idle objects kept for the next crowd.</summary>
+    public const int DEFAULT_MAX_IDLE = 2048;
+    /// <summary>Objects let go per call of <see cref="Trim"/>: spreads the cost of a large crowd's tear-down.</summary>
+    public const int TRIM_PER_FRAME = 64;
+
     private readonly World m_World;
     private readonly Prefab m_Template;
     private readonly List<UnitOptiBridge> m_InUse = new();
@@ -28,6 +36,10 @@ public sealed class UnitObjectPool
     /// <summary>Objects of live or dying units, in no particular order.</summary>
     public IReadOnlyList<UnitOptiBridge> InUse => m_InUse;
     public int IdleCount => m_Idle.Count;
+
+    /// <summary>Idle objects kept once nothing is in use; never below zero.</summary>
+    public int MaxIdle { get => m_MaxIdle; set => m_MaxIdle = Math.Max(0, value); }
+    private int m_MaxIdle = DEFAULT_MAX_IDLE;
 
     private UnitOptiBridge Create()
     {
@@ -60,6 +72,28 @@ public sealed class UnitObjectPool
         unit.m_BridgeIndex = -1;
         unit.CleanBeforePooling();
         unit.GameObject.SetActive(false);
+        // The body keeps its speed while switched off: the next unit on this object starts at rest,
+        // as on a new one, not with the last one's speed.
+        if (unit.m_Rigidbody != null) unit.m_Rigidbody.Velocity = System.Numerics.Vector3.Zero;
+        unit.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        unit.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        unit.Transform.LocalScale = System.Numerics.Vector3.One;
         m_Idle.Enqueue(unit);
+    }
+
+    /// <summary>
+    /// While no object is in use, destroys up to <paramref name="budget"/> idle objects above
+    /// <see cref="MaxIdle"/>, the longest idle first; how many went.
+    /// </summary>
+    public int Trim(int budget = TRIM_PER_FRAME)
+    {
+        if (m_InUse.Count > 0) return 0;
+        int n = 0;
+        while (n < budget && m_Idle.Count > m_MaxIdle)
+        {
+            m_World.Destroy(m_Idle.Dequeue().GameObject);
+            n++;
+        }
+        return n;
     }
 }

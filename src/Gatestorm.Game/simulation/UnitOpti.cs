@@ -45,6 +45,28 @@ public sealed class UnitOpti
         }
     }
 
+    /// <summary>Not in any simulation's packed arrays: never spawned, or gone.</summary>
+    internal bool IsDetached => mSlot < 0;
+
+    /// <summary>As a new record with this id, keeping only its life record for reuse.</summary>
+    internal void ResetForSpawn(int entityId)
+    {
+        EntityId = entityId;
+        Bridge = null;
+        Transform = null;
+        Type = default;
+        FrameOffset = 0;
+        ScalerLimitColliderRadius = false;
+        ScalerMinMaxTargetRadius = default;
+        DetectionRadius = 0f;
+        mSlot = -1;
+        mSim = null;
+        m_Detached = UnitHot.Fresh();
+        m_DetachedCold = UnitCold.Fresh();
+        Body = null;
+        Memory = null;
+    }
+
     internal void Detach()
     {
         if (mSlot < 0) return;

@@ -30,6 +30,8 @@ public sealed class UnitOptiBridge : Component, IUnitOptiBridge
     public float TimeOfDeath = -1f;
 
     private UnitOpti? m_Data;
+    // PERF: the record of this object's last unit, filled again at its next spawn.
+    private UnitOpti? m_LastRecord;
 
     // PERF: the unit's slot in the bridge's list, so pooling one unit is a swap, not a search.
     internal int m_BridgeIndex = -1;
@@ -38,6 +40,9 @@ public sealed class UnitOptiBridge : Component, IUnitOptiBridge
     public SphereCollider? ColliderComponent => m_Collider;
     public bool NeedToPlayMultiplyFX { get; set; }
     public UnitOpti? Data => m_Data;
+
+    /// <summary>Only once the object is back from the pool (nothing reads its last unit then) and that unit has left the simulation.</summary>
+    public UnitOpti? ReusableRecord => m_Data == null && m_LastRecord is { IsDetached: true } r ? r : null;
     public CrowdController? CrowdController { get; private set; }
     public Transform? Visual2DParent { get; private set; }
     /// <summary>The team and kind look picked at binding.</summary>
@@ -52,6 +57,7 @@ public sealed class UnitOptiBridge : Component, IUnitOptiBridge
     public void SetData(UnitOpti data)
     {
         m_Data = data;
+        m_LastRecord = data;
         var bridge = GameControllerBridge.Instance;
         CrowdController = bridge?.GetCrowdControllerForUnits(data.TeamId);
 

@@ -66,6 +66,7 @@ public sealed partial class UnitSimulation
 
     // PERF: contact memories are recycled when their unit leaves.
     private readonly Stack<CollisionMemory> m_FreeMemories = new();
+    private const int MAX_FREE_MEMORIES = 4096;
 
     /// <summary>Milliseconds spent in ticks since start (for the frame-rate overlay).</summary>
     public double TotalTickMilliseconds { get; private set; }
@@ -186,7 +187,11 @@ public sealed partial class UnitSimulation
             Log.Error("GameController: no bridge to spawn a unit with.");
             return 0;
         }
-        var unit = new UnitOpti { EntityId = NewEntityId() };
+        // The object first: a record it showed before is filled again (PERF: no allocation per spawn).
+        var view = bridge.SpawnUnit();
+        var unit = view.ReusableRecord;
+        if (unit != null) unit.ResetForSpawn(NewEntityId());
+        else unit = new UnitOpti { EntityId = NewEntityId() };
         TakeSlot(unit);
         mUnitsPerEntityId[unit.EntityId] = unit;
         mUnits.Add(unit);
@@ -194,7 +199,6 @@ public sealed partial class UnitSimulation
         else mEnemyUnits.Add(unit);
         mAliveUnitCountPerTeam[teamId] = GetUnitCount(teamId) + 1;
 
-        var view = bridge.SpawnUnit();
         unit.Bridge = view;
         unit.Transform = view.Transform;
         m_SlotTransform[unit.mSlot] = view.Transform;
@@ -254,15 +258,15 @@ public sealed partial class UnitSimulation
         // A unit is always worth at least one life: a fractional multiplier must not make a unit
         // that can neither fight nor die and keeps its team's count up forever.
         int life = Math.Max(1, (int)(data.DefaultMaxLife * lifeMultiplier));
-        var attackable = new AttackableOpti
-        {
-            EntityId = unit.EntityId,
-            DefaultMaxLife = life,
-            CurrentLife = life,
-            CanBeDamaged = true,
-            IsLinkedToUnit = true,
-            Unit = unit,
-        };
+        var attackable = unit.Attackable ?? new AttackableOpti();
+        attackable.EntityId = unit.EntityId;
+        attackable.DefaultMaxLife = life;
+        attackable.CurrentLife = life;
+        attackable.CanBeDamaged = true;
+        attackable.IsLinkedToUnit = true;
+        attackable.IsLinkedToOpponent = false;
+        attackable.IsLinkedToObstacle = false;
+        attackable.Unit = unit;
         unit.Attackable = attackable;
         mAttackablesPerEntityId[unit.EntityId] = attackable;
         if (teamId != 0) mAttackablesByAllies.Add(attackable);
@@ -318,7 +322,8 @@ public sealed partial class UnitSimulation
         if (unit.Memory != null)
         {
             unit.Memory.Clear();
-            m_FreeMemories.Push(unit.Memory);
+            // A reserve the size of a big crowd; the largest crowds' extra is let go.
+            if (m_FreeMemories.Count < MAX_FREE_MEMORIES) m_FreeMemories.Push(unit.Memory);
             unit.Memory = null;
         }
         ReleaseSlot(unit);
@@ -400,6 +405,49 @@ public sealed partial class UnitSimulation
     }
 
     internal float GameTime => mBridge?.GameTime ?? 0f;
+
+    // PERF: gate snapshots are taken per crossing; they are used again once their gate is done.
+    private readonly Stack<UnitDuplicateParameters> m_FreeDuplicates = new();
+
+    /// <summary>A snapshot of <paramref name="u"/> for a gate, from the free ones when there is one.</summary>
+    internal UnitDuplicateParameters RentDuplicate(UnitOpti u)
+    {
+        var p = m_FreeDuplicates.Count > 0 ? m_FreeDuplicates.Pop() : new UnitDuplicateParameters();
+        p.Retained = false;
+        p.m_Free = false;
+        p.OriginEntity = u.EntityId;
+        p.MaxLife = u.Attackable.DefaultMaxLife;
+        p.CurrentLife = u.Attackable.CurrentLife;
+        p.Position = u.Position;
+        p.Direction = u.Direction;
+        p.DefaultDirection = u.DefaultDirection;
+        p.UnitTeam = u.TeamId;
+        p.UnitType = u.Type;
+        p.BoostSpeed = u.BoostSpeed;
+        p.BoostDuration = u.BoostDuration;
+        p.BoostDirection = u.BoostDirection;
+        p.IsBoosting = u.IsBoosting;
+        p.BoostStartTime = u.BoostStartTime;
+        var memory = u.Memory;
+        int n = memory?.Count ?? 0;
+        // The array is the snapshot's own: reused when its length fits.
+        var ids = p.CollisionMemory;
+        if (ids == null || ids.Length != n) ids = n == 0 ? [] : new int[n];
+        if (n > 0) memory!.AsSpan().CopyTo(ids);
+        p.CollisionMemory = ids;
+        return p;
+    }
+
+    /// <summary>A snapshot nobody reads any more, to be filled again at a later crossing; once only.</summary>
+    public void ReleaseDuplicate(UnitDuplicateParameters p)
+    {
+        if (p.m_Free) return;
+        p.Retained = false;
+        // A bounded reserve: a burst of crossings does not stay in memory.
+        if (m_FreeDuplicates.Count >= MAX_FREE_MEMORIES) return;
+        p.m_Free = true;
+        m_FreeDuplicates.Push(p);
+    }
 
     internal CollisionMemory RentMemory() => m_FreeMemories.Count > 0 ? m_FreeMemories.Pop() : new CollisionMemory();
 

@@ -105,4 +105,39 @@ public class TweenTests
         Assert.Equal(0f, scaled);
         Assert.Equal(0.5f, real, 2);
     }
+
+    [Fact]
+    public void A_kept_tween_waits_for_play_and_replays_from_a_fresh_capture_whether_running_over_or_killed()
+    {
+        var world = new World();
+        float from = 0f, value = -1f;
+        int completed = 0;
+        var t = world.Tweens.Create(1f, e => value = from + (10f - from) * e, () => from = value).SetEase(Ease.Linear);
+        t.OnComplete(() => completed++);
+        Run(world, 0.5f);
+        Assert.Equal(-1f, value);
+        Assert.Equal(0, world.Tweens.Count);
+
+        value = 0f;
+        world.Tweens.Play(t);
+        Run(world, 1.1f);
+        Assert.Equal(10f, value);
+        Assert.Equal(1, completed);
+        Assert.Equal(0, world.Tweens.Count);
+
+        // Over: played again from where the value stands now.
+        value = 4f;
+        world.Tweens.Play(t);
+        Run(world, 0.5f);
+        Assert.Equal(7f, value, 2);
+        // Running or just killed, and played twice in a frame: listed once, restarted.
+        world.Tweens.Play(t);
+        t.Kill();
+        world.Tweens.Play(t);
+        Assert.Equal(1, world.Tweens.Count);
+        Run(world, 1.1f);
+        Assert.Equal(10f, value);
+        Assert.Equal(2, completed);
+        Assert.Equal(0, world.Tweens.Count);
+    }
 }

@@ -74,8 +74,9 @@ public class SessionTests
             var d = app.CollectStats(frames);
             // Timings differ run to run; the log counts are the thread's, shared by both games.
             foreach (var key in new[] { "stageMs", "tickMs", "warnings", "errors" }) d.Remove(key);
-            // Managed memory is the process's, not one game's.
-            if (d.TryGetValue("soak", out var soak) && soak is Dictionary<string, object> s) s.Remove("managedKBAtEnd");
+            // Managed memory is the process's and allocations the thread's, not one game's.
+            if (d.TryGetValue("soak", out var soak) && soak is Dictionary<string, object> s)
+                foreach (var key in new[] { "managedKBAtEnd", "allocBytesPerPlayFrame", "playFramesAllocating" }) s.Remove(key);
             return System.Text.Json.JsonSerializer.Serialize(d);
         }
         string alone;

@@ -39,7 +39,12 @@ internal sealed class ContactResultStage
             if (a.CurrentLife <= 0) continue;
             int owner = c.OtherEntity;
             if (sim.mGatesPerEntityId.TryGetValue(owner, out var gate))
-                gate.Bridge.OnUnitTouch(Snapshot(unit));
+            {
+                // A gate that owes later copies keeps the snapshot and hands it back itself.
+                var snapshot = sim.RentDuplicate(unit);
+                gate.Bridge.OnUnitTouch(snapshot);
+                if (!snapshot.Retained) sim.ReleaseDuplicate(snapshot);
+            }
             else if (sim.mObstaclesPerEntityId.TryGetValue(owner, out var obstacle))
             {
                 if (unit.TeamId == 0 ? obstacle.CanInteractWithAlly : obstacle.CanInteractWithEnemy)
@@ -54,24 +59,6 @@ internal sealed class ContactResultStage
                 sim.SetUnitDirectionFromGuide(unit, guide);
         }
     }
-
-    private static UnitDuplicateParameters Snapshot(UnitOpti u) => new()
-    {
-        OriginEntity = u.EntityId,
-        MaxLife = u.Attackable.DefaultMaxLife,
-        CurrentLife = u.Attackable.CurrentLife,
-        Position = u.Position,
-        Direction = u.Direction,
-        DefaultDirection = u.DefaultDirection,
-        UnitTeam = u.TeamId,
-        UnitType = u.Type,
-        BoostSpeed = u.BoostSpeed,
-        BoostDuration = u.BoostDuration,
-        BoostDirection = u.BoostDirection,
-        IsBoosting = u.IsBoosting,
-        BoostStartTime = u.BoostStartTime,
-        CollisionMemory = u.Memory?.ToArray() ?? [],
-    };
 
     public void RunPushables()
     {

@@ -1,0 +1,26 @@
+using System.Globalization;
+
+namespace Gatestorm.Game.Feel;
+
+/// <summary>
+/// The texts of small whole numbers, made once each: counters that change every frame in a fight
+/// show their number without allocating a string per change.
+/// </summary>
+public static class NumberText
+{
+    /// <summary>Numbers from 0 up to this one are kept; larger ones are formatted each time.</summary>
+    public const int CACHED = 10_000;
+
+    private static readonly string?[] s_Plain = new string?[CACHED + 1];
+    private static readonly string?[] s_Plus = new string?[CACHED + 1];
+
+    /// <summary>"123", invariant digits.</summary>
+    public static string Of(int n) =>
+        (uint)n <= CACHED ? s_Plain[n] ??= Format(n) : Format(n);
+
+    /// <summary>"+123", invariant digits.</summary>
+    public static string Plus(int n) =>
+        (uint)n <= CACHED ? s_Plus[n] ??= "+" + Format(n) : "+" + Format(n);
+
+    private static string Format(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

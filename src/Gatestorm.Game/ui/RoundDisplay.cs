@@ -50,6 +50,7 @@ public sealed class RoundDisplay : Component
         if (phase == GamePhase.MAIN_MENU) ResetDisplay();
     }
 
+
     private void OnStartChunk(LevelChunk? _) => OnEnterNextRound();
 
     public void ResetDisplay()
@@ -61,7 +62,13 @@ public sealed class RoundDisplay : Component
             if (g.m_Fill != null) g.m_Fill.FillAmount = 0f;
             if (g.m_Image != null) g.m_Image.Color = m_FillColor;
         }
-        SetText(0, 3);
+        // The next level is usually built by now: show how many rounds it has.
+        if (GameMode.Current is BrigorGameMode { ChunkCount: > 0 } mode)
+        {
+            ShowGauges(mode, mode.ChunkCount);
+            SetText(0, mode.ChunkCount);
+        }
+        else SetText(0, 3);
     }
 
     public void OnEnterNextRound()
@@ -74,25 +81,29 @@ public sealed class RoundDisplay : Component
         m_Canvas?.SetActive(true);
         int n = Math.Max(1, mode.ChunkCount);
         int r = mode.CurrentChunkID;
+        var gauge = ShowGauges(mode, n);
+        if (GaugeState == EGaugeState.NORMAL) gauge = m_Gauges[Math.Clamp(r, 0, m_Gauges.Count - 1)];
+        StopRoutine(m_Fill);
+        m_Fill = StartRoutine(Fill(gauge, r, n));
+    }
+
+    /// <summary>The single long gauge or one segment per round, for a level of <paramref name="n"/> rounds.</summary>
+    private Gauge? ShowGauges(BrigorGameMode mode, int n)
+    {
         var chunk = mode.CurrentChunk?.LDChunk;
         bool special = chunk != null && (chunk.ContainsTag(ELDChunkTags.AI_CHUNK) || chunk.ContainsTag(ELDChunkTags.BONUS_CHUNK) ||
             chunk.ContainsTag(ELDChunkTags.BOSS_CHUNK) || chunk.ContainsTag(ELDChunkTags.MULTI_FACTION_CHUNK));
-        Gauge? gauge;
+        Gauge? gauge = null;
         if (n == 1 || special || m_Gauges.Count == 0)
         {
             GaugeState = EGaugeState.SINGLE;
             gauge = m_SingleGauge;
         }
-        else
-        {
-            GaugeState = EGaugeState.NORMAL;
-            gauge = m_Gauges[Math.Clamp(r, 0, m_Gauges.Count - 1)];
-        }
+        else GaugeState = EGaugeState.NORMAL;
         m_SingleGauge?.m_Parent?.SetActive(GaugeState == EGaugeState.SINGLE);
         m_NormalGroup?.SetActive(GaugeState == EGaugeState.NORMAL);
         for (int i = 0; i < m_Gauges.Count; i++) m_Gauges[i].m_Parent?.SetActive(i < n);
-        StopRoutine(m_Fill);
-        m_Fill = StartRoutine(Fill(gauge, r, n));
+        return gauge;
     }
 
     private IEnumerator<object?> Fill(Gauge? gauge, int r, int n)

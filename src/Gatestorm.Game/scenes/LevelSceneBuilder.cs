@@ -78,6 +78,8 @@ public static class LevelSceneBuilder
             new System.Numerics.Vector2(600, 90), 64f, HomeScreenBuilder.Gold, outline: 5f);
         next.GameObject.AddComponent(new LevelLabel { m_Text = next });
         var game = LevelScreensBuilder.BuildGameScreen(ui.Transform);
+        NicknameLayer.Build(game.Transform, rewardContent.Leaderboard, humanOnly: false);
+        NicknameLayer.Build(home.Transform, rewardContent.Leaderboard, humanOnly: true);
         RewardScreensBuilder.BuildSuccessScreen(ui.Transform, rewardContent.Rewards, rewardContent.Leaderboard);
         LevelScreensBuilder.BuildFailureScreen(ui.Transform);
         RewardScreensBuilder.BuildFeverBar(game.Transform, rewards.Fever);
@@ -91,6 +93,7 @@ public static class LevelSceneBuilder
         if (content.Meta != null) MetaSceneBuilder.Build(app, content, content.Meta, cam, ground, generator, player, ui.Transform);
         ui.SetActive(true);
         var curtain = LevelScreensBuilder.BuildCurtain(world);
+        Platform.LocalAds.Install(world);
         world.CreateObject("Cannon Staging").AddComponent(new CannonStaging { m_Player = player });
         world.CreateObject("Level Progress").AddComponent(new LevelCannonProgress { m_Cannons = cannons });
         var events = world.CreateObject("Level Events");

@@ -80,6 +80,11 @@ public static class LevelSceneBuilder
         var game = LevelScreensBuilder.BuildGameScreen(ui.Transform);
         NicknameLayer.Build(game.Transform, rewardContent.Leaderboard, humanOnly: false);
         NicknameLayer.Build(home.Transform, rewardContent.Leaderboard, humanOnly: true);
+        // The magazine's charges, low in the middle above the fever bar (hidden for a cannon of one charge).
+        var pip = UIFactory.Panel(game.Transform, "Charge", new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -236),
+            new System.Numerics.Vector2(40, 40), Engine.Rendering.Color.White, 0.5f);
+        pip.RaycastTarget = false;
+        game.AddComponent(new Cannons.ChargeDisplay { m_Player = player, m_Charge = pip, m_Spacing = 56f });
         RewardScreensBuilder.BuildSuccessScreen(ui.Transform, rewardContent.Rewards, rewardContent.Leaderboard);
         LevelScreensBuilder.BuildFailureScreen(ui.Transform);
         RewardScreensBuilder.BuildFeverBar(game.Transform, rewards.Fever);

@@ -26,9 +26,9 @@ public sealed class LocalAds : Component
     public int m_InterstitialEvery = 3;
     public string[] m_Notes =
     [
-        "Your city's chest fills while you play: collect it from the home screen.",
-        "Gates multiply every soldier that crosses them: aim for the biggest.",
-        "Hold to fill the FEVER bar, then let go for a giant soldier.",
+        "Your city's chest fills\nwhile you play.",
+        "Gates multiply every soldier:\naim for the biggest.",
+        "Fill the FEVER bar, then\nlet go for a giant soldier.",
     ];
 
     private GameObject? m_Canvas, m_Banner, m_Interstitial;
@@ -62,6 +62,8 @@ public sealed class LocalAds : Component
         var previous = m_Phase;
         m_Phase = phase;
         m_Banner?.SetActive(phase == GamePhase.GAME);
+        // The break belongs to the home screen: a level started under it (by a key) ends it.
+        if (phase != GamePhase.MAIN_MENU) CloseInterstitial();
         if (phase == GamePhase.MAIN_MENU && previous is GamePhase.SUCCESS or GamePhase.FAILURE)
         {
             m_HomeReturns++;
@@ -115,8 +117,8 @@ public sealed class LocalAds : Component
         card.BorderWidth = 8f;
         card.BorderColor = HomeScreenBuilder.Gold;
         UIFactory.Label(card.Transform, "Title", "A SHORT BREAK", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(820, 110), 76f, HomeScreenBuilder.Gold, outline: 5f);
-        m_Note = UIFactory.Label(card.Transform, "Note", "", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(800, 200), 44f, HomeScreenBuilder.CardInk);
-        m_Countdown = UIFactory.Label(card.Transform, "Countdown", "2", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(300, 120), 96f, Color.White, outline: 6f);
+        m_Note = UIFactory.Label(card.Transform, "Note", "", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(800, 220), 54f, HomeScreenBuilder.CardInk);
+        m_Countdown = UIFactory.Label(card.Transform, "Countdown", "2", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(300, 120), 96f, UIFactory.ButtonOrange, outline: 4f);
         var close = UIFactory.Button(root.Transform, CloseButtonName, "X", new Vector2(1f, 0f), new Vector2(-40, 60), new Vector2(130, 130), UIFactory.ButtonOrange, 72f);
         close.AddListener(CloseInterstitial);
         m_Interstitial = root;

@@ -109,16 +109,14 @@ public sealed class SuccessScreen : Component
         Stage = "coins";
         m_Coins?.SetFormat("{0:N0}", m_Base);
         m_CoinsPop?.Play();
-        yield return Wait.Seconds(d);
-
+        // The people pop with the coins, in the same beat, so the screen keeps its pace.
+        // Read now: the level's rescue is counted as the screen comes up.
         if (city)
         {
-            // Read now: the level's rescue is counted as the screen comes up.
-            Stage = "people";
             m_People?.SetFormat("+{0:N0}", Math.Max(0, m_RescuedPeople?.Invoke() ?? 0));
             m_PeoplePop?.Play();
-            yield return Wait.Seconds(d);
         }
+        yield return Wait.Seconds(d);
 
         Stage = "reel";
         if (m_MultiplierSlotMachine != null)

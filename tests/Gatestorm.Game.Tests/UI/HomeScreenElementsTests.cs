@@ -134,5 +134,10 @@ public sealed class HomeScreenElementsTests : IDisposable
         Assert.False(ads.IsInterstitialShown);
         ads.OnPhaseChanged(GamePhase.MAIN_MENU);
         Assert.Equal(2, ads.InterstitialsShown);
+
+        // A level started under the break (Enter presses PLAY) ends it.
+        ads.ShowInterstitial("test");
+        ads.OnPhaseChanged(GamePhase.GAME);
+        Assert.False(ads.IsInterstitialShown);
     }
 }

@@ -160,6 +160,7 @@ public sealed class PowerUpUI : Component
             m_HasModifiedIcon = true;
             icon.SizeDelta = m_InitialCenterIconSize;
             icon.AnchoredPosition = m_InitialIconPosition;
+            SetCenterCaptionsShown(true);
         }
         if (!WaitIconMove) yield return Wait.Seconds(m_CenterIconDuration);
         else
@@ -175,6 +176,9 @@ public sealed class PowerUpUI : Component
             var target = m_Button.GetComponent<RectTransform>()!;
             // The two sit under the same parent, so their anchored spots blend directly.
             Vector2 toPos = target.AnchoredPosition, toSize = target.SizeDelta;
+            // The captions keep their size while the card shrinks, so they would spill past it
+            // (and off the screen's edge): the card flies without them.
+            SetCenterCaptionsShown(false);
             for (float t = 0f; t <= m_IconMoveDuration; t += World.Time.DeltaTime)
             {
                 float a = SmoothStep(t / m_IconMoveDuration);
@@ -257,6 +261,13 @@ public sealed class PowerUpUI : Component
         m_HasModifiedIcon = false;
         m_CenterIcon.SizeDelta = m_InitialCenterIconSize;
         m_CenterIcon.AnchoredPosition = m_InitialIconPosition;
+        SetCenterCaptionsShown(true);
+    }
+
+    private void SetCenterCaptionsShown(bool shown)
+    {
+        m_CenterName?.GameObject.SetActive(shown);
+        m_CenterText?.GameObject.SetActive(shown);
     }
 
     private void HideAll()

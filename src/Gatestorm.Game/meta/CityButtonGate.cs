@@ -22,7 +22,9 @@ public sealed class CityButtonGate : Component
 
     private void Refresh()
     {
-        bool show = m_System?.IsInitialized == true && Progression.PlayerLevelId >= m_System.GetCityMenuUnlockLevel();
+        // The cannon menu covers the home screen; the button waits behind it.
+        bool show = m_System?.IsInitialized == true && Progression.PlayerLevelId >= m_System.GetCityMenuUnlockLevel()
+            && GetComponent<UI.MainMenuScreen>()?.IsCannonMenuShown != true;
         if (m_Button != null && m_Button.ActiveSelf != show) m_Button.SetActive(show);
         bool idle = show && m_Menu != null && !Progression.CityMenuTutorialPassed
             && Progression.PlayerLevelId == m_System!.GetCityMenuUnlockLevel()

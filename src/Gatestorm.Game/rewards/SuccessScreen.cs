@@ -23,8 +23,12 @@ public sealed class SuccessScreen : Component
     public MultiplierSlotMachineUI? m_MultiplierSlotMachine;
     public CoinMultiplierButton? m_CoinMultiplierButton;
     public GameObject? m_ContinueButton;
-    public UIText? m_Score, m_Coins;
-    public ScaleAnimation? m_ScorePop, m_CoinsPop, m_TitlePop;
+    public UIText? m_Score, m_Coins, m_People;
+    public ScaleAnimation? m_ScorePop, m_CoinsPop, m_TitlePop, m_PeoplePop;
+    /// <summary>The rescued-people row, shown only when there is a city for them to join.</summary>
+    public GameObject? m_PeopleRow;
+    /// <summary>How many people the level just won freed; null without a city.</summary>
+    public Func<int?>? m_RescuedPeople;
     public PersistentProgressionDisplay? m_ProgressionDisplay;
     public RewardedEndMinigameController? m_RewardedEndMinigame;
     public LeaderboardLayoutView? m_LeaderboardView;
@@ -92,6 +96,9 @@ public sealed class SuccessScreen : Component
         }
         if (m_Score != null) m_Score.Text = "";
         if (m_Coins != null) m_Coins.Text = "";
+        if (m_People != null) m_People.Text = "";
+        bool city = m_RescuedPeople?.Invoke() != null;
+        m_PeopleRow?.SetActive(city);
         yield return Wait.Seconds(d);
 
         Stage = "score";
@@ -102,6 +109,13 @@ public sealed class SuccessScreen : Component
         Stage = "coins";
         m_Coins?.SetFormat("{0:N0}", m_Base);
         m_CoinsPop?.Play();
+        // The people pop with the coins, in the same beat, so the screen keeps its pace.
+        // Read now: the level's rescue is counted as the screen comes up.
+        if (city)
+        {
+            m_People?.SetFormat("+{0:N0}", Math.Max(0, m_RescuedPeople?.Invoke() ?? 0));
+            m_PeoplePop?.Play();
+        }
         yield return Wait.Seconds(d);
 
         Stage = "reel";

@@ -78,6 +78,13 @@ public static class LevelSceneBuilder
             new System.Numerics.Vector2(600, 90), 64f, HomeScreenBuilder.Gold, outline: 5f);
         next.GameObject.AddComponent(new LevelLabel { m_Text = next });
         var game = LevelScreensBuilder.BuildGameScreen(ui.Transform);
+        NicknameLayer.Build(game.Transform, rewardContent.Leaderboard, humanOnly: false);
+        NicknameLayer.Build(home.Transform, rewardContent.Leaderboard, humanOnly: true);
+        // The magazine's charges, low in the middle above the fever bar (hidden for a cannon of one charge).
+        var pip = UIFactory.Panel(game.Transform, "Charge", new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -236),
+            new System.Numerics.Vector2(40, 40), Engine.Rendering.Color.White, 0.5f);
+        pip.RaycastTarget = false;
+        game.AddComponent(new Cannons.ChargeDisplay { m_Player = player, m_Charge = pip, m_Spacing = 56f });
         RewardScreensBuilder.BuildSuccessScreen(ui.Transform, rewardContent.Rewards, rewardContent.Leaderboard);
         LevelScreensBuilder.BuildFailureScreen(ui.Transform);
         RewardScreensBuilder.BuildFeverBar(game.Transform, rewards.Fever);
@@ -91,6 +98,7 @@ public static class LevelSceneBuilder
         if (content.Meta != null) MetaSceneBuilder.Build(app, content, content.Meta, cam, ground, generator, player, ui.Transform);
         ui.SetActive(true);
         var curtain = LevelScreensBuilder.BuildCurtain(world);
+        Platform.LocalAds.Install(world);
         world.CreateObject("Cannon Staging").AddComponent(new CannonStaging { m_Player = player });
         world.CreateObject("Level Progress").AddComponent(new LevelCannonProgress { m_Cannons = cannons });
         var events = world.CreateObject("Level Events");

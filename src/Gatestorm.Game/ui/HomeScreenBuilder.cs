@@ -91,8 +91,16 @@ public static class HomeScreenBuilder
         UIFactory.Panel(pricePill.Transform, "Coin", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(66, 66), Color.White, 0f, "coin");
         var price = UIFactory.Label(pricePill.Transform, "Amount", "100", new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(160, 70), 52f, Color.White, TextAlign.Right, 3f);
         var coin = pricePill.Transform.Find("Coin");
-        var incremental = card.GameObject.AddComponent(new IncrementalButton
+        // A step the player cannot afford can be had for a video: a tab on the card's top edge.
+        var free = UIFactory.Button(card.Transform, "Free Step", "FREE", new Vector2(0.5f, 0f), new Vector2(28, -54), new Vector2(190, 60), UIFactory.ButtonOrange, 38f);
+        free.GetComponent<UIImage>()!.ShadowOffset = 5f;
+        var freeLabel = free.Transform.Find("Label")?.GameObject.GetComponent<RectTransform>();
+        freeLabel?.Place(new Vector2(1f, 0.5f), new Vector2(-12, 0), new Vector2(120, 60));
+        UIFactory.Panel(free.Transform, "Video", new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(52, 52), Color.White, 0.5f, "video").RaycastTarget = false;
+        var video = free.GameObject.AddComponent(new RewardedVideoButton { Button = free, Type = "Upgrade" });
+        var incremental = card.GameObject.AddComponent(new RVIncrementalButton
         {
+            RewardedVideoButton = video,
             IncrementalData = upgrade,
             IncrementButton = button,
             PriceDisplay = price,

@@ -25,6 +25,7 @@ public sealed class MainMenuScreen : Component
     public Func<bool>? IsBonusLevel;
 
     private readonly List<GameObject> m_HiddenHomeElements = new();
+    private readonly List<GameObject> m_ToHide = new();
     private bool m_HomeHidden;
 
     public bool IsCannonMenuShown => m_CannonSubMenu != null && m_CannonSubMenu.GameObject.ActiveSelf;
@@ -87,6 +88,13 @@ public sealed class MainMenuScreen : Component
         m_CannonSubMenu!.GameObject.SetActive(true);
     }
 
+    // Elements added to the home screen after it was hidden (a feature builds its button late)
+    // must not show through the cannon menu either.
+    protected override void LateUpdate()
+    {
+        if (m_HomeHidden && IsCannonMenuShown) HideHomeChildren();
+    }
+
     public void SetHomeScreenActive(bool active)
     {
         if (active)
@@ -99,13 +107,24 @@ public sealed class MainMenuScreen : Component
         }
         if (m_HomeHidden) return;
         m_HomeHidden = true;
-        foreach (var child in Transform.Children.ToArray())
+        HideHomeChildren();
+    }
+
+    private void HideHomeChildren()
+    {
+        // PERF: a handful of children, once a frame while the cannon menu is open.
+        foreach (var child in Transform.Children)
         {
             var go = child.GameObject;
             if (go == m_CannonSubMenu?.GameObject || !go.ActiveSelf) continue;
-            go.SetActive(false);
-            m_HiddenHomeElements.Add(go);
+            m_ToHide.Add(go);
         }
+        foreach (var go in m_ToHide)
+        {
+            go.SetActive(false);
+            if (!m_HiddenHomeElements.Contains(go)) m_HiddenHomeElements.Add(go);
+        }
+        m_ToHide.Clear();
     }
 
     private bool OnBackKey()

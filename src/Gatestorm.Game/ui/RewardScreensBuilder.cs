@@ -177,7 +177,13 @@ public static class RewardScreensBuilder
         var reward = card.GameObject;
         var score = UIFactory.Label(card.Transform, "Score", "", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(800, 90), 70f, Ink);
         var scorePop = score.GameObject.AddComponent(new ScaleAnimation { duration = 0.25f, curve = ScaleAnimation.Pop(1.25f), playOnAwake = false });
-        var coinRow = UIFactory.Panel(card.Transform, "Coin Row", new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(560, 140), new Color(0.05f, 0.08f, 0.15f, 0.85f), 0.5f);
+        var coinRow = UIFactory.Panel(card.Transform, "Coin Row", new Vector2(0.5f, 0f), new Vector2(-130, 190), new Vector2(520, 140), new Color(0.05f, 0.08f, 0.15f, 0.85f), 0.5f);
+        // The people the level freed, beside the coins: they go to the city.
+        var peopleRow = UIFactory.Panel(card.Transform, "People Row", new Vector2(0.5f, 0f), new Vector2(285, 190), new Vector2(250, 140), UIFactory.ButtonBlue, 0.3f);
+        peopleRow.RaycastTarget = false;
+        var people = UIFactory.Label(peopleRow.Transform, "People", "", new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(230, 84), 72f, Color.White, outline: 4f);
+        var peoplePop = people.GameObject.AddComponent(new ScaleAnimation { duration = 0.3f, curve = ScaleAnimation.Pop(1.3f), playOnAwake = false });
+        UIFactory.Label(peopleRow.Transform, "Caption", "PEOPLE", new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(230, 44), 34f, Color.White, outline: 2f);
         UIFactory.Panel(coinRow.Transform, "Coin Icon", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(110, 110), Color.White, 0f, "coin");
         var coins = UIFactory.Label(coinRow.Transform, "Coins", "", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(380, 110), 90f, HomeScreenBuilder.Gold, TextAlign.Right, 4f);
         var coinsPop = coins.GameObject.AddComponent(new ScaleAnimation { duration = 0.3f, curve = ScaleAnimation.Pop(1.3f), playOnAwake = false });
@@ -255,6 +261,10 @@ public static class RewardScreensBuilder
             m_ScorePop = scorePop,
             m_Coins = coins,
             m_CoinsPop = coinsPop,
+            m_People = people,
+            m_PeoplePop = peoplePop,
+            m_PeopleRow = peopleRow.GameObject,
+            m_RescuedPeople = () => Meta.BaseBuildingSystem.Current is { IsInitialized: true } ? Flow.BrigorFeatureHooks.Instance?.LastRescued ?? 0 : null,
             m_MultiplierSlotMachine = slot,
             m_CoinMultiplierButton = coinButton,
             m_ContinueButton = cont.GameObject,

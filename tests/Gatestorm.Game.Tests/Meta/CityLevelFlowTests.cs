@@ -123,6 +123,11 @@ public sealed class CityLevelFlowTests : IDisposable
         Assert.Equal(expected, city.GetTotalPopulationCount());
         Assert.Equal(1, Progression.PlayerExoticLevelId);
         Until(() => cage.IsOpened && cage.Prisoners.Count == expected, 300);
+        // The success screen counts the same people beside the coins.
+        var success = m_App!.World.FindObjectOfType<Gatestorm.Game.Rewards.SuccessScreen>()!;
+        Until(() => success.m_People!.Text.Length > 0, 300);
+        Assert.Equal("+" + expected, success.m_People!.Text);
+        Assert.True(success.m_PeopleRow!.ActiveSelf);
         Home();
         Assert.Null(Hooks.Cage);
         Assert.Empty(m_App!.World.FindObjectsOfType<PrisonerVisual>());

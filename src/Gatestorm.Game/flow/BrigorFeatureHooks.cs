@@ -19,6 +19,10 @@ public sealed class BrigorFeatureHooks : Singleton<BrigorFeatureHooks>
     public ExoticLevelManager? m_ExoticLevelManager;
     public ZoningManager? m_ZoningManager;
     public PetUnlocks? m_PetUnlocks;
+    /// <summary>The player's rig: the cage lands on the lane in front of it, where the success screen leaves it in view.</summary>
+    public Transform? m_PlayerTransform;
+    /// <summary>How far from the fallen base towards the player the cage lands (0 at the base, 1 at the cannon).</summary>
+    public float CageLandingShare = 0.9f;
     /// <summary>Each pet's object beside the cannon, by pet id.</summary>
     public Dictionary<string, GameObject> m_PetObjects = new(StringComparer.Ordinal);
 
@@ -173,8 +177,11 @@ public sealed class BrigorFeatureHooks : Singleton<BrigorFeatureHooks>
             pos = spawn.Position;
             rot = spawn.Rotation;
         }
-        // A little behind the fallen base, so the cage shows above the success screen's panel.
-        if (place == (m_LastFallenBase as Component)?.Transform) pos -= place.Forward * CageSetBack;
+        // The towers stand where the success screen's title and card cover the view: the cage jumps
+        // from where the last one fell onto the lane in front of the cannon, and opens there.
+        if (m_PlayerTransform is { } rig && !rig.GameObject.IsDestroyed && m_LastFallenBase is Component fallen)
+            pos = Vector3.Lerp(fallen.Transform.Position, rig.Position, CageLandingShare) with { Y = fallen.Transform.Position.Y };
+        else if (place == (m_LastFallenBase as Component)?.Transform) pos -= place.Forward * CageSetBack;
         var go = World.Instantiate(template);
         go.Transform.SetPositionAndRotation(place.Position, place.Rotation);
         m_Cage = go.GetComponent<PrisonerCageVisual>();

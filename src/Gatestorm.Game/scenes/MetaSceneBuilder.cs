@@ -59,6 +59,7 @@ public static class MetaSceneBuilder
         var hooks = hooksGo.AddComponent(new BrigorFeatureHooks
         {
             m_BaseBuildingSystem = city,
+            m_PlayerTransform = player.Transform,
             m_PopulationVisualData = new BaseBuildingPopulationVisualData
             {
                 m_PrisonerTemplate = PrisonerPrefab(),

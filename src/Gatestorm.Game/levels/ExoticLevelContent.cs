@@ -25,7 +25,10 @@ public sealed class ExoticLevelContent
     [JsonIgnore] public Dictionary<string, ChunkLayout> Layouts { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The factor on the towers' authored life at player level <paramref name="level"/> (0-based).</summary>
-    public float LifeScale(int level) => 1f + LifePerLevel * Math.Max(0, level);
+    /// <summary>The towers stop growing at this level, as the level's own enemy does, so late exotic rounds do not drag on.</summary>
+    [JsonPropertyName("lifeLevelCap")] public int LifeLevelCap { get; init; } = 80;
+
+    public float LifeScale(int level) => 1f + LifePerLevel * Math.Clamp(level, 0, Math.Max(0, LifeLevelCap));
 
     public static ExoticLevelContent Load(ContentLoader loader, IReadOnlyDictionary<string, PlatformTemplate> platforms,
         IReadOnlyDictionary<string, ChunkTemplate> regularTemplates)
@@ -42,6 +45,7 @@ public sealed class ExoticLevelContent
         // The spacing divides the level number.
         cx.Require(c.LevelsRequiredBeforeUnlock >= 1, "levelsRequiredBeforeUnlock", "must be 1 or more");
         cx.Require(float.IsFinite(c.LifePerLevel) && c.LifePerLevel is >= 0f and <= 1f, "lifePerLevel", "must be between 0 and 1");
+        cx.Require(c.LifeLevelCap >= 0, "lifeLevelCap", "must be 0 or more");
         // The chunk is picked by the counter modulo the list's length.
         cx.Require(c.Chunks.Count > 0, "chunks", "needs at least one exotic chunk");
         var names = new HashSet<string>(StringComparer.Ordinal);

@@ -69,6 +69,9 @@ public sealed class ExoticLevelTests
         Assert.All(duels, t => Assert.Contains(c.Layouts[t.Layout].Elements, e => e.Kind == Gatestorm.Game.Chunks.ChunkKinds.AICannon));
         Assert.All(battles, t => Assert.Equal([1, 2], c.Layouts[t.Layout].Elements.Where(e => e.Kind == Gatestorm.Game.Chunks.ChunkKinds.Base)
             .Select(e => e.Team ?? 1).Distinct().Order()));
+        // The towers grow with the level, then stop, so a round at level 500 is not six times one at 80.
+        Assert.True(c.LifeScale(40) > c.LifeScale(3));
+        Assert.Equal(c.LifeScale(c.LifeLevelCap), c.LifeScale(500));
     }
 
     [Theory]

@@ -73,6 +73,8 @@ public sealed class RoutineScheduler
         {
             var top = r.Stack.Peek();
             bool moved;
+            bool byType = World.Profile.ByComponentType;
+            long b0 = byType ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
@@ -80,6 +82,7 @@ public sealed class RoutineScheduler
                 r.Stop();
                 return;
             }
+            if (byType) World.Profile.AddTypeBytes(top.GetType(), GC.GetAllocatedBytesForCurrentThread() - b0);
             if (!r.IsRunning) return;
             if (!moved) { r.Stack.Pop(); continue; }
             switch (top.Current)

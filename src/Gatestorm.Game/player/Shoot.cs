@@ -196,7 +196,8 @@ public class Shoot : Component
     {
         if (IsFiringAllUnits || !CanFire || !IsActiveAndEnabled) return;
         m_LastFireTime = World.Time.Time;
-        StartRoutine(FireAllUnitsRoutine());
+        // PERF: no handle is kept on the volley, so its routine record is reused.
+        RunRoutine(FireAllUnitsRoutine());
         if (m_ShootHaptic == ShootHaptic.ON_FIRE_ALL) Haptics.Play(m_HapticType);
         OnFireUnits?.Invoke();
     }

@@ -87,4 +87,62 @@ public class RoutineTests
         world.RunFrame(0.1f);
         Assert.False(r.IsRunning);
     }
+
+    private static IEnumerator<object?> Frames(List<string> log, string name, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            log.Add(name + i);
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void Routines_run_without_a_handle_keep_the_order_of_started_ones_and_stop_with_their_owner()
+    {
+        var (world, host) = Make();
+        var log = new List<string>();
+        host.RunRoutine(Frames(log, "a", 2));
+        host.StartRoutine(Frames(log, "b", 3));
+        host.RunRoutine(Frames(log, "c", 2));
+        world.RunFrame(0.1f);
+        world.RunFrame(0.1f);
+        Assert.Equal(["a0", "b0", "c0", "a1", "b1", "c1", "b2"], log);
+        world.RunFrame(0.1f);
+        Assert.Equal(0, world.Routines.Count);
+
+        // Records that ended are used again: a fresh run still runs, and stops with its owner.
+        log.Clear();
+        host.RunRoutine(Frames(log, "d", 5));
+        world.RunFrame(0.1f);
+        host.GameObject.SetActive(false);
+        world.RunFrame(0.1f);
+        host.GameObject.SetActive(true);
+        world.RunFrame(0.1f);
+        Assert.Equal(["d0", "d1"], log);
+        Assert.Equal(0, world.Routines.Count);
+    }
+
+    [Fact]
+    public void A_routine_run_again_and_again_allocates_no_record_once_warm()
+    {
+        var (world, host) = Make();
+        var body = new Repeat();
+        for (int i = 0; i < 4; i++) { body.Left = 1; host.RunRoutine(body); world.RunFrame(0.1f); world.RunFrame(0.1f); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) { body.Left = 1; host.RunRoutine(body); world.RunFrame(0.1f); world.RunFrame(0.1f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, world.Routines.Count);
+    }
+
+    // A body the caller reuses, as a volley does.
+    private sealed class Repeat : IEnumerator<object?>
+    {
+        public int Left;
+        public object? Current => null;
+        object System.Collections.IEnumerator.Current => null!;
+        public bool MoveNext() => Left-- > 0;
+        public void Reset() { }
+        public void Dispose() { }
+    }
 }

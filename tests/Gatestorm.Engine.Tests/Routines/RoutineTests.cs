@@ -145,4 +145,31 @@ public class RoutineTests
         public void Reset() { }
         public void Dispose() { }
     }
+
+    private static IEnumerator<object?> TwoWaits(List<string> log, SecondsWait wait)
+    {
+        yield return wait;
+        log.Add("first");
+        wait.Seconds = 1f;
+        yield return wait;
+        log.Add("second");
+    }
+
+    [Fact]
+    public void A_kept_seconds_wait_starts_anew_at_each_yield_with_its_current_length()
+    {
+        var (world, host) = Make();
+        var log = new List<string>();
+        host.RunRoutine(TwoWaits(log, new SecondsWait { Seconds = 0.5f }));
+        int first = 0, second = 0;
+        for (int f = 1; f <= 40 && log.Count < 2; f++)
+        {
+            world.RunFrame(0.1f);
+            if (log.Count == 1 && first == 0) first = f;
+            if (log.Count == 2) second = f;
+        }
+        Assert.InRange(first, 5, 6);
+        Assert.InRange(second - first, 10, 11);
+        Assert.Equal(["first", "second"], log);
+    }
 }

@@ -24,6 +24,7 @@ public class RoundFightBench : IQuickBench
     private int m_Target;
     private long m_Added;
     private long m_Frames;
+    private bool m_Profile;
 
     [Params(2000)]
     public int Units { get; set; } = 2000;
@@ -37,7 +38,9 @@ public class RoundFightBench : IQuickBench
     public void Setup(int n)
     {
         m_App?.Dispose();
-        m_App = new GameApp(new GameAppOptions { Scene = "round", Autoplay = true, Level = 30, Seed = 1 });
+        // GATESTORM_BENCH_ALLOC=1: also print what allocated, by component type and tick stage.
+        m_Profile = Environment.GetEnvironmentVariable("GATESTORM_BENCH_ALLOC") == "1";
+        m_App = new GameApp(new GameAppOptions { Scene = "round", Autoplay = true, Level = 30, Seed = 1, ProfileComponents = m_Profile });
         m_Host = new HeadlessHost(m_App.World);
         var world = m_App.World;
         world.FindObjectOfType<PlayerLine>()!.GameObject.SetActive(false);
@@ -56,6 +59,7 @@ public class RoundFightBench : IQuickBench
         m_Target = n / 2;
         for (int i = 0; i < 240; i++) Frame();
         world.Profile.Reset();
+        Array.Clear(Gatestorm.Game.Session.GameSession.Of(world).Simulation.StageAllocatedBytes);
         m_Added = m_Frames = 0;
     }
 
@@ -82,6 +86,11 @@ public class RoundFightBench : IQuickBench
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (m_App != null && m_Profile)
+        {
+            var stats = m_App.CollectStats(m_Frames);
+            Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new { alloc = stats["topComponentsAllocBytes"], calls = stats["topComponentsAllocatingCalls"], tick = stats["tickAllocBytes"] }));
+        }
         if (m_App != null)
         {
             var stages = m_App.World.Profile.StageMeansMs();

@@ -17,7 +17,7 @@ public sealed class Routine
         Stack.Push(body);
     }
 
-    public Component? Owner { get; }
+    public Component? Owner { get; private set; }
     public bool IsRunning { get; private set; } = true;
 
     public void Stop()
@@ -28,4 +28,18 @@ public sealed class Routine
     }
 
     internal void Finish() => IsRunning = false;
+
+    /// <summary>Started by <see cref="RoutineScheduler.Run"/>: nobody holds it, so it is reused once it ends.</summary>
+    internal bool Reusable;
+
+    internal void Reuse(Component? owner, IEnumerator<object?> body)
+    {
+        Owner = owner;
+        IsRunning = true;
+        Waiting = null;
+        WaitingFor = null;
+        WaitOneFrame = false;
+        Stack.Clear();
+        Stack.Push(body);
+    }
 }

@@ -11,6 +11,7 @@ public sealed class RoutineScheduler
 {
     private readonly List<Routine> m_Running = new();
     private readonly List<Routine> m_Buffer = new();
+    private readonly Stack<Routine> m_Free = new();
 
     internal RoutineScheduler(World world) { World = world; }
 
@@ -30,6 +31,32 @@ public sealed class RoutineScheduler
         m_Running.Add(r);
         Step(r);
         return r;
+    }
+
+    /// <summary>
+    /// Starts a routine as <see cref="Start"/> does, for callers that keep no handle on it (it
+    /// ends by itself or with its owner). PERF: its record is reused once it has ended, so a
+    /// routine started again and again (a volley per shot) allocates no record each time.
+    /// </summary>
+    public void Run(Component? owner, IEnumerator<object?> body)
+    {
+        Routine r;
+        if (m_Free.Count > 0)
+        {
+            r = m_Free.Pop();
+            r.Reuse(owner, body);
+        }
+        else r = new Routine(owner, body) { Reusable = true };
+        r.StartedFrame = World.Time.FrameCount;
+        if (owner != null && !owner.IsActiveAndEnabled)
+        {
+            Log.Warning($"Routine not started: {owner.GetType().Name} on {owner.Name} is inactive.");
+            r.Stop();
+            m_Free.Push(r);
+            return;
+        }
+        m_Running.Add(r);
+        Step(r);
     }
 
     public void StopAll(Component owner)
@@ -64,7 +91,15 @@ public sealed class RoutineScheduler
             }
             Step(r);
         }
-        m_Running.RemoveAll(static r => !r.IsRunning);
+        // In place, keeping the order; ended records of Run go back for reuse.
+        int kept = 0;
+        for (int i = 0; i < m_Running.Count; i++)
+        {
+            var r = m_Running[i];
+            if (r.IsRunning) m_Running[kept++] = r;
+            else if (r.Reusable) m_Free.Push(r);
+        }
+        m_Running.RemoveRange(kept, m_Running.Count - kept);
     }
 
     private void Step(Routine r)
@@ -73,6 +108,8 @@ public sealed class RoutineScheduler
         {
             var top = r.Stack.Peek();
             bool moved;
+            bool byType = World.Profile.ByComponentType;
+            long b0 = byType ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
@@ -80,6 +117,7 @@ public sealed class RoutineScheduler
                 r.Stop();
                 return;
             }
+            if (byType) World.Profile.AddTypeBytes(top.GetType(), GC.GetAllocatedBytesForCurrentThread() - b0);
             if (!r.IsRunning) return;
             if (!moved) { r.Stack.Pop(); continue; }
             switch (top.Current)

@@ -367,9 +367,14 @@ public sealed partial class World : IDisposable
             var c = list[i];
             if (c == null || !c.IsLive || !c.Started) continue;
             long t0 = byType ? Stopwatch.GetTimestamp() : 0;
+            long b0 = byType ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try { call(c); }
             catch (Exception e) { Log.Error($"{stage} of {c.GetType().Name} on {c.Name} failed: {e}"); }
-            if (byType) Profile.AddType(c.GetType(), Stopwatch.GetTimestamp() - t0);
+            if (byType)
+            {
+                Profile.AddType(c.GetType(), Stopwatch.GetTimestamp() - t0);
+                Profile.AddTypeBytes(c.GetType(), GC.GetAllocatedBytesForCurrentThread() - b0);
+            }
         }
     }
 

@@ -60,6 +60,17 @@ public static class TweenExtensions
             () => from = t.LocalScale).SetTarget(t.GameObject).SetEase(Ease.Linear);
     }
 
+    /// <summary>
+    /// The punch of <see cref="TweenPunchScale"/> made once and not started: play it with
+    /// <see cref="TweenManager.Play"/> as often as needed (PERF: nothing allocated per punch).
+    /// </summary>
+    public static Tween CreatePunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+    {
+        Vector3 from = default;
+        return M(t).Create(duration, e => t.LocalScale = from + punch * PunchWave(e, vibrato, elasticity),
+            () => from = t.LocalScale).SetTarget(t.GameObject).SetEase(Ease.Linear);
+    }
+
     public static Tween TweenPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
         Vector3 from = default;

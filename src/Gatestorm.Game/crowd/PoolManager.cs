@@ -12,8 +12,11 @@ namespace Gatestorm.Game.Crowd;
 /// </summary>
 public sealed class PoolManager : Singleton<PoolManager>
 {
-    /// <summary>Free copies kept per pool.</summary>
-    public const int DEFAULT_MAX_FREE = 64;
+    /// <summary>
+    /// Free copies kept per pool: about what a big level's effects use at once, so the next level's
+    /// fight takes them back instead of making them again in play.
+    /// </summary>
+    public const int DEFAULT_MAX_FREE = 512;
     /// <summary>Copies let go per pool and frame.</summary>
     public const int TRIM_PER_FRAME = 32;
 

@@ -50,16 +50,20 @@ public sealed class AttackableVisual : Component
         if (step == null) return;
         float scaleY = step.Parent?.LossyScale.Y ?? 1f;
         m_MoveDownTween?.Kill();
-        var parent = m_StepsParent;
-        float targetY = -(step.LocalPosition.Y * scaleY);
+        m_MoveDownTween = MoveDown(m_StepsParent, -(step.LocalPosition.Y * scaleY));
+        m_LastStep = t;
+    }
+
+    // Apart from the damage handler: the closure is made only when a step goes, not at every hit.
+    private Tween MoveDown(Transform parent, float targetY)
+    {
         float fromY = 0f;
         // Only the world height moves; the tower keeps its place on the lane.
-        m_MoveDownTween = World.Tweens.Run(m_MoveTime, e =>
+        return World.Tweens.Run(m_MoveTime, e =>
             {
                 var p = parent.Position;
                 parent.Position = new Vector3(p.X, fromY + (targetY - fromY) * e, p.Z);
             }, () => fromY = parent.Position.Y)
             .SetEase(m_MoveEase).SetTarget(parent.GameObject);
-        m_LastStep = t;
     }
 }

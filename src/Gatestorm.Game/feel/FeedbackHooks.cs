@@ -23,7 +23,9 @@ public sealed class FeedbackHooks : Component
         /// <summary>A base of a chunk (its fall shakes the picture), whether the life is its own or on a tower beside it.</summary>
         public bool IsBase;
         public float FlashUntil;
-        public List<(ShapeRenderer Shape, Color Color)>? Flashed;
+        // The colours a flash returns to; kept between flashes (PERF: a base is hit every frame of a fight).
+        public readonly List<(ShapeRenderer Shape, Color Color)> Shapes = new();
+        public bool Flashing;
         public Action<int>? Handler;
     }
 
@@ -107,7 +109,7 @@ public sealed class FeedbackHooks : Component
             bool alive = a.IsAlive;
             if (t.WasAlive && !alive && t.IsBase) Fall();
             t.WasAlive = alive;
-            if (t.Flashed != null && now >= t.FlashUntil) Restore(t);
+            if (t.Flashing && now >= t.FlashUntil) Restore(t);
         }
     }
 
@@ -137,21 +139,27 @@ public sealed class FeedbackHooks : Component
     {
         if (t.Attackable.IsDestroyed) return;
         t.FlashUntil = World.Time.Time + FlashSeconds;
-        if (t.Flashed != null) return;
+        if (t.Flashing) return;
         Flashes++;
-        t.Flashed = new();
-        foreach (var shape in t.Attackable.GameObject.GetComponentsInChildren<ShapeRenderer>())
+        t.Flashing = true;
+        t.Shapes.Clear();
+        t.Attackable.GameObject.GetComponentsInChildren(m_ShapeBuffer);
+        foreach (var shape in m_ShapeBuffer)
         {
-            t.Flashed.Add((shape, shape.Color));
+            t.Shapes.Add((shape, shape.Color));
             shape.Color = Color.Lerp(shape.Color, Color.White, 0.6f) with { A = shape.Color.A };
         }
+        m_ShapeBuffer.Clear();
     }
+
+    private readonly List<ShapeRenderer> m_ShapeBuffer = new();
 
     private static void Restore(Target t)
     {
-        if (t.Flashed == null) return;
-        foreach (var (shape, color) in t.Flashed)
+        if (!t.Flashing) return;
+        foreach (var (shape, color) in t.Shapes)
             if (!shape.IsDestroyed) shape.Color = color;
-        t.Flashed = null;
+        t.Shapes.Clear();
+        t.Flashing = false;
     }
 }

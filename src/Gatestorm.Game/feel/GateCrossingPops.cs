@@ -86,7 +86,11 @@ public sealed class GateCrossingPops : Component
         foreach (var g in m_Found)
             if (!m_Gates.Contains(g)) { m_Gates.Add(g); m_Seen[g] = (g.CopiesSpawned, g.CopiesRefused); }
         m_Found.Clear();
-        foreach (var gone in m_Seen.Keys.Where(g => g.IsDestroyed).ToList()) m_Seen.Remove(gone);
+        m_Ended.Clear();
+        foreach (var g in m_Seen.Keys)
+            if (g.IsDestroyed) m_Ended.Add(g);
+        foreach (var gone in m_Ended) m_Seen.Remove(gone);
+        m_Ended.Clear();
     }
 
     protected override void LateUpdate()
@@ -168,18 +172,23 @@ public sealed class GateCrossingPops : Component
     {
         if (!m_Flashes.TryGetValue(gate, out var f))
         {
-            f = new Flash();
-            foreach (var shape in gate.GameObject.GetComponentsInChildren<ShapeRenderer>())
+            // PERF: flashes and the list of shapes are reused; a flash comes with every burst of copies.
+            f = m_FreeFlashes.Count > 0 ? m_FreeFlashes.Pop() : new Flash();
+            gate.GameObject.GetComponentsInChildren(m_ShapeBuffer);
+            foreach (var shape in m_ShapeBuffer)
             {
                 f.Shapes.Add((shape, shape.Color));
                 shape.Color = Color.Lerp(shape.Color, Color.White, 0.45f) with { A = shape.Color.A };
             }
+            m_ShapeBuffer.Clear();
             m_Flashes[gate] = f;
         }
         f.Until = now + 0.1f;
     }
 
     private readonly List<Gate> m_Ended = new();
+    private readonly Stack<Flash> m_FreeFlashes = new();
+    private readonly List<ShapeRenderer> m_ShapeBuffer = new();
 
     private void EndFlashes(float now)
     {
@@ -189,10 +198,14 @@ public sealed class GateCrossingPops : Component
             if (now >= f.Until || gate.IsDestroyed) m_Ended.Add(gate);
         foreach (var gate in m_Ended)
         {
-            foreach (var (shape, color) in m_Flashes[gate].Shapes)
+            var f = m_Flashes[gate];
+            foreach (var (shape, color) in f.Shapes)
                 if (!shape.IsDestroyed) shape.Color = color;
             m_Flashes.Remove(gate);
+            f.Shapes.Clear();
+            m_FreeFlashes.Push(f);
         }
+        m_Ended.Clear();
     }
 
     private void RestoreAll()
@@ -200,6 +213,11 @@ public sealed class GateCrossingPops : Component
         foreach (var f in m_Flashes.Values)
             foreach (var (shape, color) in f.Shapes)
                 if (!shape.IsDestroyed) shape.Color = color;
+        foreach (var f in m_Flashes.Values)
+        {
+            f.Shapes.Clear();
+            m_FreeFlashes.Push(f);
+        }
         m_Flashes.Clear();
     }
 }

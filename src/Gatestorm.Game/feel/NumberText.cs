@@ -13,6 +13,7 @@ public static class NumberText
 
     private static readonly string?[] s_Plain = new string?[CACHED + 1];
     private static readonly string?[] s_Plus = new string?[CACHED + 1];
+    private static readonly string?[] s_Grouped = new string?[CACHED + 1];
 
     /// <summary>"123", invariant digits.</summary>
     public static string Of(int n) =>
@@ -21,6 +22,12 @@ public static class NumberText
     /// <summary>"+123", invariant digits.</summary>
     public static string Plus(int n) =>
         (uint)n <= CACHED ? s_Plus[n] ??= "+" + Format(n) : "+" + Format(n);
+
+    /// <summary>"1,234": thousands grouped, invariant.</summary>
+    public static string Grouped(int n) =>
+        (uint)n <= CACHED ? s_Grouped[n] ??= FormatGrouped(n) : FormatGrouped(n);
+
+    private static string FormatGrouped(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
     private static string Format(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

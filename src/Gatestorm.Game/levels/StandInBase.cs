@@ -116,6 +116,6 @@ public sealed class StandInBase : Attackable, IOpponentElement, IChunkElement, I
     {
         if (m_LifeLabel == null || m_ShownLife == CurrentLife) return;
         m_ShownLife = CurrentLife;
-        m_LifeLabel.Text = Math.Max(0, CurrentLife).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m_LifeLabel.Text = Feel.NumberText.Of(Math.Max(0, CurrentLife));
     }
 }

@@ -12,6 +12,7 @@ public sealed class LoggingHaptics : IHapticsService
     {
         PlayedCount++;
         LastPlayed = type;
-        Log.Debug("haptic " + type);
+        // PERF: the text only when someone reads it; a pulse comes with every volley.
+        if (Log.MinimumLevel <= LogLevel.Debug) Log.Debug("haptic " + type);
     }
 }

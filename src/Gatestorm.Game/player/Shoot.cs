@@ -15,7 +15,7 @@ namespace Gatestorm.Game.Player;
 /// fire operations that turn charges into units of the owning crowd, boosted forward from the
 /// cannon's fire points.
 /// </summary>
-public class Shoot : Component
+public partial class Shoot : Component
 {
     public const int CURRENT_SPECIAL_UNIT_POWER = 5;
 
@@ -196,7 +196,8 @@ public class Shoot : Component
     {
         if (IsFiringAllUnits || !CanFire || !IsActiveAndEnabled) return;
         m_LastFireTime = World.Time.Time;
-        StartRoutine(FireAllUnitsRoutine());
+        // PERF: no handle is kept on the volley, so its routine record is reused.
+        RunRoutine(FireAllUnitsRoutine());
         if (m_ShootHaptic == ShootHaptic.ON_FIRE_ALL) Haptics.Play(m_HapticType);
         OnFireUnits?.Invoke();
     }
@@ -207,30 +208,15 @@ public class Shoot : Component
     // PERF: made once, not once a volley.
     private Func<int>? m_WholeMagazine;
 
+    /// <summary>
+    /// The volley of <paramref name="count"/> units (asked for once it starts), from the fire
+    /// points in turn, with the cannon's pause before and gap between shots.
+    /// </summary>
     protected IEnumerator<object?> VolleyRoutine(Func<int> count)
     {
-        IsFiringAllUnits = true;
-        bool spaced = m_DelayBetweenUnitFired > 0f;
-        int n = count();
-        if (m_DelayBeforeUnitFired > 0f &&
-            m_DelayBeforeUnitFired < 1f / CurrentChargeSpeed - (spaced ? m_DelayBeforeUnitFired * n : 0f))
-            yield return Wait.Seconds(m_DelayBeforeUnitFired);
-        // PERF: one wait yielded again between shots (a wait restarts each time it is yielded);
-        // made anew only if the spacing changes during the volley.
-        WaitInstruction? gap = null;
-        float gapSeconds = 0f;
-        for (int i = 0; i < n; i++)
-        {
-            FireDefaultUnit(m_FirePositionTr[i % m_FirePositionTr.Length]);
-            if (!spaced) continue;
-            if (gap == null || gapSeconds != m_DelayBetweenUnitFired)
-            {
-                gapSeconds = m_DelayBetweenUnitFired;
-                gap = Wait.Seconds(gapSeconds);
-            }
-            yield return gap;
-        }
-        IsFiringAllUnits = false;
+        var v = m_FreeVolleys.Count > 0 ? m_FreeVolleys.Pop() : new Volley(this);
+        v.Begin(count);
+        return v;
     }
 
     // Fire-point spawns keep the caller's wish for a random heading: ordinary shots may fan out,

@@ -7,5 +7,8 @@ public class Shoot_LuckyRandom : Shoot_Incremental
     public (int x, int y) m_MinMaxUnitSent = (1, 2);
 
     public override IEnumerator<object?> FireAllUnitsRoutine() =>
-        VolleyRoutine(() => World.Random.Range(m_MinMaxUnitSent.x, m_MinMaxUnitSent.y));
+        VolleyRoutine(m_RandomCount ??= () => World.Random.Range(m_MinMaxUnitSent.x, m_MinMaxUnitSent.y));
+
+    // PERF: made once, not once a volley.
+    private Func<int>? m_RandomCount;
 }

@@ -21,6 +21,7 @@ public sealed class BonusLevelChest : Component
     public Label3D? m_CoinDisplay;
     public GameObject? m_CoinUIObject;
     public Transform? m_Lid;
+    private Tween? m_LidPunch;
 
     private float m_ScoreMultiplier = 1f;
     private double m_Fraction;
@@ -57,11 +58,19 @@ public sealed class BonusLevelChest : Component
         m_Fraction -= whole;
         Coin = Economy.Saturate.ToInt((long)Coin + whole);
         ShowCount();
-        if (m_Lid != null) m_Lid.TweenPunchScale(new Vector3(0.25f), 0.2f, 4);
+        if (m_Lid != null)
+        {
+            // One punch made once and played again when the last one is over: a hit comes every
+            // frame, and punches started over one another would each start from a punched size.
+            m_LidPunch ??= m_Lid.CreatePunchScale(new Vector3(0.25f), 0.2f, 4);
+            if (!m_LidPunch.IsActive) World.Tweens.Play(m_LidPunch);
+        }
     }
 
+    // PERF: a cached text per count, no format call boxing the count at every hit.
     private void ShowCount()
-    { if (m_CoinDisplay != null) m_CoinDisplay.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:N0}", Coin);
+    {
+        if (m_CoinDisplay != null) m_CoinDisplay.Text = Feel.NumberText.Grouped(Coin);
     }
 
     private void OnGamePhaseChanged(GamePhase phase)

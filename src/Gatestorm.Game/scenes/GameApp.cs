@@ -6,6 +6,7 @@ using Gatestorm.Engine.Scene;
 using Gatestorm.Game.Flow;
 using Gatestorm.Game.Platform;
 using Gatestorm.Game.Session;
+using Gatestorm.Game.Simulation;
 
 namespace Gatestorm.Game.Scenes;
 
@@ -38,6 +39,7 @@ public sealed class GameApp : IDisposable
         World.Profile.ByComponentType = options.ProfileComponents;
         World.MakeCurrent();
         Session = GameSession.Of(World);
+        Session.Simulation.DeepProfiling = options.ProfileComponents;
         try { Start(options); }
         catch
         {
@@ -105,7 +107,17 @@ public sealed class GameApp : IDisposable
         };
         foreach (var p in m_StatProviders) p(d);
         d["stageMs"] = World.Profile.StageMeansMs();
-        if (World.Profile.ByComponentType) d["topComponentsMs"] = World.Profile.TopTypesMs();
+        if (World.Profile.ByComponentType)
+        {
+            d["topComponentsMs"] = World.Profile.TopTypesMs();
+            d["topComponentsAllocBytes"] = World.Profile.TopTypesAllocBytes(16);
+            d["topComponentsAllocatingCalls"] = World.Profile.TopTypesAllocatingCalls(16);
+            var tickBytes = new Dictionary<string, double>(StringComparer.Ordinal);
+            var names = UnitSimulation.StageNames;
+            var bytes = Session.Simulation.StageAllocatedBytes;
+            for (int i = 0; i < names.Length; i++) tickBytes[names[i]] = Math.Round(bytes[i] / (double)Math.Max(1, World.Profile.Frames), 1);
+            d["tickAllocBytes"] = tickBytes;
+        }
         return d;
     }
 

@@ -57,6 +57,8 @@ public sealed class LevelAutoplay : Component
     private bool m_PendingSuccess;
     private bool m_RewardVideoAsked;
     private Rewards.SuccessScreen? m_SuccessScreen;
+    private readonly List<Gate> m_Gates = new();
+    private readonly List<Gate> m_Row = new();
 
     public int LevelsFinished { get; private set; }
     public int Wins { get; private set; }
@@ -245,18 +247,36 @@ public sealed class LevelAutoplay : Component
         var ld = mode.CurrentChunk?.LDChunk;
         var rig = Player?.Transform;
         if (ld == null || rig == null) return 0f;
-        var gates = ld.GameObject.GetComponentsInChildren<Gate>();
+        // PERF: lists kept between calls and plain loops: no allocation while playing.
+        var gates = m_Gates;
+        ld.GameObject.GetComponentsInChildren(gates);
         if (gates.Count == 0) return World.Random.Range(-1.5f, 1.5f);
-        float Ahead(Gate g) => Vector3.Dot(g.Transform.Position - rig.Position, rig.Forward);
-        float Side(Gate g) => Vector3.Dot(g.Transform.Position - rig.Position, rig.Right);
-        float nearest = gates.Where(g => Ahead(g) > 0f).Select(Ahead).DefaultIfEmpty(0f).Min();
-        var row = gates.Where(g => MathF.Abs(Ahead(g) - nearest) < 1.5f).ToList();
-        if (row.Count == 0) row = gates;
-        Gate pick = World.Random.Value < BestGateChance
-            ? row.OrderByDescending(g => g.CurrentMultiplier).First()
-            : row[World.Random.Range(0, row.Count)];
+        Vector3 origin = rig.Position, forward = rig.Forward;
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < gates.Count; i++)
+        {
+            float a = Vector3.Dot(gates[i].Transform.Position - origin, forward);
+            if (a > 0f && a < nearest) nearest = a;
+        }
+        if (float.IsPositiveInfinity(nearest)) nearest = 0f;
+        var row = m_Row;
+        row.Clear();
+        for (int i = 0; i < gates.Count; i++)
+            if (MathF.Abs(Vector3.Dot(gates[i].Transform.Position - origin, forward) - nearest) < 1.5f) row.Add(gates[i]);
+        if (row.Count == 0) row.AddRange(gates);
+        Gate pick;
+        if (World.Random.Value < BestGateChance)
+        {
+            // The first of the highest multiplier, as a stable sort would put first.
+            pick = row[0];
+            for (int i = 1; i < row.Count; i++)
+                if (row[i].CurrentMultiplier > pick.CurrentMultiplier) pick = row[i];
+        }
+        else pick = row[World.Random.Range(0, row.Count)];
+        gates.Clear();
+        row.Clear();
         // Not dead centre: a person's aim wanders a little.
-        return Side(pick) + World.Random.Range(-0.5f, 0.5f);
+        return Vector3.Dot(pick.Transform.Position - origin, rig.Right) + World.Random.Range(-0.5f, 0.5f);
     }
 
     private void PickFeverAim()
@@ -356,10 +376,18 @@ public sealed class LevelAutoplay : Component
             found = b;
         }
         if (found == null) return false;
-        if (several) found = World.FindObjectsOfType<UIButton>().First(b => b.Name == buttonName && b.CanClick);
+        if (several) found = FirstInScene(buttonName) ?? found;
         found.Click();
         m_LastClick = World.Time.Time;
         return true;
+    }
+
+    // Apart from Click: a lambda there would capture the name and allocate on every call.
+    private UIButton? FirstInScene(string buttonName)
+    {
+        foreach (var b in World.FindObjectsOfType<UIButton>())
+            if (b.Name == buttonName && b.CanClick) return b;
+        return null;
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{LevelsFinished} levels, {Wins} won");

@@ -74,6 +74,9 @@ public sealed partial class UnitSimulation
     /// <summary>Milliseconds per group since start while <see cref="DeepProfiling"/> is on.</summary>
     public double[] StageMilliseconds => m_Profile.Milliseconds;
 
+    /// <summary>Bytes this thread allocated per group since start while <see cref="DeepProfiling"/> is on.</summary>
+    public long[] StageAllocatedBytes => m_Profile.Bytes;
+
     private void TickProfiled()
     {
         var p = m_Profile;

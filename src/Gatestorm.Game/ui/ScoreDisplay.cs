@@ -58,5 +58,9 @@ public sealed class ScoreDisplay : Component
         if (m_Pop != null && !m_Pop.IsPlaying) m_Pop.Play();
     }
 
-    private void Write() => m_Text?.SetFormat("{0:N0}", m_Score);
+    // PERF: cached texts, no format call boxing the score at every kill.
+    private void Write()
+    {
+        if (m_Text != null) m_Text.Text = Feel.NumberText.Grouped(m_Score);
+    }
 }

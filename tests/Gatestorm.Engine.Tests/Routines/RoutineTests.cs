@@ -87,4 +87,89 @@ public class RoutineTests
         world.RunFrame(0.1f);
         Assert.False(r.IsRunning);
     }
+
+    private static IEnumerator<object?> Frames(List<string> log, string name, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            log.Add(name + i);
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void Routines_run_without_a_handle_keep_the_order_of_started_ones_and_stop_with_their_owner()
+    {
+        var (world, host) = Make();
+        var log = new List<string>();
+        host.RunRoutine(Frames(log, "a", 2));
+        host.StartRoutine(Frames(log, "b", 3));
+        host.RunRoutine(Frames(log, "c", 2));
+        world.RunFrame(0.1f);
+        world.RunFrame(0.1f);
+        Assert.Equal(["a0", "b0", "c0", "a1", "b1", "c1", "b2"], log);
+        world.RunFrame(0.1f);
+        Assert.Equal(0, world.Routines.Count);
+
+        // Records that ended are used again: a fresh run still runs, and stops with its owner.
+        log.Clear();
+        host.RunRoutine(Frames(log, "d", 5));
+        world.RunFrame(0.1f);
+        host.GameObject.SetActive(false);
+        world.RunFrame(0.1f);
+        host.GameObject.SetActive(true);
+        world.RunFrame(0.1f);
+        Assert.Equal(["d0", "d1"], log);
+        Assert.Equal(0, world.Routines.Count);
+    }
+
+    [Fact]
+    public void A_routine_run_again_and_again_allocates_no_record_once_warm()
+    {
+        var (world, host) = Make();
+        var body = new Repeat();
+        for (int i = 0; i < 4; i++) { body.Left = 1; host.RunRoutine(body); world.RunFrame(0.1f); world.RunFrame(0.1f); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) { body.Left = 1; host.RunRoutine(body); world.RunFrame(0.1f); world.RunFrame(0.1f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, world.Routines.Count);
+    }
+
+    // A body the caller reuses, as a volley does.
+    private sealed class Repeat : IEnumerator<object?>
+    {
+        public int Left;
+        public object? Current => null;
+        object System.Collections.IEnumerator.Current => null!;
+        public bool MoveNext() => Left-- > 0;
+        public void Reset() { }
+        public void Dispose() { }
+    }
+
+    private static IEnumerator<object?> TwoWaits(List<string> log, SecondsWait wait)
+    {
+        yield return wait;
+        log.Add("first");
+        wait.Seconds = 1f;
+        yield return wait;
+        log.Add("second");
+    }
+
+    [Fact]
+    public void A_kept_seconds_wait_starts_anew_at_each_yield_with_its_current_length()
+    {
+        var (world, host) = Make();
+        var log = new List<string>();
+        host.RunRoutine(TwoWaits(log, new SecondsWait { Seconds = 0.5f }));
+        int first = 0, second = 0;
+        for (int f = 1; f <= 40 && log.Count < 2; f++)
+        {
+            world.RunFrame(0.1f);
+            if (log.Count == 1 && first == 0) first = f;
+            if (log.Count == 2) second = f;
+        }
+        Assert.InRange(first, 5, 6);
+        Assert.InRange(second - first, 10, 11);
+        Assert.Equal(["first", "second"], log);
+    }
 }

@@ -13,10 +13,17 @@ internal sealed class TickProfile
     ];
 
     public readonly double[] Milliseconds = new double[StageNames.Length];
+    /// <summary>Bytes this thread allocated in each group.</summary>
+    public readonly long[] Bytes = new long[StageNames.Length];
 
     private long m_Mark;
+    private long m_BytesMark;
 
-    public void Start() => m_Mark = Stopwatch.GetTimestamp();
+    public void Start()
+    {
+        m_Mark = Stopwatch.GetTimestamp();
+        m_BytesMark = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     /// <summary>Charges the time since the last mark to <paramref name="group"/>.</summary>
     public void Lap(int group)
@@ -24,7 +31,14 @@ internal sealed class TickProfile
         long now = Stopwatch.GetTimestamp();
         Milliseconds[group] += (now - m_Mark) * 1000.0 / Stopwatch.Frequency;
         m_Mark = now;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        Bytes[group] += bytes - m_BytesMark;
+        m_BytesMark = bytes;
     }
 
-    public void Clear() => Array.Clear(Milliseconds);
+    public void Clear()
+    {
+        Array.Clear(Milliseconds);
+        Array.Clear(Bytes);
+    }
 }

@@ -1,0 +1,90 @@
+using Gatestorm.Engine.Routines;
+
+namespace Gatestorm.Game.Player;
+
+public partial class Shoot
+{
+    private readonly Stack<Volley> m_FreeVolleys = new();
+
+    /// <summary>
+    /// The volley as a reusable routine body: the whole count from the fire points in turn, an
+    /// optional pause first and a gap between shots. PERF: one comes back to its cannon when it
+    /// ends, so a volley per charge allocates nothing; one stopped midway is simply dropped.
+    /// </summary>
+    private sealed class Volley : IEnumerator<object?>
+    {
+        private readonly Shoot m_Shoot;
+        private readonly SecondsWait m_Before = new();
+        private readonly SecondsWait m_Gap = new();
+        private Func<int> m_Count = null!;
+        private int m_State;
+        private int m_N, m_I;
+        private bool m_Spaced;
+        private bool m_GapSet;
+
+        public Volley(Shoot shoot) => m_Shoot = shoot;
+
+        public object? Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current!;
+
+        public void Begin(Func<int> count)
+        {
+            m_Count = count;
+            m_State = 0;
+            m_GapSet = false;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            var s = m_Shoot;
+            switch (m_State)
+            {
+                case 0:
+                    s.IsFiringAllUnits = true;
+                    m_Spaced = s.m_DelayBetweenUnitFired > 0f;
+                    m_N = m_Count();
+                    m_I = 0;
+                    if (s.m_DelayBeforeUnitFired > 0f &&
+                        s.m_DelayBeforeUnitFired < 1f / s.CurrentChargeSpeed - (m_Spaced ? s.m_DelayBeforeUnitFired * m_N : 0f))
+                    {
+                        m_Before.Seconds = s.m_DelayBeforeUnitFired;
+                        Current = m_Before;
+                        m_State = 1;
+                        return true;
+                    }
+                    break;
+                case 2:
+                    m_I++;
+                    break;
+                case 1:
+                    break;
+                default:
+                    return false;
+            }
+            for (; m_I < m_N; m_I++)
+            {
+                s.FireDefaultUnit(s.m_FirePositionTr[m_I % s.m_FirePositionTr.Length]);
+                if (!m_Spaced) continue;
+                // The gap restarts at each yield; its length follows a spacing changed midway.
+                if (!m_GapSet || m_Gap.Seconds != s.m_DelayBetweenUnitFired)
+                {
+                    m_GapSet = true;
+                    m_Gap.Seconds = s.m_DelayBetweenUnitFired;
+                }
+                Current = m_Gap;
+                m_State = 2;
+                return true;
+            }
+            s.IsFiringAllUnits = false;
+            m_State = 3;
+            Current = null;
+            m_Count = null!;
+            s.m_FreeVolleys.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() { }
+    }
+}

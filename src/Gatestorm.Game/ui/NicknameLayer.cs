@@ -19,6 +19,7 @@ public sealed class NicknameLayer : Component
 
     private readonly Dictionary<Engine.Scene.GameObject, PlayerNickname> m_Tags = new();
     private readonly List<Engine.Scene.GameObject> m_Gone = new();
+    private readonly List<Player.Player> m_Players = new();
     private float m_NextScan;
     private int m_RivalCount;
 
@@ -50,8 +51,10 @@ public sealed class NicknameLayer : Component
             if (m_Tags.Remove(go, out var tag) && !tag.IsDestroyed) World.Destroy(tag.GameObject);
         }
         m_Gone.Clear();
-        // PERF: a scene walk four times a second, not every frame; the cannons are few.
-        foreach (var player in World.FindObjectsOfType<Player.Player>(includeInactive: true))
+        // PERF: the world's per-type index, four times a second; never a walk of the scene's thousands of unit objects.
+        m_Players.Clear();
+        World.CollectAllOfType(m_Players);
+        foreach (var player in m_Players)
         {
             bool human = player is HumanPlayer;
             if (m_HumanOnly && !human) continue;

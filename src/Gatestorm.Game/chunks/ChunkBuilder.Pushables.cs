@@ -158,7 +158,7 @@ public static partial class ChunkBuilder
     }
 
     // The ally pushes from the near side, the enemy from the far side: two bands along the faces.
-    private static (GeoRectangleTrigger Ally, GeoRectangleTrigger Enemy) PushAreas(World world, Transform parent, float width, float depth)
+    internal static (GeoRectangleTrigger Ally, GeoRectangleTrigger Enemy) PushAreas(World world, Transform parent, float width, float depth)
     {
         GeoRectangleTrigger Area(string name, float side, bool ally)
         {

@@ -98,7 +98,7 @@ public static class PushablesSceneBuilder
         var labelGo = world.CreateObject("Diff", go.Transform);
         labelGo.Transform.LocalPosition = new Vector3(0f, 2.1f, 0f);
         var label = labelGo.AddComponent(new Label3D { Text = "0", Size = 1.3f, Color = Color.White });
-        var (ally, enemy) = Areas(world, go.Transform, width, 1f);
+        var (ally, enemy) = Chunks.ChunkBuilder.PushAreas(world, go.Transform, width, 1f);
         go.AddComponent<PushableBridge>();
         var block = go.AddComponent(new PushableBlock
         {
@@ -131,7 +131,7 @@ public static class PushablesSceneBuilder
         var labelGo = world.CreateObject("Percent", go.Transform);
         labelGo.Transform.LocalPosition = new Vector3(0f, 3.6f, -0.3f);
         var label = labelGo.AddComponent(new Label3D { Text = "100%", Size = 1.1f, Color = Color.White });
-        var (ally, enemy) = Areas(world, go.Transform, width, 0.6f);
+        var (ally, enemy) = Chunks.ChunkBuilder.PushAreas(world, go.Transform, width, 0.6f);
         go.AddComponent<PushableBridge>();
         var bridge = go.AddComponent(new DrawBridge
         {
@@ -146,23 +146,6 @@ public static class PushablesSceneBuilder
         });
         go.SetActive(true);
         return bridge;
-    }
-
-    // The ally pushes from the near side, the enemy from the far side: two bands along the faces.
-    private static (GeoRectangleTrigger Ally, GeoRectangleTrigger Enemy) Areas(World world, Transform parent, float width, float depth)
-    {
-        GeoRectangleTrigger Area(string name, float side, bool ally)
-        {
-            var go = world.CreateObject(name, parent);
-            go.Transform.LocalPosition = new Vector3(0f, 0f, side * (depth / 2f + 0.45f));
-            var t = go.AddComponent<GeoRectangleTrigger>();
-            t.Width = 0.9f;
-            t.Height = width;
-            t.CanInteractWithAlly = ally;
-            t.CanInteractWithEnemy = !ally;
-            return t;
-        }
-        return (Area("Ally Area", -1f, true), Area("Enemy Area", 1f, false));
     }
 
     private static IEnumerable<GameObject> Labels(Gate gate) =>

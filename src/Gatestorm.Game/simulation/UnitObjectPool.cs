@@ -12,7 +12,7 @@ namespace Gatestorm.Game.Simulation;
 public sealed class UnitObjectPool
 {
     /// <summary>Idle objects kept for the next crowd.</summary>
-    public const int DEFAULT_MAX_IDLE = 2048;
+    public const int DEFAULT_MAX_IDLE = 6144;
     /// <summary>Objects let go per call of <see cref="Trim"/>: spreads the cost of a large crowd's tear-down.</summary>
     public const int TRIM_PER_FRAME = 64;
 

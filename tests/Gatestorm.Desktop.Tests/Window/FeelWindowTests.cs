@@ -12,7 +12,7 @@ public class FeelWindowTests
     {
         string dir = GameProcess.TempDir();
         // PLAY, then hold on the lane through the first row of gates.
-        var r = GameProcess.Run("--frames", "290", "--data-dir", dir, "--stats", "--seed", "2",
+        var r = GameProcess.Run("--fixed-dt", "0.0166667", "--frames", "290", "--data-dir", dir, "--stats", "--seed", "2",
             "--input-script", "10:270,802;12:270,802,down;15:270,802,up;200:270,600;202:270,600,down");
         Assert.True(r.ExitCode == 0, r.StdErr);
         var feel = r.Stats.GetProperty("feel");
@@ -30,7 +30,7 @@ public class FeelWindowTests
     {
         string dir = GameProcess.TempDir();
         // Enter presses PLAY; Space holds fire while the arrows slide the cannon.
-        var r = GameProcess.Run("--frames", "900", "--data-dir", dir, "--stats", "--seed", "2",
+        var r = GameProcess.Run("--fixed-dt", "0.0166667", "--frames", "900", "--data-dir", dir, "--stats", "--seed", "2",
             "--key-script", "10:enter;200:space,down;300:left,down;320:left,up;340:right,down;360:right,up;650:space,up");
         Assert.True(r.ExitCode == 0, r.StdErr);
         Assert.Equal("SUCCESS", r.Stats.GetProperty("phase").GetString());
@@ -43,13 +43,13 @@ public class FeelWindowTests
     {
         string dir = GameProcess.TempDir();
         string first = Path.Combine(dir, "a.png"), second = Path.Combine(dir, "b.png"), third = Path.Combine(dir, "c.png");
-        Assert.Equal(0, GameProcess.Run("--frames", "30", "--data-dir", dir, "--screenshot", first, "--key-script", "10:f11").ExitCode);
+        Assert.Equal(0, GameProcess.Run("--fixed-dt", "0.0166667", "--frames", "30", "--data-dir", dir, "--screenshot", first, "--key-script", "10:f11").ExitCode);
         var full = PngImage.Load(first);
         Assert.True(full.Height > 960, $"fullscreen view {full.Width}x{full.Height}");
 
         // The next start opens fullscreen again; F11 goes back to the window it had before.
-        Assert.Equal(0, GameProcess.Run("--frames", "30", "--data-dir", dir, "--screenshot", second, "--key-script", "10:f11").ExitCode);
-        Assert.Equal(0, GameProcess.Run("--frames", "30", "--data-dir", dir, "--screenshot", third).ExitCode);
+        Assert.Equal(0, GameProcess.Run("--fixed-dt", "0.0166667", "--frames", "30", "--data-dir", dir, "--screenshot", second, "--key-script", "10:f11").ExitCode);
+        Assert.Equal(0, GameProcess.Run("--fixed-dt", "0.0166667", "--frames", "30", "--data-dir", dir, "--screenshot", third).ExitCode);
         var back = PngImage.Load(third);
         Assert.Equal((540, 960), (back.Width, back.Height));
     }

@@ -9,7 +9,7 @@ public class LevelWindowTests
         string shot = Path.Combine(dir, "success.png");
         // PLAY, then hold on the lane once the rig has rolled onto the first chunk.
         // The screen counts the reward and shows the leaderboard before CONTINUE comes.
-        var r = GameProcess.Run("--frames", "1500", "--data-dir", dir, "--stats", "--seed", "2", "--screenshot", shot,
+        var r = GameProcess.Run("--fixed-dt", "0.0166667", "--frames", "1500", "--data-dir", dir, "--stats", "--seed", "2", "--screenshot", shot,
             "--input-script", "10:270,802;12:270,802,down;15:270,802,up;200:270,600;202:270,600,down;650:270,600,up");
         Assert.True(r.ExitCode == 0, r.StdErr);
         Assert.Equal("SUCCESS", r.Stats.GetProperty("phase").GetString());
@@ -31,7 +31,7 @@ public class LevelWindowTests
     {
         string dir = GameProcess.TempDir();
         // Win the first level, take X2 REWARD once offered, let the video run out, then CONTINUE.
-        var r = GameProcess.Run("--frames", "1950", "--data-dir", dir, "--stats", "--seed", "2",
+        var r = GameProcess.Run("--fixed-dt", "0.0166667", "--frames", "1950", "--data-dir", dir, "--stats", "--seed", "2",
             "--input-script", "10:270,802;12:270,802,down;15:270,802,up;200:270,600;202:270,600,down;650:270,600,up;" +
             "1500:270,704;1502:270,704,down;1505:270,704,up;1760:270,832;1762:270,832,down;1765:270,832,up");
         Assert.True(r.ExitCode == 0, r.StdErr);
@@ -50,7 +50,7 @@ public class LevelWindowTests
     {
         string dir = GameProcess.TempDir();
         string shot = Path.Combine(dir, "failure.png");
-        var r = GameProcess.Run("--frames", "1100", "--data-dir", dir, "--stats", "--screenshot", shot,
+        var r = GameProcess.Run("--fixed-dt", "0.0166667", "--frames", "1100", "--data-dir", dir, "--stats", "--screenshot", shot,
             "--input-script", "10:270,802;12:270,802,down;15:270,802,up");
         Assert.True(r.ExitCode == 0, r.StdErr);
         Assert.Equal("FAILURE", r.Stats.GetProperty("phase").GetString());

@@ -20,7 +20,7 @@ public static partial class ChunkBuilder
     public const float BlockTrackBehind = 1.8f;
 
     /// <summary>A block across the lane that both crowds push; pushed off either end of its track it falls away.</summary>
-    private static PushableBlock BuildPushable(World world, Transform parent, ChunkElementRecord e, float laneWidth)
+    internal static PushableBlock BuildPushable(World world, Transform? parent, ChunkElementRecord e, float laneWidth)
     {
         float width = e.Width ?? laneWidth - 0.5f;
         float ahead = e.Length ?? 5f;
@@ -62,6 +62,15 @@ public static partial class ChunkBuilder
     /// <summary>An upright bridge across the lane that the crowd tilts down; the towers named in <c>bases</c> stand behind it.</summary>
     private static DrawBridge BuildDrawBridge(World world, Transform parent, ChunkElementRecord e, float laneWidth, Dictionary<string, Opponent> bases)
     {
+        var behind = new List<Component>();
+        foreach (var id in e.Bases ?? [])
+            if (bases.TryGetValue(id, out var b)) behind.Add(b);
+        return BuildDrawBridge(world, parent, e, laneWidth, behind);
+    }
+
+    /// <summary>The bridge itself, waking <paramref name="behind"/> once it is down.</summary>
+    internal static DrawBridge BuildDrawBridge(World world, Transform? parent, ChunkElementRecord e, float laneWidth, IReadOnlyList<Component> behind)
+    {
         float width = e.Width ?? laneWidth - 0.4f;
         var go = Place(world, parent, "Draw Bridge", e);
         var pivot = world.CreateObject("Bridge Pivot", go.Transform);
@@ -75,9 +84,6 @@ public static partial class ChunkBuilder
         var label = Label(world, go.Transform, "Percent", "100%", new Vector3(0f, 3.6f, -0.3f), 1.1f);
         var (ally, enemy) = PushAreas(world, go.Transform, width, 0.6f);
         go.AddComponent<PushableBridge>();
-        var behind = new List<Component>();
-        foreach (var id in e.Bases ?? [])
-            if (bases.TryGetValue(id, out var b)) behind.Add(b);
         var bridge = go.AddComponent(new DrawBridge
         {
             m_BridgeVisual = pivot.Transform,

@@ -75,7 +75,7 @@ public static partial class ChunkBuilder
         return chunk;
     }
 
-    private static GameObject Place(World world, Transform parent, string name, ChunkElementRecord e, float extraYaw = 0f, bool active = false)
+    private static GameObject Place(World world, Transform? parent, string name, ChunkElementRecord e, float extraYaw = 0f, bool active = false)
     {
         var go = world.CreateObject(name, parent, active);
         go.Transform.LocalPosition = new Vector3(e.X, 0f, e.Z);

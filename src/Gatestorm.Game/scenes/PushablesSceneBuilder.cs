@@ -7,7 +7,6 @@ using Gatestorm.Game.Flow;
 using Gatestorm.Game.Player;
 using Gatestorm.Game.Simulation;
 using Gatestorm.Game.UI;
-using GamePhysicsLayers = Gatestorm.Game.PhysicsLayers;
 
 namespace Gatestorm.Game.Scenes;
 
@@ -19,15 +18,11 @@ namespace Gatestorm.Game.Scenes;
 public static class PushablesSceneBuilder
 {
     public const float BlockZ = 5f;
-    public const float TrackStartZ = 3.2f;
+    public const float TrackStartZ = BlockZ - Chunks.ChunkBuilder.BlockTrackBehind;
     public const float TrackEndZ = 8.6f;
     public const float FrontEnemyZ = 9.8f;
     public const float BridgeZ = 11.6f;
     public const float BackEnemyZ = 14.5f;
-
-    public static readonly Color BlockGrey = Color.FromHex("#B8B8B8");
-    public static readonly Color BridgeWood = Color.FromHex("#A0703C");
-    public static readonly Color WarningAmber = new(1f, 0.75f, 0.1f, 0.6f);
 
     public static void Build(GameApp app)
     {
@@ -78,75 +73,16 @@ public static class PushablesSceneBuilder
         return go.AddComponent(new PushablesEnemy { Crowd = crowd, GiantPool = giants, HalfWidth = halfWidth - 0.5f });
     }
 
-    /// <summary>A block across the lane on a track from <see cref="TrackStartZ"/> to <see cref="TrackEndZ"/>.</summary>
-    public static PushableBlock BuildBlock(World world, float halfWidth)
-    {
-        float width = halfWidth * 2f;
-        var start = world.CreateObject("Track Start");
-        start.Transform.Position = new Vector3(0f, 0f, TrackStartZ);
-        var end = world.CreateObject("Track End");
-        end.Transform.Position = new Vector3(0f, 0f, TrackEndZ);
-        foreach (var (mark, z) in new[] { (start, TrackStartZ), (end, TrackEndZ) })
-            mark.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(width + 0.6f, 0.04f, 0.15f), Color = Color.FromHex("#7A6A4F") });
-
-        var go = world.CreateObject("Pushable Block", active: false);
-        go.Transform.Position = new Vector3(0f, 0f, BlockZ);
-        go.Layer = GamePhysicsLayers.Wall;
-        go.AddComponent(new BoxCollider { Size = new Vector3(width, 2f, 1f), Center = new Vector3(0f, 1f, 0f) });
-        var visual = world.CreateObject("Block Visual", go.Transform);
-        var renderer = visual.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(width, 1.4f, 1f), Offset = new Vector3(0f, 0.7f, 0f), Color = BlockGrey, Outline = true });
-        var labelGo = world.CreateObject("Diff", go.Transform);
-        labelGo.Transform.LocalPosition = new Vector3(0f, 2.1f, 0f);
-        var label = labelGo.AddComponent(new Label3D { Text = "0", Size = 1.3f, Color = Color.White });
-        var (ally, enemy) = Chunks.ChunkBuilder.PushAreas(world, go.Transform, width, 1f);
-        go.AddComponent<PushableBridge>();
-        var block = go.AddComponent(new PushableBlock
+    /// <summary>A block across the lane on a track from <see cref="TrackStartZ"/> to <see cref="TrackEndZ"/>, as a chunk builds it.</summary>
+    public static PushableBlock BuildBlock(World world, float halfWidth) =>
+        Chunks.ChunkBuilder.BuildPushable(world, null, new Chunks.ChunkElementRecord
         {
-            m_PushPathStart = start.Transform,
-            m_PushPathEnd = end.Transform,
-            m_VelocityByPusher = 0.03f,
-            m_DiffText = label,
-            m_BlockRenderer = renderer,
-            m_BendVisual = visual.Transform,
-            m_UnitForMaxBlendShapeVal = 40,
-            m_DeathDuration = 0.8f,
-            m_AllyTriggerArea = ally,
-            m_EnemyTriggerArea = enemy,
-        });
-        go.SetActive(true);
-        return block;
-    }
+            Z = BlockZ, Width = halfWidth * 2f, Length = TrackEndZ - BlockZ,
+        }, halfWidth * 2f);
 
     /// <summary>An upright bridge across the lane that the crowd tilts down; <paramref name="behind"/> wakes when it is down.</summary>
-    public static DrawBridge BuildBridge(World world, float laneWidth, Component behind)
-    {
-        float width = laneWidth - 0.4f;
-        var go = world.CreateObject("Draw Bridge", active: false);
-        go.Transform.Position = new Vector3(0f, 0f, BridgeZ);
-        var pivot = world.CreateObject("Bridge Pivot", go.Transform);
-        pivot.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(width, 3.2f, 0.3f), Offset = new Vector3(0f, 1.6f, 0f), Color = BridgeWood, Outline = true });
-        var colliders = world.CreateObject("Bridge Colliders", go.Transform);
-        colliders.Layer = GamePhysicsLayers.Wall;
-        colliders.AddComponent(new BoxCollider { Size = new Vector3(width, 2f, 0.6f), Center = new Vector3(0f, 1f, 0f) });
-        var labelGo = world.CreateObject("Percent", go.Transform);
-        labelGo.Transform.LocalPosition = new Vector3(0f, 3.6f, -0.3f);
-        var label = labelGo.AddComponent(new Label3D { Text = "100%", Size = 1.1f, Color = Color.White });
-        var (ally, enemy) = Chunks.ChunkBuilder.PushAreas(world, go.Transform, width, 0.6f);
-        go.AddComponent<PushableBridge>();
-        var bridge = go.AddComponent(new DrawBridge
-        {
-            m_BridgeVisual = pivot.Transform,
-            m_CollidersParent = colliders,
-            m_VelocityByPusher = 0.6f,
-            m_DiffText = label,
-            m_DeathDuration = 0.7f,
-            m_Opponents = [behind],
-            m_AllyTriggerArea = ally,
-            m_EnemyTriggerArea = enemy,
-        });
-        go.SetActive(true);
-        return bridge;
-    }
+    public static DrawBridge BuildBridge(World world, float laneWidth, Component behind) =>
+        Chunks.ChunkBuilder.BuildDrawBridge(world, null, new Chunks.ChunkElementRecord { Z = BridgeZ }, laneWidth, [behind]);
 
     private static IEnumerable<GameObject> Labels(Gate gate) =>
         gate.GameObject.GetComponentsInChildren<Label3D>(includeInactive: true).Select(l => l.GameObject);
@@ -162,7 +98,7 @@ public static class PushablesSceneBuilder
             var phaseGo = world.CreateObject("Phase " + k, group.Transform);
             var warning = world.CreateObject("Warning", gate.Transform);
             warning.Transform.LocalPosition = Vector3.Zero;
-            warning.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(3.4f, 0.06f, 1.2f), Offset = new Vector3(0f, 0.04f, 0f), Color = WarningAmber });
+            warning.AddComponent(new ShapeRenderer { Shape = Shape.Cube, Size = new Vector3(3.4f, 0.06f, 1.2f), Offset = new Vector3(0f, 0.04f, 0f), Color = Chunks.ChunkBuilder.WarningAmber });
             warning.SetActive(false);
             // The warning shows on the lane where the gate will rise, so it must not sink with the gate.
             warning.Transform.SetParent(phaseGo.Transform, keepWorld: true);

@@ -12,33 +12,17 @@ using Gatestorm.Game.UI;
 namespace Gatestorm.Game.Tests.Levels;
 
 /// <summary>Whole levels in the real game scene, driven headless.</summary>
-public sealed class LevelFlowTests : IDisposable
+public sealed class LevelFlowTests() : LevelSceneTest("gs-level")
 {
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "gs-level-" + Guid.NewGuid().ToString("N"));
-    private GameApp? m_App;
-    private HeadlessHost? m_Host;
-
-    public void Dispose()
-    {
-        m_App?.Dispose();
-        try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    private BrigorGameMode Mode => (BrigorGameMode)GameMode.Current!;
-    private HeadlessHost Host => m_Host!;
-
     private void Start(int playerLevel, int seed = 1, bool autoplay = false, int? levels = null)
     {
-        m_App = new GameApp(new GameAppOptions { DataDirectory = m_Dir, Seed = seed, Autoplay = autoplay, Levels = levels });
+        Open(new GameAppOptions { DataDirectory = DataDirectory, Seed = seed, Autoplay = autoplay, Levels = levels });
         Progression.SetPlayerLevel(playerLevel);
-        m_Host = new HeadlessHost(m_App.World);
-        Assert.True(Host.RunUntil(() => GameMode.Current?.GetCurrentPhase() == GamePhase.MAIN_MENU && m_App.World.Find("Home Screen")!.ActiveSelf, 30));
+        UntilHome();
         // These tests follow the bare level flow: no power-up wait before the first round, no revive prompt.
         Mode.AlwaysWaitPowerUpInput = false;
         Mode.EnableRevive = false;
     }
-
-    private void Until(Func<bool> condition, int frames = 900) => Assert.True(Host.RunUntil(condition, frames), "timed out");
 
     private void PlayToFirstRound()
     {
@@ -75,7 +59,7 @@ public sealed class LevelFlowTests : IDisposable
         // The first round's bases are awake at once.
         Assert.True(Mode.CurrentChunk!.Content!.IsActive);
         Host.RunFrames(60);
-        Assert.Equal("ROUND 1/3", m_App!.World.FindObjectOfType<RoundDisplay>()!.Text);
+        Assert.Equal("ROUND 1/3", App.World.FindObjectOfType<RoundDisplay>()!.Text);
         for (int round = 0; round < 3; round++)
         {
             if (round > 0)
@@ -100,7 +84,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(1, prefs.GetInt(Gatestorm.Game.Cannons.CannonItem.GAMES_WON_KEY, 0));
         Assert.Equal(Mode.RawKillCount, prefs.GetInt(Gatestorm.Game.Cannons.CannonItem.TOTAL_KILLS_KEY, 0));
         // The cannon fired is the equipped one of the inventory.
-        var cannons = m_App!.World.FindObjectOfType<Gatestorm.Game.Cannons.CannonSpawner>()!;
+        var cannons = App.World.FindObjectOfType<Gatestorm.Game.Cannons.CannonSpawner>()!;
         Assert.Same(cannons.CurrentCannon!.GameObject.GetComponentInChildren<Shoot>(true), Mode.LevelGenerator!.World.FindObjectOfType<HumanPlayer>()!.Shoot);
         // The base reward is the chunks' gains at one coin per kill, times the drawn factor.
         Mode.GetLastRewardMultiplier(out var drawn, out _);
@@ -110,11 +94,11 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(coins + Mode.LastLevelCoins, IncrementalCurrency.GetCurrency());
 
         // CONTINUE comes once the screen has counted the reward: home behind the curtain, and the next level is a different one.
-        Until(() => m_App.World.Find("Continue Button")!.ActiveInHierarchy, 60 * 20);
-        m_App.World.Find("Continue Button")!.GetComponent<UIButton>()!.Click();
+        Until(() => App.World.Find("Continue Button")!.ActiveInHierarchy, 60 * 20);
+        App.World.Find("Continue Button")!.GetComponent<UIButton>()!.Click();
         Until(() => Mode.GetCurrentPhase() == GamePhase.MAIN_MENU);
         Assert.NotEqual(firstLevel, Mode.LevelGenerator!.LevelChunks.Select(c => c.Template!.Name).ToList());
-        Assert.Equal("ROUND 0/3", m_App.World.FindObjectOfType<RoundDisplay>(includeInactive: true)!.Text);
+        Assert.Equal("ROUND 0/3", App.World.FindObjectOfType<RoundDisplay>(includeInactive: true)!.Text);
     }
 
     [Fact]
@@ -164,7 +148,7 @@ public sealed class LevelFlowTests : IDisposable
         Start(playerLevel: 3);
         PlayToFirstRound();
         KillBases();
-        var transporter = m_App!.World.FindObjectOfType<PlayerTransporter>()!;
+        var transporter = App.World.FindObjectOfType<PlayerTransporter>()!;
         Until(() => transporter.IsMoving, 120);
         Host.RunFrames(20);
         Mode.GoHome();
@@ -183,7 +167,7 @@ public sealed class LevelFlowTests : IDisposable
     public void An_enemy_at_the_line_loses_the_level_once_and_never_while_travelling()
     {
         Start(playerLevel: 1);
-        var line = m_App!.World.FindObjectOfType<PlayerLine>()!;
+        var line = App.World.FindObjectOfType<PlayerLine>()!;
         PlayToFirstRound();
         KillBases();
         Assert.True(Mode.IsInTransition);
@@ -204,7 +188,7 @@ public sealed class LevelFlowTests : IDisposable
 
         // RETRY plays the same player level on a level built anew.
         Host.RunFrames(30);
-        m_App.World.Find("Retry Button")!.GetComponent<UIButton>()!.Click();
+        App.World.Find("Retry Button")!.GetComponent<UIButton>()!.Click();
         Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
         Assert.Equal(level, Mode.LastLevelPlayed);
     }
@@ -213,7 +197,7 @@ public sealed class LevelFlowTests : IDisposable
     public void A_single_round_level_fills_the_single_gauge_from_zero_to_one()
     {
         Start(playerLevel: 0);
-        var display = m_App!.World.FindObjectOfType<RoundDisplay>(includeInactive: true)!;
+        var display = App.World.FindObjectOfType<RoundDisplay>(includeInactive: true)!;
         PlayToFirstRound();
         Assert.Equal(EGaugeState.SINGLE, display.GaugeState);
         Assert.Equal("ROUND 0/1", display.Text);
@@ -255,20 +239,20 @@ public sealed class LevelFlowTests : IDisposable
         PlayToFirstRound();
         KillBases();
         Assert.Equal(GamePhase.SUCCESS, Mode.GetCurrentPhase());
-        Assert.False(m_App!.World.FindObjectOfType<PlayerTransporter>()!.IsMoving);
+        Assert.False(App.World.FindObjectOfType<PlayerTransporter>()!.IsMoving);
     }
 
     [Fact]
     public void Autoplay_plays_levels_from_the_home_screen_and_a_second_run_continues_where_it_stopped()
     {
         var lines = new List<string>();
-        using (var app = new GameApp(new GameAppOptions { DataDirectory = m_Dir, Seed = 4, Autoplay = true, Levels = 2, LevelReport = lines.Add }))
+        using (var app = new GameApp(new GameAppOptions { DataDirectory = DataDirectory, Seed = 4, Autoplay = true, Levels = 2, LevelReport = lines.Add }))
         {
             var host = new HeadlessHost(app.World);
             Assert.True(host.RunUntil(() => app.QuitRequested, 60 * 60 * 5));
         }
         Assert.Equal(2, lines.Count);
-        var store = new FilePreferenceStore(m_Dir);
+        var store = new FilePreferenceStore(DataDirectory);
         int level = store.GetInt(Progression.PlayerLevelKey);
         int coins = store.GetInt(IncrementalCurrency.c_PlayerPrefKey);
         var first = System.Text.Json.JsonDocument.Parse(lines[0]).RootElement;
@@ -278,7 +262,7 @@ public sealed class LevelFlowTests : IDisposable
             first.EnumerateObject().Select(p => p.Name));
 
         lines.Clear();
-        using (var app = new GameApp(new GameAppOptions { DataDirectory = m_Dir, Seed = 5, Autoplay = true, Levels = 1, LevelReport = lines.Add }))
+        using (var app = new GameApp(new GameAppOptions { DataDirectory = DataDirectory, Seed = 5, Autoplay = true, Levels = 1, LevelReport = lines.Add }))
         {
             var host = new HeadlessHost(app.World);
             host.RunFrames(5);

@@ -8,35 +8,20 @@ using Gatestorm.Game.UI;
 namespace Gatestorm.Game.Tests.Meta;
 
 /// <summary>The city, the cage, exotic levels and pets in the real game scene, driven headless.</summary>
-public sealed class CityLevelFlowTests : IDisposable
+public sealed class CityLevelFlowTests() : Levels.LevelSceneTest("gs-city")
 {
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "gs-city-" + Guid.NewGuid().ToString("N"));
-    private GameApp? m_App;
-    private HeadlessHost? m_Host;
-
-    public void Dispose()
-    {
-        m_App?.Dispose();
-        try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    private BrigorGameMode Mode => (BrigorGameMode)GameMode.Current!;
-    private HeadlessHost Host => m_Host!;
     private BrigorFeatureHooks Hooks => BrigorFeatureHooks.Instance!;
 
     private void Start(int playerLevel, int exoticCounter = 0)
     {
-        m_App = new GameApp(new GameAppOptions { DataDirectory = m_Dir, Seed = 1 });
+        Open(new GameAppOptions { DataDirectory = DataDirectory, Seed = 1 });
         Progression.SetPlayerLevel(playerLevel);
         Progression.PlayerExoticLevel.Value = exoticCounter;
-        m_Host = new HeadlessHost(m_App.World);
-        Until(() => GameMode.Current?.GetCurrentPhase() == GamePhase.MAIN_MENU && m_App.World.Find("Home Screen")!.ActiveSelf, 30);
+        UntilHome();
         // The bare flow: no power-up wait at the round's start, no revive.
         Mode.AlwaysWaitPowerUpInput = false;
         Mode.EnableRevive = false;
     }
-
-    private void Until(Func<bool> condition, int frames = 900) => Assert.True(Host.RunUntil(condition, frames), "timed out");
 
     private void Home()
     {
@@ -99,7 +84,7 @@ public sealed class CityLevelFlowTests : IDisposable
         Mode.RequestPlay();
         Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
         // The title announces the special round.
-        Assert.Equal(1, m_App!.World.FindObjectOfType<ExoticLevelTitles>()!.DisplayCount);
+        Assert.Equal(1, App.World.FindObjectOfType<ExoticLevelTitles>()!.DisplayCount);
         Mode.EndGame(false);
         Assert.Equal(1, Progression.PlayerExoticLevelId);
         Assert.Equal(2, Progression.PlayerLevelId);
@@ -124,13 +109,13 @@ public sealed class CityLevelFlowTests : IDisposable
         Assert.Equal(1, Progression.PlayerExoticLevelId);
         Until(() => cage.IsOpened && cage.Prisoners.Count == expected, 300);
         // The success screen counts the same people beside the coins.
-        var success = m_App!.World.FindObjectOfType<Gatestorm.Game.Rewards.SuccessScreen>()!;
+        var success = App.World.FindObjectOfType<Gatestorm.Game.Rewards.SuccessScreen>()!;
         Until(() => success.m_People!.Text.Length > 0, 300);
         Assert.Equal("+" + expected, success.m_People!.Text);
         Assert.True(success.m_PeopleRow!.ActiveSelf);
         Home();
         Assert.Null(Hooks.Cage);
-        Assert.Empty(m_App!.World.FindObjectsOfType<PrisonerVisual>());
+        Assert.Empty(App.World.FindObjectsOfType<PrisonerVisual>());
     }
 
     [Fact]
@@ -138,29 +123,29 @@ public sealed class CityLevelFlowTests : IDisposable
     {
         Start(playerLevel: 3);
         var manager = PlayerBaseManager.Instance!;
-        var screen = m_App!.World.FindObjectOfType<CitySubMenuScreen>(includeInactive: true)!;
+        var screen = App.World.FindObjectOfType<CitySubMenuScreen>(includeInactive: true)!;
         manager.m_LoadTown = _ => throw new InvalidOperationException("no town");
         screen.Open();
         Until(() => Mode.Curtain?.IsBusy != true && !screen.IsOpen, 300);
-        Assert.True(m_App.World.Find("Home Screen")!.ActiveSelf);
+        Assert.True(App.World.Find("Home Screen")!.ActiveSelf);
 
         manager.m_LoadTown = w => TownSceneBuilder.Build(w, BaseBuildingSystem.Current!);
         screen.Open();
         Until(() => Mode.Curtain?.IsBusy != true && manager.IsLoaded, 300);
         Assert.True(screen.IsOpen);
         Assert.True(manager.Visual!.IsVisible);
-        Assert.False(m_App.World.Find("Home Screen")!.ActiveSelf);
+        Assert.False(App.World.Find("Home Screen")!.ActiveSelf);
         screen.BackToMainMenu();
         Until(() => Mode.Curtain?.IsBusy != true && !screen.IsOpen, 300);
         Assert.False(manager.Visual.IsVisible);
-        Assert.True(m_App.World.Find("Home Screen")!.ActiveSelf);
+        Assert.True(App.World.Find("Home Screen")!.ActiveSelf);
     }
 
     [Fact]
     public void The_city_opens_by_itself_once_when_it_first_appears()
     {
         Start(playerLevel: 1);
-        var screen = m_App!.World.FindObjectOfType<CitySubMenuScreen>(includeInactive: true)!;
+        var screen = App.World.FindObjectOfType<CitySubMenuScreen>(includeInactive: true)!;
         Until(() => screen.IsOpen && Mode.Curtain?.IsBusy != true, 300);
         Assert.True(Progression.CityMenuTutorialPassed);
         screen.BackToMainMenu();
@@ -176,7 +161,7 @@ public sealed class CityLevelFlowTests : IDisposable
         var pets = PetUnlocks.Current!;
         Assert.Equal(["gatekeeper", "guardian"], pets.Unlocked.Select(p => p.Id));
         Host.RunFrames(10);
-        var reveal = m_App!.World.FindObjectOfType<PetReveal>()!;
+        var reveal = App.World.FindObjectOfType<PetReveal>()!;
         Assert.NotNull(reveal.Showing);
         Assert.Equal(PetUnlocks.REVEALED, pets.State(reveal.Showing!));
         Assert.True(Hooks.m_PetObjects["guardian"].ActiveSelf);

@@ -13,33 +13,17 @@ using Gatestorm.Game.Simulation;
 namespace Gatestorm.Game.Tests.Rewards;
 
 /// <summary>The rewards in the real game scene, driven headless.</summary>
-public sealed class RewardFlowTests : IDisposable
+public sealed class RewardFlowTests() : Levels.LevelSceneTest("gs-rewards")
 {
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "gs-rewards-" + Guid.NewGuid().ToString("N"));
-    private GameApp? m_App;
-    private HeadlessHost? m_Host;
-
-    public void Dispose()
-    {
-        m_App?.Dispose();
-        try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    private BrigorGameMode Mode => (BrigorGameMode)GameMode.Current!;
-    private HeadlessHost Host => m_Host!;
-
     private void Start(int playerLevel, bool bonus = false)
     {
-        m_App = new GameApp(new GameAppOptions { DataDirectory = m_Dir, Seed = 3 });
+        Open(new GameAppOptions { DataDirectory = DataDirectory, Seed = 3 });
         Progression.SetPlayerLevel(playerLevel);
         GamePrefs.Store.SetInt(PersistentObjectiveManager.BONUS_LEVEL_KEY, bonus ? 1 : 0);
-        m_Host = new HeadlessHost(m_App.World);
-        Until(() => GameMode.Current?.GetCurrentPhase() == GamePhase.MAIN_MENU && m_App.World.Find("Home Screen")!.ActiveSelf, 30);
+        UntilHome();
     }
 
-    private void Until(Func<bool> condition, int frames = 900) => Assert.True(Host.RunUntil(condition, frames), "timed out");
-
-    private void Click(string name) => m_App!.World.FindObjectsOfType<UIButton>().First(b => b.Name == name && b.CanClick).Click();
+    private void Click(string name) => App.World.FindObjectsOfType<UIButton>().First(b => b.Name == name && b.CanClick).Click();
 
     private void Touch()
     {
@@ -59,9 +43,9 @@ public sealed class RewardFlowTests : IDisposable
         Mode.AlwaysWaitPowerUpInput = false;
         Mode.RequestPlay();
         Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
-        Assert.True(m_App!.World.Find("Bonus Timer")!.ActiveInHierarchy);
+        Assert.True(App.World.Find("Bonus Timer")!.ActiveInHierarchy);
         // Hits on the chest are its coins: one per 20 hits here.
-        var chest = m_App.World.FindObjectOfType<BonusLevelChest>()!;
+        var chest = App.World.FindObjectOfType<BonusLevelChest>()!;
         chest.m_AttackableComponent!.TakeDamage(200);
         Assert.Equal(10, chest.Coin);
         int kills = Mode.KillCount;
@@ -80,23 +64,23 @@ public sealed class RewardFlowTests : IDisposable
     public void A_revive_clears_the_enemies_and_play_goes_on_and_a_second_crossing_loses_the_level()
     {
         Start(playerLevel: 0);
-        var line = m_App!.World.FindObjectOfType<PlayerLine>()!;
+        var line = App.World.FindObjectOfType<PlayerLine>()!;
         Mode.RequestPlay();
         Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
         Host.RunFrames(30);
         line.OnUnitTouch();
         Host.RunFrame();
         Assert.Equal(GamePhase.GAME, Mode.GetCurrentPhase());
-        Assert.Equal(0f, m_App.World.Time.GameSpeed);
-        Assert.True(m_App.World.Find("Revive Prompt")!.ActiveInHierarchy);
+        Assert.Equal(0f, App.World.Time.GameSpeed);
+        Assert.True(App.World.Find("Revive Prompt")!.ActiveInHierarchy);
         // Crossings during the prompt are ignored.
         line.OnUnitTouch();
         Click("Revive Button");
         Until(() => Mode.WasRevived, 60 * 5);
-        Assert.Equal(1f, m_App.World.Time.GameSpeed);
+        Assert.Equal(1f, App.World.Time.GameSpeed);
         Assert.Equal(GamePhase.GAME, Mode.GetCurrentPhase());
         Assert.Equal(0, GameController.GetUnitCount(1));
-        Assert.False(m_App.World.Find("Revive Prompt")!.ActiveInHierarchy);
+        Assert.False(App.World.Find("Revive Prompt")!.ActiveInHierarchy);
 
         line.OnUnitTouch();
         Host.RunFrames(2);
@@ -109,12 +93,12 @@ public sealed class RewardFlowTests : IDisposable
         Start(playerLevel: 0);
         Mode.RequestPlay();
         Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
-        m_App!.World.FindObjectOfType<PlayerLine>()!.OnUnitTouch();
+        App.World.FindObjectOfType<PlayerLine>()!.OnUnitTouch();
         Host.RunFrame();
         Click("Skip Button");
         Host.RunFrames(3);
         Assert.Equal(GamePhase.FAILURE, Mode.GetCurrentPhase());
-        Assert.Equal(1f, m_App.World.Time.GameSpeed);
+        Assert.Equal(1f, App.World.Time.GameSpeed);
         Assert.False(Mode.WasRevived);
     }
 
@@ -124,13 +108,13 @@ public sealed class RewardFlowTests : IDisposable
         Start(playerLevel: 0);
         Mode.RequestPlay();
         Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
-        m_App!.World.FindObjectOfType<PlayerLine>()!.OnUnitTouch();
+        App.World.FindObjectOfType<PlayerLine>()!.OnUnitTouch();
         Host.RunFrame();
         Mode.GoHome();
         Host.RunFrames(240);
         Assert.Equal(GamePhase.MAIN_MENU, Mode.GetCurrentPhase());
-        Assert.Equal(1f, m_App.World.Time.GameSpeed);
-        Assert.False(m_App.World.Find("Revive Prompt")!.ActiveInHierarchy);
+        Assert.Equal(1f, App.World.Time.GameSpeed);
+        Assert.False(App.World.Find("Revive Prompt")!.ActiveInHierarchy);
         Assert.True(Mode.m_ReviveHandler!.IsAvailable());
     }
 
@@ -147,11 +131,11 @@ public sealed class RewardFlowTests : IDisposable
         Touch();
         Assert.True(Mode.CurrentChunk!.Content!.IsActive);
         // Taken from the level's offer button once it has flown there.
-        Until(() => m_App!.World.FindObjectsOfType<UIButton>().Any(b => b.Name == PowerUpUI.OfferButtonName && b.CanClick), 120);
+        Until(() => App.World.FindObjectsOfType<UIButton>().Any(b => b.Name == PowerUpUI.OfferButtonName && b.CanClick), 120);
         Click(PowerUpUI.OfferButtonName);
-        Assert.Equal(0f, m_App!.World.Time.GameSpeed);
+        Assert.Equal(0f, App.World.Time.GameSpeed);
         Until(() => powerUps.CurrentState == PowerUpState.Using, 60 * 5);
-        Assert.Equal(1f, m_App.World.Time.GameSpeed);
+        Assert.Equal(1f, App.World.Time.GameSpeed);
         Mode.EndGame(true);
         Assert.Equal(PowerUpState.Using, powerUps.CurrentState);
         Mode.GoHome();
@@ -179,14 +163,13 @@ public sealed class RewardFlowTests : IDisposable
     public void Autoplay_takes_the_revive_and_reports_it_with_the_new_fields()
     {
         var lines = new List<string>();
-        m_App = new GameApp(new GameAppOptions { DataDirectory = m_Dir, Seed = 2, Autoplay = true, Levels = 1, LevelReport = lines.Add });
-        m_Host = new HeadlessHost(m_App.World);
+        Open(new GameAppOptions { DataDirectory = DataDirectory, Seed = 2, Autoplay = true, Levels = 1, LevelReport = lines.Add });
         Until(() => GameMode.Current?.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY, 600);
         Host.RunFrames(60);
         // The autoplay takes the power-up on offer first: its video break must be over.
-        Until(() => RewardedVideos.Service.IsRewardedVideoAvailable() && m_App.World.Time.GameSpeed > 0f, 600);
-        m_App.World.FindObjectOfType<PlayerLine>()!.OnUnitTouch();
-        Until(() => m_App.QuitRequested, 60 * 120);
+        Until(() => RewardedVideos.Service.IsRewardedVideoAvailable() && App.World.Time.GameSpeed > 0f, 600);
+        App.World.FindObjectOfType<PlayerLine>()!.OnUnitTouch();
+        Until(() => App.QuitRequested, 60 * 120);
         var line = System.Text.Json.JsonDocument.Parse(Assert.Single(lines)).RootElement;
         Assert.True(line.GetProperty("revived").GetBoolean());
         Assert.False(line.GetProperty("bonus").GetBoolean());
@@ -234,7 +217,7 @@ public sealed class RewardFlowTests : IDisposable
         Assert.Equal(coins + total, IncrementalCurrency.GetCurrency());
         Assert.Equal(2 * total, Mode.LastLevelCoins);
         // The screen shown again pays nothing more.
-        var screen = m_App!.World.Find("Success Screen")!;
+        var screen = App.World.Find("Success Screen")!;
         screen.SetActive(false);
         screen.SetActive(true);
         Host.RunFrames(600);

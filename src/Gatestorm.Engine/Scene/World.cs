@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Diagnostics;
 using Gatestorm.Engine.Diagnostics;
 using Gatestorm.Engine.Input;
@@ -160,50 +159,57 @@ public sealed partial class World : IDisposable
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         // Snapshot: Awake may add components or children.
-        var comps = Snapshot<Component, IReadOnlyList<Component>>(go.Components, out int nc);
-        for (int i = 0; i < nc; i++)
+        int from = PushComponents(go);
+        for (int i = from; i < m_ComponentScratch.Count; i++)
         {
-            if (!go.ActiveInHierarchy)
-            {
-                Release(comps, nc);
-                return;
-            }
-            WakeComponent(comps[i]);
+            if (!go.ActiveInHierarchy) break;
+            WakeComponent(m_ComponentScratch[i]);
         }
-        Release(comps, nc);
-        var children = Snapshot<Transform, TransformChildren>(go.Transform.Children, out int nt);
-        for (int i = 0; i < nt; i++)
-            if (go.ActiveInHierarchy) ActivateHierarchy(children[i].GameObject);
-        Release(children, nt);
+        PopTo(m_ComponentScratch, from);
+        if (!go.ActiveInHierarchy) return;
+        from = PushChildren(go);
+        for (int i = from; i < m_ChildScratch.Count; i++)
+            if (go.ActiveInHierarchy) ActivateHierarchy(m_ChildScratch[i].GameObject);
+        PopTo(m_ChildScratch, from);
     }
 
     internal void DeactivateHierarchy(GameObject go)
     {
-        var comps = Snapshot<Component, IReadOnlyList<Component>>(go.Components, out int nc);
-        for (int i = 0; i < nc; i++) DisableComponent(comps[i]);
-        Release(comps, nc);
-        var children = Snapshot<Transform, TransformChildren>(go.Transform.Children, out int nt);
-        for (int i = 0; i < nt; i++)
-            if (children[i].GameObject.ActiveSelf) DeactivateHierarchy(children[i].GameObject);
-        Release(children, nt);
+        int from = PushComponents(go);
+        for (int i = from; i < m_ComponentScratch.Count; i++) DisableComponent(m_ComponentScratch[i]);
+        PopTo(m_ComponentScratch, from);
+        from = PushChildren(go);
+        for (int i = from; i < m_ChildScratch.Count; i++)
+            if (m_ChildScratch[i].GameObject.ActiveSelf) DeactivateHierarchy(m_ChildScratch[i].GameObject);
+        PopTo(m_ChildScratch, from);
     }
 
-    // PERF: pooled arrays for the snapshots of (de)activation, which pooled objects go through
-    // every time they are taken or put back. An exception on the way only leaves one to the GC.
-    private static T[] Snapshot<T, TList>(TList list, out int count) where TList : IReadOnlyList<T>
+    // PERF: the snapshots of (de)activation, which pooled objects go through every time they are
+    // taken or put back, are pushed onto two stacks the world keeps: a nested call pushes above
+    // its caller's and pops back to where it started. Items past a call's own range (pushed by a
+    // nested call still running) never show, as each call pops before returning.
+    private readonly List<Component> m_ComponentScratch = new();
+    private readonly List<Transform> m_ChildScratch = new();
+
+    private int PushComponents(GameObject go)
     {
-        count = list.Count;
-        if (count == 0) return [];
-        var copy = ArrayPool<T>.Shared.Rent(count);
-        for (int i = 0; i < count; i++) copy[i] = list[i];
-        return copy;
+        int from = m_ComponentScratch.Count;
+        var list = go.Components;
+        for (int i = 0; i < list.Count; i++) m_ComponentScratch.Add(list[i]);
+        return from;
     }
 
-    private static void Release<T>(T[] copy, int count)
+    private int PushChildren(GameObject go)
     {
-        if (count == 0) return;
-        Array.Clear(copy, 0, count);
-        ArrayPool<T>.Shared.Return(copy);
+        int from = m_ChildScratch.Count;
+        var list = go.Transform.Children;
+        for (int i = 0; i < list.Count; i++) m_ChildScratch.Add(list[i]);
+        return from;
+    }
+
+    private static void PopTo<T>(List<T> stack, int count)
+    {
+        if (stack.Count > count) stack.RemoveRange(count, stack.Count - count);
     }
 
     /// <summary>Destroys the object and its children at the end of the frame.</summary>

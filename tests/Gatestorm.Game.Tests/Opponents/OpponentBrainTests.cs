@@ -16,8 +16,10 @@ public class OpponentBrainTests
         Assert.Equal(now + 2f, brain.NextMoveTime, 3);
         Assert.Equal(0, f.BaseShots);
         // Half a pause of 4 s at 1/1.1 charges a second, times the average multiplier 6: 10 units.
+        // The towers share the ten at random, one shot each half second: a tower given all ten
+        // takes five seconds. The next wave comes no earlier than 2 + 5 + 4 s.
         f.Host.RunFrames(60 * 2 + 10);
-        f.Host.RunFrames(60 * 3);
+        f.Host.RunFrames(60 * 6);
         Assert.Equal(10, f.BaseShots);
     }
 

@@ -15,6 +15,10 @@ namespace Gatestorm.Game.Feel;
 public sealed class FeedbackHooks : Component
 {
     public const float FlashSeconds = 0.08f;
+    public const float FlashStrength = 0.6f;
+    /// <summary>A flash held by a steady stream of hits fades to this tint, so a chest or obstacle under fire keeps its paint in view.</summary>
+    public const float HeldFlashStrength = 0.2f;
+    public const float FlashFadeSeconds = 0.3f;
 
     private sealed class Target
     {
@@ -23,9 +27,13 @@ public sealed class FeedbackHooks : Component
         /// <summary>A base of a chunk (its fall shakes the picture), whether the life is its own or on a tower beside it.</summary>
         public bool IsBase;
         public float FlashUntil;
+        public float LitSince;
+        public float Shown;
         // The colours a flash returns to; kept between flashes (PERF: a base is hit every frame of a fight).
         public readonly List<(ShapeRenderer Shape, Color Color)> Shapes = new();
         public bool Flashing;
+        /// <summary>The target flashes itself (a tower's <see cref="HitFlash"/>): whitening it here too would stack, and restoring the colours it had mid-flash would leave it pale.</summary>
+        public bool OwnFlash;
         public Action<int>? Handler;
     }
 
@@ -89,7 +97,13 @@ public sealed class FeedbackHooks : Component
         foreach (var a in m_Found)
         {
             if (a is Unit || m_Targets.ContainsKey(a)) continue;
-            var t = new Target { Attackable = a, WasAlive = a.IsAlive, IsBase = a is Levels.IChunkBase || a.GetComponent<Opponents.Opponent>() != null };
+            var t = new Target
+            {
+                Attackable = a,
+                WasAlive = a.IsAlive,
+                IsBase = a is Levels.IChunkBase || a.GetComponent<Opponents.Opponent>() != null,
+                OwnFlash = a.GameObject.GetComponentInChildren<HitFlash>(includeInactive: true) != null,
+            };
             m_Targets[a] = t;
             t.Handler = _ => Hit(t);
             a.onTakenDamage += t.Handler;
@@ -109,7 +123,13 @@ public sealed class FeedbackHooks : Component
             bool alive = a.IsAlive;
             if (t.WasAlive && !alive && t.IsBase) Fall();
             t.WasAlive = alive;
-            if (t.Flashing && now >= t.FlashUntil) Restore(t);
+            if (!t.Flashing) continue;
+            if (now >= t.FlashUntil) Restore(t);
+            else
+            {
+                float strength = HitFlash.Fade(now - t.LitSince, FlashStrength, HeldFlashStrength, FlashSeconds, FlashFadeSeconds);
+                if (strength != t.Shown) Light(t, strength);
+            }
         }
     }
 
@@ -142,14 +162,20 @@ public sealed class FeedbackHooks : Component
         if (t.Flashing) return;
         Flashes++;
         t.Flashing = true;
+        t.LitSince = World.Time.Time;
         t.Shapes.Clear();
+        if (t.OwnFlash) return;
         t.Attackable.GameObject.GetComponentsInChildren(m_ShapeBuffer);
-        foreach (var shape in m_ShapeBuffer)
-        {
-            t.Shapes.Add((shape, shape.Color));
-            shape.Color = Color.Lerp(shape.Color, Color.White, 0.6f) with { A = shape.Color.A };
-        }
+        foreach (var shape in m_ShapeBuffer) t.Shapes.Add((shape, shape.Color));
         m_ShapeBuffer.Clear();
+        Light(t, FlashStrength);
+    }
+
+    private static void Light(Target t, float strength)
+    {
+        t.Shown = strength;
+        foreach (var (shape, color) in t.Shapes)
+            if (!shape.IsDestroyed) shape.Color = Color.Lerp(color, Color.White, strength) with { A = color.A };
     }
 
     private readonly List<ShapeRenderer> m_ShapeBuffer = new();

@@ -86,6 +86,34 @@ public sealed class FeelTests : IDisposable
         Assert.Equal(System.Numerics.Vector3.Zero, cam.ShakeOffset);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(40)]
+    public void A_base_hit_then_left_alone_goes_back_to_its_own_paint(int hits)
+    {
+        Mode.RequestPlay();
+        Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
+        m_Host.RunFrames(5);
+        var opponent = Mode.CurrentChunk!.Content!.BasesByTeam.Values.SelectMany(l => l).Cast<Gatestorm.Game.Opponents.Opponent>().First();
+        var shapes = opponent.GameObject.GetComponentsInChildren<ShapeRenderer>(includeInactive: true).ToArray();
+        var paint = shapes.Select(s => s.Color).ToArray();
+        var attackable = opponent.AttackableComponent!;
+        // One hit, or a stream of them a frame apart (glancing ones after the first, so the base stands).
+        float Whiteness() => shapes.Select(s => s.Color).Zip(paint, (c, p) => c.R - p.R + c.G - p.G + c.B - p.B).Sum();
+        float first = 0f;
+        for (int i = 0; i < hits; i++)
+        {
+            attackable.TakeDamage(i == 0 ? 1 : 0);
+            m_Host.RunFrame();
+            if (i == 0) first = Whiteness();
+        }
+        Assert.True(first > 0f, "no flash on the hit");
+        // Half a second of hits: still lit, but faded to a tint that leaves the paint in view.
+        if (hits >= 30) Assert.InRange(Whiteness(), 0.01f, first * 0.5f);
+        m_Host.RunFrames(30);
+        Assert.Equal(paint, shapes.Select(s => s.Color).ToArray());
+    }
+
     [Fact]
     public void A_purchase_counts_the_coin_counter_down_instead_of_jumping()
     {

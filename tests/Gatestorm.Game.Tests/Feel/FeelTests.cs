@@ -86,6 +86,19 @@ public sealed class FeelTests : IDisposable
         Assert.Equal(System.Numerics.Vector3.Zero, cam.ShakeOffset);
     }
 
+    [Fact]
+    public void The_towers_standing_behind_the_home_screen_show_their_life_only_once_play_starts()
+    {
+        Gatestorm.Engine.Rendering.Label3D[] TowerLabels() => m_App.World.FindObjectsOfType<Gatestorm.Game.Elements.AttackableLifeDisplay>(includeInactive: true)
+            .Where(d => d.GameObject.ActiveInHierarchy).Select(d => d.m_Text!).ToArray();
+        m_Host.RunFrames(30);
+        Assert.NotEmpty(TowerLabels());
+        Assert.All(TowerLabels(), l => Assert.False(l.Enabled));
+        Mode.RequestPlay();
+        Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
+        Assert.All(TowerLabels(), l => Assert.True(l.Enabled));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(40)]

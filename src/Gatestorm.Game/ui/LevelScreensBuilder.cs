@@ -27,7 +27,7 @@ public static class LevelScreensBuilder
 
         // The round gauge: a label over three segments, or one long bar for single rounds.
         var gaugeRoot = UIFactory.Group(game.Transform, "Round Display");
-        var band = UIFactory.Panel(gaugeRoot.Transform, "Band", top, new Vector2(0, 170), new Vector2(640, 150), new Color(0.05f, 0.08f, 0.15f, 0.55f), 0.3f);
+        var band = UIFactory.Panel(gaugeRoot.Transform, "Band", top, new Vector2(0, 170), new Vector2(640, 150), new Color(0.05f, 0.08f, 0.15f, 0.9f), 0.3f);
         band.RaycastTarget = false;
         var roundText = UIFactory.Label(gaugeRoot.Transform, "Round Text", "ROUND 0/3", top, new Vector2(0, 180), new Vector2(600, 70), 56f, HomeScreenBuilder.Gold, outline: 4f);
         var normal = UIFactory.Group(gaugeRoot.Transform, "Gauges");

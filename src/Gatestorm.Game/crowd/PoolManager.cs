@@ -19,6 +19,8 @@ public sealed class PoolManager : Singleton<PoolManager>
     public const int DEFAULT_MAX_FREE = 512;
     /// <summary>Copies let go per pool and frame.</summary>
     public const int TRIM_PER_FRAME = 32;
+    /// <summary>Copies <see cref="Reserve"/> keeps ready in a pool that has not been used yet.</summary>
+    public const int RESERVE_FLOOR = 32;
 
     private sealed class Pool
     {
@@ -27,6 +29,8 @@ public sealed class PoolManager : Singleton<PoolManager>
         // Taking order, so that returning everything goes from the latest taken to the first.
         public readonly Dictionary<PoolObject, long> Used = new();
         public Transform Container = null!;
+        // The most copies in use at once so far.
+        public int PeakUsed;
     }
 
     private readonly List<PoolDatas> m_PoolsDatas = new();
@@ -133,6 +137,26 @@ public sealed class PoolManager : Singleton<PoolManager>
         return total;
     }
 
+    /// <summary>
+    /// Makes free copies ahead of need, at most <paramref name="budget"/> in all: each pool with a
+    /// template towards twice the most copies it had in use at once (at least
+    /// <see cref="RESERVE_FLOOR"/>, at most <see cref="MaxFreePerPool"/>), so a bigger fight takes
+    /// copies instead of building them in play. For moments that are not play; how many were made.
+    /// </summary>
+    public int Reserve(int budget = int.MaxValue)
+    {
+        int made = 0;
+        foreach (var (data, pool) in m_Pools)
+        {
+            if (data.m_PoolTemplate == null) continue;
+            int target = Math.Min(m_MaxFree, Math.Max(RESERVE_FLOOR, 2 * pool.PeakUsed));
+            pool.Used.EnsureCapacity(target);
+            pool.FreeSet.EnsureCapacity(target);
+            while (made < budget && pool.Free.Count + pool.Used.Count < target && CreateNewObjectToPool(data, pool)) made++;
+        }
+        return made;
+    }
+
     /// <summary>Takes a copy (making one if none is free) and returns its component of type T.</summary>
     public static T? GetFromPool<T>(PoolDatas _PoolType, bool _GetComponentInChildren = false) where T : class
     {
@@ -147,6 +171,7 @@ public sealed class PoolManager : Singleton<PoolManager>
         var obj = pool.Free.Dequeue();
         pool.FreeSet.Remove(obj);
         pool.Used[obj] = manager.m_TakeSequence++;
+        if (pool.Used.Count > pool.PeakUsed) pool.PeakUsed = pool.Used.Count;
         obj.GameObject.SetActive(true);
         return _GetComponentInChildren ? obj.GameObject.GetComponentInChildren<T>(true) : obj.GameObject.GetComponent<T>();
     }

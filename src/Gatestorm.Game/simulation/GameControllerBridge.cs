@@ -21,6 +21,8 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
     public const int INITIAL_POOL_SIZE = 10;
     /// <summary>Unit objects made per frame outside round play, towards the pool's reserve.</summary>
     public const int RESERVE_PER_FRAME = 256;
+    /// <summary>Counter texts made per frame outside round play (see <see cref="Feel.NumberText.Prepare"/>).</summary>
+    public const int NUMBERS_PER_FRAME = 1000;
     public const float FAST_ANIMATION_ENTER_FPS = UnitSpriteAnimator.FAST_ANIMATION_ENTER_FPS;
     public const float FAST_ANIMATION_LEAVE_FPS = UnitSpriteAnimator.FAST_ANIMATION_LEAVE_FPS;
 
@@ -231,7 +233,11 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
         // has passed out of play: not in the frame a round ends. Scenes without a game flow keep
         // the pool as their code leaves it.
         bool outOfPlay = Flow.GameMode.Current is { } mode && mode.GetCurrentSubPhase() != Flow.GameSubPhase.ROUND_PLAY;
-        if (outOfPlay && m_OutOfPlayLastFrame) ReserveAhead();
+        if (outOfPlay && m_OutOfPlayLastFrame)
+        {
+            ReserveAhead();
+            Feel.NumberText.Prepare(NUMBERS_PER_FRAME);
+        }
         m_OutOfPlayLastFrame = outOfPlay;
         // Headless, nobody looks at the sprites: the list stays empty.
         if (DrawsSprites) Animate2D();
@@ -248,7 +254,10 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
     {
         var pool = Pool;
         if (pool == null) return;
-        pool.Reserve(budget);
+        int made = pool.Reserve(budget);
+        // The death and copy effects' pools, within what is left of the frame's budget.
+        if (budget > made && PoolManager.Instance is { } effects && effects.Reserve(budget - made) > 0)
+            World.ParticleSystems.Reserve(effects.TotalFreeCount + effects.TotalUsedCount);
         int room = pool.ReserveTarget;
         if (room <= m_ReservedRoom) return;
         m_ReservedRoom = room;

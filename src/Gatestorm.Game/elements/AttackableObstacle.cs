@@ -16,6 +16,8 @@ public class AttackableObstacle : Obstacle
     public event Action? m_OnDeathEvent;
 
     private bool m_Dead;
+    // PERF: the count's text is made when the label is drawn, not at each hit.
+    private static readonly Func<int, string> s_HealthText = UI.NumberText.Of;
 
     public int CurrentHealth { get; private set; }
     public bool IsDead => m_Dead;
@@ -43,7 +45,7 @@ public class AttackableObstacle : Obstacle
 
     public void UpdateText()
     {
-        if (m_HealthText != null) m_HealthText.Text = UI.NumberText.Of(Math.Max(0, CurrentHealth));
+        if (m_HealthText != null) m_HealthText.SetNumber(Math.Max(0, CurrentHealth), s_HealthText);
     }
 
     /// <summary>Runs once: the burst, the death event, and the obstacle leaves the lane.</summary>

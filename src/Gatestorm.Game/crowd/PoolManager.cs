@@ -19,8 +19,6 @@ public sealed class PoolManager : Singleton<PoolManager>
     public const int DEFAULT_MAX_FREE = 512;
     /// <summary>Copies let go per pool and frame.</summary>
     public const int TRIM_PER_FRAME = 32;
-    /// <summary>Copies <see cref="Reserve"/> keeps ready at least, in a pool that has been used.</summary>
-    public const int RESERVE_FLOOR = 32;
 
     private sealed class Pool
     {
@@ -139,9 +137,9 @@ public sealed class PoolManager : Singleton<PoolManager>
 
     /// <summary>
     /// Makes free copies ahead of need, at most <paramref name="budget"/> in all: each pool with a
-    /// template that has been used towards twice the most copies it had in use at once (at least
-    /// <see cref="RESERVE_FLOOR"/>, at most <see cref="MaxFreePerPool"/>), so a bigger fight takes
-    /// copies instead of building them in play. For moments that are not play; how many were made.
+    /// template that has been used up to <see cref="MaxFreePerPool"/> copies (what it keeps after a
+    /// fight anyway), so a bigger fight takes copies instead of building them in play. For moments
+    /// that are not play; how many were made.
     /// </summary>
     public int Reserve(int budget = int.MaxValue)
     {
@@ -150,7 +148,8 @@ public sealed class PoolManager : Singleton<PoolManager>
         {
             // A pool nobody has taken from yet keeps what it has: it may never be used.
             if (data.m_PoolTemplate == null || pool.PeakUsed == 0) continue;
-            int target = Math.Min(m_MaxFree, Math.Max(RESERVE_FLOOR, 2 * pool.PeakUsed));
+            // Up to what the pool keeps after a fight anyway: a fight's effects come by the hundred.
+            int target = m_MaxFree;
             pool.Used.EnsureCapacity(target);
             pool.FreeSet.EnsureCapacity(target);
             while (made < budget && pool.Free.Count + pool.Used.Count < target && CreateNewObjectToPool(data, pool)) made++;

@@ -16,6 +16,7 @@ public class AttackableObstacle : Obstacle
     public event Action? m_OnDeathEvent;
 
     private bool m_Dead;
+    private PreparedEffect? m_Burst;
     // PERF: the count's text is made when the label is drawn, not at each hit.
     private static readonly Func<int, string> s_HealthText = UI.NumberText.Of;
 
@@ -24,6 +25,8 @@ public class AttackableObstacle : Obstacle
 
     protected override void OnCreate()
     {
+        // PERF: the fall's burst is built with the wall, not in the frame it breaks.
+        if (m_OnDeathParticlesTemplate != null) m_Burst = new PreparedEffect(World, m_OnDeathParticlesTemplate);
         CurrentHealth = Opponent.ScaledLife(m_Health, GeneralSettings.ShootMultiplier);
         UpdateText();
         if (!FindBridge()) return;
@@ -33,6 +36,12 @@ public class AttackableObstacle : Obstacle
     protected virtual void InitBridge() => mObstacleBridge!.Init(this, m_Health > 0 ? CurrentHealth : -1, true, true);
 
     protected override void OnEnable() => UpdateText();
+
+    protected override void OnDestroy()
+    {
+        m_Burst?.Discard();
+        base.OnDestroy();
+    }
 
     public override void TakeDamageFromGameController(int damage)
     {
@@ -55,9 +64,8 @@ public class AttackableObstacle : Obstacle
         m_Dead = true;
         if (m_OnDeathParticlesTemplate != null)
         {
-            var fx = World.Instantiate(m_OnDeathParticlesTemplate);
-            fx.Transform.Position = Transform.Position;
-            fx.SetActive(true);
+            m_Burst ??= new PreparedEffect(World, m_OnDeathParticlesTemplate);
+            m_Burst.Play(Transform.Position);
         }
         m_OnDeathEvent?.Invoke();
         GameObject.SetActive(false);

@@ -96,6 +96,12 @@ public sealed class ShootFeverDisplay : Component
             RevealTier();
     }
 
+    // Apart from RevealTier: the closure is made only with the tween, not at every reveal.
+    private Engine.Tweening.Tween MakePop(Engine.Scene.Transform t) => World.Tweens.Create(m_RevealTierDuration, u =>
+    {
+        if (!t.GameObject.IsDestroyed) t.LocalScale = new System.Numerics.Vector3(1f + 0.6f * MathF.Sin(MathF.PI * u));
+    }).SetTarget(t);
+
     private void RevealTier()
     {
         int id = m_CurrentTierID;
@@ -107,13 +113,7 @@ public sealed class ShootFeverDisplay : Component
             // PERF: each mark's pop is made at its first reveal and played again at the next fevers.
             if (m_RevealTweens.Length != m_TiersValidateds.Count) Array.Resize(ref m_RevealTweens, m_TiersValidateds.Count);
             ref var pop = ref m_RevealTweens[id];
-            if (pop == null || pop.Target != t)
-            {
-                pop = World.Tweens.Create(m_RevealTierDuration, u =>
-                {
-                    if (!t.GameObject.IsDestroyed) t.LocalScale = new System.Numerics.Vector3(1f + 0.6f * MathF.Sin(MathF.PI * u));
-                }).SetTarget(t);
-            }
+            if (pop == null || pop.Target != t) pop = MakePop(t);
             pop.SetDuration(m_RevealTierDuration);
             World.Tweens.Play(pop);
         }

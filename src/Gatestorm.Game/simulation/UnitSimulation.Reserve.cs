@@ -40,5 +40,18 @@ public sealed partial class UnitSimulation
         int memories = Math.Min(units, MAX_FREE_MEMORIES);
         m_FreeMemories.EnsureCapacity(memories);
         for (int i = m_FreeMemories.Count; i < memories; i++) m_FreeMemories.Push(new CollisionMemory());
+        // Gate snapshots, each with the id arrays of the usual memory lengths: gates keep one per
+        // crossing they still owe copies for.
+        int snapshots = Math.Min(units / 4, MAX_FREE_MEMORIES);
+        m_FreeDuplicates.EnsureCapacity(snapshots);
+        for (int i = m_FreeDuplicates.Count; i < snapshots; i++)
+        {
+            var p = new UnitDuplicateParameters { m_Free = true };
+            for (int n = 1; n <= PREPARED_ID_LENGTHS; n++) p.IdsOfLength(n);
+            m_FreeDuplicates.Push(p);
+        }
     }
+
+    /// <summary>Memory lengths whose id arrays a snapshot made ahead of play already has.</summary>
+    private const int PREPARED_ID_LENGTHS = 4;
 }

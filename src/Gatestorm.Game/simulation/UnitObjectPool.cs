@@ -17,8 +17,8 @@ public sealed class UnitObjectPool
     public const int DEFAULT_MAX_IDLE = 6144;
     /// <summary>Objects let go per call of <see cref="Trim"/>: spreads the cost of a large crowd's tear-down.</summary>
     public const int TRIM_PER_FRAME = 64;
-    /// <summary>Objects <see cref="Reserve"/> keeps ready before any fight has been seen.</summary>
-    public const int RESERVE_FLOOR = 512;
+    /// <summary>Objects <see cref="Reserve"/> keeps ready before any fight has been seen: a free-play lane's whole crowd, which has no break to make more.</summary>
+    public const int RESERVE_FLOOR = 1024;
 
     private readonly World m_World;
     private readonly Prefab m_Template;

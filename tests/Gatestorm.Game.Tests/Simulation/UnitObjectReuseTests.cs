@@ -60,27 +60,27 @@ public class UnitObjectReuseTests
             for (int i = 0; i < n; i++) f.Crowd(0).AddUnit(new Vector3(i % 30 * 0.3f, 0f, i / 30 * 0.3f), Vector3.UnitZ, kind, false);
         }
 
-        Fight(300);
+        Fight(600);
         ClearAll(f);
         f.Bridge.ReserveAhead(int.MaxValue);
-        Assert.Equal(600, pool.IdleCount);
-        Assert.True(f.Simulation.ReservedUnits >= 600);
+        Assert.Equal(1200, pool.IdleCount);
+        Assert.True(f.Simulation.ReservedUnits >= 1200);
 
         // Nearly twice the last fight: no object is built and nothing is allocated as it grows.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Fight(590);
+        Fight(1190);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(590, pool.InUse.Count);
-        Assert.Equal(600, pool.Root.Transform.ChildCount);
+        Assert.Equal(1190, pool.InUse.Count);
+        Assert.Equal(1200, pool.Root.Transform.ChildCount);
         Assert.Equal(0, allocated);
 
         // The idle cap bounds the reserve, however large the fights were.
         ClearAll(f);
-        pool.MaxIdle = 700;
-        Assert.Equal(700, pool.ReserveTarget);
+        pool.MaxIdle = 1300;
+        Assert.Equal(1300, pool.ReserveTarget);
         Assert.Equal(100, f.Bridge.Pool!.Reserve());
         Assert.Equal(0, pool.Reserve());
-        Assert.Equal(700, pool.IdleCount);
+        Assert.Equal(1300, pool.IdleCount);
     }
 
     private static int CountObjects(Gatestorm.Engine.Scene.GameObject go) =>

@@ -58,6 +58,10 @@ public class RoundFightBench : IQuickBench
         }
         m_Target = n / 2;
         for (int i = 0; i < 240; i++) Frame();
+        // What the game makes between rounds, made here once the fight has reached its size:
+        // unit and effect objects ahead of need, room in the tables, the counters' texts.
+        world.FindObjectOfType<GameControllerBridge>()?.ReserveAhead(int.MaxValue);
+        Gatestorm.Game.Feel.NumberText.Prepare(int.MaxValue);
         world.Profile.Reset();
         Array.Clear(Gatestorm.Game.Session.GameSession.Of(world).Simulation.StageAllocatedBytes);
         m_Added = m_Frames = 0;

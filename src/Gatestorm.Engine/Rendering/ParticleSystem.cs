@@ -20,7 +20,8 @@ public sealed class ParticleSystem : Component
     private bool m_Playing;
     // Unseen (a headless run) a burst is only its age and the life of its longest-lived
     // particle: when the system stops is all the rest of the game can tell of it.
-    private readonly List<(float Age, float Life, int Count)> m_UnseenBursts = new();
+    // PERF: room for a few bursts made with the system, not at its first burst in play.
+    private readonly List<(float Age, float Life, int Count)> m_UnseenBursts = new(4);
     private int m_UnseenCount;
 
     public int BurstCount { get; set; } = 12;

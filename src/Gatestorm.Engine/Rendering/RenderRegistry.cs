@@ -13,6 +13,13 @@ public sealed class RenderRegistry<T> where T : class
     public IReadOnlyList<T> Items => m_Items;
     public int Count => m_Items.Count;
 
+    /// <summary>Room for <paramref name="count"/> renderers, made ahead of a busy moment.</summary>
+    public void Reserve(int count)
+    {
+        m_Items.EnsureCapacity(count);
+        m_Index.EnsureCapacity(count);
+    }
+
     internal void Add(T item)
     {
         if (m_Index.ContainsKey(item)) return;

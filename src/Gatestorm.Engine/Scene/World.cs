@@ -190,6 +190,7 @@ public sealed partial class World : IDisposable
     // nested call still running) never show, as each call pops before returning.
     private readonly List<Component> m_ComponentScratch = new();
     private readonly List<Transform> m_ChildScratch = new();
+    private readonly List<GameObject> m_DestroyScratch = new();
 
     private int PushComponents(GameObject go)
     {
@@ -247,8 +248,13 @@ public sealed partial class World : IDisposable
 
     private void DestroyRecursive(GameObject go)
     {
-        foreach (var child in go.Transform.Children.ToArray()) DestroyRecursive(child.GameObject);
-        foreach (var c in go.Components.ToArray()) DestroyComponentNow(c);
+        // PERF: snapshots on the world's scratch stacks, as (de)activation takes them.
+        int from = PushChildren(go);
+        for (int i = from; i < m_ChildScratch.Count; i++) DestroyRecursive(m_ChildScratch[i].GameObject);
+        PopTo(m_ChildScratch, from);
+        from = PushComponents(go);
+        for (int i = from; i < m_ComponentScratch.Count; i++) DestroyComponentNow(m_ComponentScratch[i]);
+        PopTo(m_ComponentScratch, from);
         go.IsDestroyed = true;
     }
 
@@ -269,19 +275,25 @@ public sealed partial class World : IDisposable
         {
             if (m_ComponentDestroyQueue.Count > 0)
             {
-                var comps = m_ComponentDestroyQueue.ToArray();
+                // PERF: the queue is taken onto a scratch stack (a nested flush pushes above it), not copied to an array.
+                int from = m_ComponentScratch.Count;
+                m_ComponentScratch.AddRange(m_ComponentDestroyQueue);
                 m_ComponentDestroyQueue.Clear();
-                foreach (var c in comps)
+                for (int i = from; i < m_ComponentScratch.Count; i++)
                 {
+                    var c = m_ComponentScratch[i];
                     DestroyComponentNow(c);
                     c.GameObject.RemoveComponentEntry(c);
                 }
+                PopTo(m_ComponentScratch, from);
             }
             if (m_DestroyQueue.Count > 0)
             {
-                var objs = m_DestroyQueue.ToArray();
+                int from = m_DestroyScratch.Count;
+                m_DestroyScratch.AddRange(m_DestroyQueue);
                 m_DestroyQueue.Clear();
-                foreach (var go in objs) DestroyNow(go);
+                for (int i = from; i < m_DestroyScratch.Count; i++) DestroyNow(m_DestroyScratch[i]);
+                PopTo(m_DestroyScratch, from);
             }
         }
     }

@@ -13,6 +13,13 @@ public sealed class TweenManager
 
     public int Count => m_Active.Count;
 
+    /// <summary>Room for <paramref name="count"/> running tweens, made ahead of a busy moment: playing up to that many allocates nothing.</summary>
+    public void Reserve(int count)
+    {
+        m_Active.EnsureCapacity(count);
+        m_Buffer.EnsureCapacity(count);
+    }
+
     /// <summary>Generic tween: <paramref name="apply"/> gets the eased 0..1 progress.</summary>
     public Tween Run(float duration, Action<float> apply, Action? capture = null) =>
         Add(new Tween(duration, capture, apply));

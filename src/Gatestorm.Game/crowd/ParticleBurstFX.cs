@@ -11,18 +11,22 @@ public sealed class ParticleBurstFX : Component, IVisualEffect
 {
     private ParticleSystem? m_Particles;
     private PoolDatas? m_Pool;
+    // PERF: made with the copy (ahead of need, by the pool), not at its first use in play.
+    private readonly Action<ParticleSystem> m_OnStopped;
+
+    public ParticleBurstFX() => m_OnStopped = OnParticlesStopped;
 
     public ParticleSystem? Particles => m_Particles;
 
     protected override void Awake()
     {
         m_Particles = GetComponent<ParticleSystem>();
-        if (m_Particles != null) m_Particles.OnStopped += OnParticlesStopped;
+        if (m_Particles != null) m_Particles.OnStopped += m_OnStopped;
     }
 
     protected override void OnDestroy()
     {
-        if (m_Particles != null) m_Particles.OnStopped -= OnParticlesStopped;
+        if (m_Particles != null) m_Particles.OnStopped -= m_OnStopped;
     }
 
     /// <summary>The pool the effect returns to when it is over.</summary>

@@ -27,6 +27,8 @@ public sealed class PoolManager : Singleton<PoolManager>
         // Taking order, so that returning everything goes from the latest taken to the first.
         public readonly Dictionary<PoolObject, long> Used = new();
         public Transform Container = null!;
+        // The most copies in use at once so far.
+        public int PeakUsed;
     }
 
     private readonly List<PoolDatas> m_PoolsDatas = new();
@@ -133,6 +135,28 @@ public sealed class PoolManager : Singleton<PoolManager>
         return total;
     }
 
+    /// <summary>
+    /// Makes free copies ahead of need, at most <paramref name="budget"/> in all: each pool with a
+    /// template that has been used up to <see cref="MaxFreePerPool"/> copies (what it keeps after a
+    /// fight anyway), so a bigger fight takes copies instead of building them in play. For moments
+    /// that are not play; how many were made.
+    /// </summary>
+    public int Reserve(int budget = int.MaxValue)
+    {
+        int made = 0;
+        foreach (var (data, pool) in m_Pools)
+        {
+            // A pool nobody has taken from yet keeps what it has: it may never be used.
+            if (data.m_PoolTemplate == null || pool.PeakUsed == 0) continue;
+            // Up to what the pool keeps after a fight anyway: a fight's effects come by the hundred.
+            int target = m_MaxFree;
+            pool.Used.EnsureCapacity(target);
+            pool.FreeSet.EnsureCapacity(target);
+            while (made < budget && pool.Free.Count + pool.Used.Count < target && CreateNewObjectToPool(data, pool)) made++;
+        }
+        return made;
+    }
+
     /// <summary>Takes a copy (making one if none is free) and returns its component of type T.</summary>
     public static T? GetFromPool<T>(PoolDatas _PoolType, bool _GetComponentInChildren = false) where T : class
     {
@@ -147,6 +171,7 @@ public sealed class PoolManager : Singleton<PoolManager>
         var obj = pool.Free.Dequeue();
         pool.FreeSet.Remove(obj);
         pool.Used[obj] = manager.m_TakeSequence++;
+        if (pool.Used.Count > pool.PeakUsed) pool.PeakUsed = pool.Used.Count;
         obj.GameObject.SetActive(true);
         return _GetComponentInChildren ? obj.GameObject.GetComponentInChildren<T>(true) : obj.GameObject.GetComponent<T>();
     }

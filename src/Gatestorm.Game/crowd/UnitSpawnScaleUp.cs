@@ -23,16 +23,25 @@ public sealed class UnitSpawnScaleUp : Component
 
     protected override void OnEnable()
     {
-        var target = m_ScaleTarget ??= Transform;
-        target.LocalScale = new Vector3(m_StartScale);
+        var tween = Prepare();
+        Target.LocalScale = new Vector3(m_StartScale);
+        tween.SetDuration(m_Time).SetDelay(m_Delay).SetEase(m_Ease);
+        World.Tweens.Play(tween);
+    }
+
+    private Transform Target => m_ScaleTarget ??= Transform;
+
+    /// <summary>Makes the tween (not played) if it is not made yet: a pool building objects ahead of need calls it.</summary>
+    public Tween Prepare()
+    {
+        var target = Target;
         if (m_Tween == null || m_Target != target)
         {
             m_Tween?.Kill();
             m_Target = target;
             m_Tween = World.Tweens.Create(m_Time, ApplyScale, CaptureScale).SetTarget(target.GameObject);
         }
-        m_Tween.SetDuration(m_Time).SetDelay(m_Delay).SetEase(m_Ease);
-        World.Tweens.Play(m_Tween);
+        return m_Tween;
     }
 
     protected override void OnDisable() => m_Tween?.Kill();

@@ -60,8 +60,16 @@ public sealed class AttackableLifeDisplay : Component
     public void Refresh()
     {
         if (m_Attackable == null) return;
+        // PERF: a label alone makes its text when drawn, not at each of a fight's hits.
+        if (m_UIText == null)
+        {
+            m_Text?.SetNumber(m_Attackable.CurrentLife, s_LifeText);
+            return;
+        }
         string text = UI.NumberText.Of(m_Attackable.CurrentLife);
         if (m_Text != null) m_Text.Text = text;
-        if (m_UIText != null) m_UIText.Text = text;
+        m_UIText.Text = text;
     }
+
+    private static readonly Func<int, string> s_LifeText = UI.NumberText.Of;
 }

@@ -16,12 +16,17 @@ public class AttackableObstacle : Obstacle
     public event Action? m_OnDeathEvent;
 
     private bool m_Dead;
+    private PreparedEffect? m_Burst;
+    // PERF: the count's text is made when the label is drawn, not at each hit.
+    private static readonly Func<int, string> s_HealthText = UI.NumberText.Of;
 
     public int CurrentHealth { get; private set; }
     public bool IsDead => m_Dead;
 
     protected override void OnCreate()
     {
+        // PERF: the fall's burst is built with the wall, not in the frame it breaks.
+        if (m_OnDeathParticlesTemplate != null) m_Burst = new PreparedEffect(World, m_OnDeathParticlesTemplate);
         CurrentHealth = Opponent.ScaledLife(m_Health, GeneralSettings.ShootMultiplier);
         UpdateText();
         if (!FindBridge()) return;
@@ -31,6 +36,12 @@ public class AttackableObstacle : Obstacle
     protected virtual void InitBridge() => mObstacleBridge!.Init(this, m_Health > 0 ? CurrentHealth : -1, true, true);
 
     protected override void OnEnable() => UpdateText();
+
+    protected override void OnDestroy()
+    {
+        m_Burst?.Discard();
+        base.OnDestroy();
+    }
 
     public override void TakeDamageFromGameController(int damage)
     {
@@ -43,7 +54,7 @@ public class AttackableObstacle : Obstacle
 
     public void UpdateText()
     {
-        if (m_HealthText != null) m_HealthText.Text = UI.NumberText.Of(Math.Max(0, CurrentHealth));
+        if (m_HealthText != null) m_HealthText.SetNumber(Math.Max(0, CurrentHealth), s_HealthText);
     }
 
     /// <summary>Runs once: the burst, the death event, and the obstacle leaves the lane.</summary>
@@ -53,9 +64,8 @@ public class AttackableObstacle : Obstacle
         m_Dead = true;
         if (m_OnDeathParticlesTemplate != null)
         {
-            var fx = World.Instantiate(m_OnDeathParticlesTemplate);
-            fx.Transform.Position = Transform.Position;
-            fx.SetActive(true);
+            m_Burst ??= new PreparedEffect(World, m_OnDeathParticlesTemplate);
+            m_Burst.Play(Transform.Position);
         }
         m_OnDeathEvent?.Invoke();
         GameObject.SetActive(false);

@@ -27,6 +27,8 @@ public sealed class AttackableVisual : Component
         if (m_Attackable == null) return;
         m_Attackable.onTakenDamage += OnTakenDamage;
         m_Subscribed = m_Attackable;
+        // Made with the tower, not at its first step in play.
+        m_MoveDownTween = World.Tweens.Create(m_MoveTime, ApplyMove, CaptureMove);
     }
 
     protected override void OnDestroy()
@@ -54,16 +56,27 @@ public sealed class AttackableVisual : Component
         m_LastStep = t;
     }
 
-    // Apart from the damage handler: the closure is made only when a step goes, not at every hit.
+    // PERF: one tween per tower, played again each time a step goes: a fight's steps allocate nothing.
+    private Transform? m_MoveParent;
+    private float m_MoveFromY, m_MoveToY;
+
     private Tween MoveDown(Transform parent, float targetY)
     {
-        float fromY = 0f;
-        // Only the world height moves; the tower keeps its place on the lane.
-        return World.Tweens.Run(m_MoveTime, e =>
-            {
-                var p = parent.Position;
-                parent.Position = new Vector3(p.X, fromY + (targetY - fromY) * e, p.Z);
-            }, () => fromY = parent.Position.Y)
-            .SetEase(m_MoveEase).SetTarget(parent.GameObject);
+        m_MoveParent = parent;
+        m_MoveToY = targetY;
+        m_MoveDownTween ??= World.Tweens.Create(m_MoveTime, ApplyMove, CaptureMove);
+        m_MoveDownTween.SetDuration(m_MoveTime).SetEase(m_MoveEase).SetTarget(parent.GameObject);
+        World.Tweens.Play(m_MoveDownTween);
+        return m_MoveDownTween;
+    }
+
+    private void CaptureMove() => m_MoveFromY = m_MoveParent!.Position.Y;
+
+    // Only the world height moves; the tower keeps its place on the lane.
+    private void ApplyMove(float e)
+    {
+        var parent = m_MoveParent!;
+        var p = parent.Position;
+        parent.Position = new Vector3(p.X, m_MoveFromY + (m_MoveToY - m_MoveFromY) * e, p.Z);
     }
 }

@@ -50,8 +50,15 @@ public sealed class DrawBridge : Pushable
     {
         base.UpdateVisuals(_UnitDiff);
         float left = Math.Clamp(1f - m_ElapsedPercent, 0f, 1f);
-        if (m_DiffText != null) m_DiffText.Text = ((int)MathF.Floor(left * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        if (m_DiffText != null) m_DiffText.Text = PercentText((int)MathF.Floor(left * 100f));
     }
+
+    // PERF: "0%" to "100%" made once each: the label changes every frame the crowd pushes.
+    private static readonly string?[] s_Percents = new string?[101];
+
+    private static string PercentText(int percent) => (uint)percent <= 100
+        ? s_Percents[percent] ??= percent.ToString(CultureInfo.InvariantCulture) + "%"
+        : percent.ToString(CultureInfo.InvariantCulture) + "%";
 
     protected override void StartDeathAnimation()
     {

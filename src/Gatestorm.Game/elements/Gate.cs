@@ -26,9 +26,10 @@ public sealed class Gate : Effector
     public GameObject? m_SuperGateVisual;
     public GameObject? m_PowerUpGateVisual;
 
-    private readonly List<UnitSpawnParams> m_SpawnQueue = new();
+    // PERF: room made with the gate, not at its first crossings in play.
+    private readonly List<UnitSpawnParams> m_SpawnQueue = new(16);
     // PERF: queue entries used again, so a crossing allocates nothing.
-    private readonly Stack<UnitSpawnParams> m_FreeEntries = new();
+    private readonly Stack<UnitSpawnParams> m_FreeEntries = new(16);
     private Transform? m_TextTransform;
     private Transform? m_CameraTransform;
     private Transform? m_Transform;
@@ -47,8 +48,12 @@ public sealed class Gate : Effector
     /// <summary>Copies the crowd had no room for (the simulation was full), so the player can be told.</summary>
     public int CopiesRefused { get; private set; }
 
+    /// <summary>Queue entries made with the gate: its first crossings in play take these.</summary>
+    public const int PREPARED_ENTRIES = 8;
+
     protected override void Awake()
     {
+        for (int i = m_FreeEntries.Count; i < PREPARED_ENTRIES; i++) m_FreeEntries.Push(new UnitSpawnParams());
         ResetToDefault();
         m_GateBridge = GetComponent<GateBridge>();
         if (m_GateBridge == null) Log.Error("Failed to find a GateBridge Component on " + Name);

@@ -39,6 +39,7 @@ public sealed class FeedbackHooks : Component
 
     private readonly Dictionary<Attackable, Target> m_Targets = new();
     private readonly List<Attackable> m_Gone = new();
+    private readonly Stack<Target> m_FreeTargets = new();
     private readonly HashSet<CrowdController> m_Crowds = new();
     private readonly List<CrowdController> m_FoundCrowds = new();
     private readonly List<Attackable> m_Found = new();
@@ -76,6 +77,13 @@ public sealed class FeedbackHooks : Component
         else if (phase == GamePhase.FAILURE) GameSounds.Play(SoundKind.Loss);
     }
 
+    private Target NewTarget()
+    {
+        var t = new Target();
+        t.Handler = _ => Hit(t);
+        return t;
+    }
+
     private void Rescan()
     {
         // PERF: a look among crowds and attackables only; chunks bring their pieces with phase and round changes.
@@ -83,7 +91,16 @@ public sealed class FeedbackHooks : Component
         m_Gone.Clear();
         foreach (var (a, t) in m_Targets)
             if (a.IsDestroyed) m_Gone.Add(a);
-        foreach (var a in m_Gone) m_Targets.Remove(a);
+        foreach (var a in m_Gone)
+        {
+            // PERF: the record, its list of colours and its handler serve the next level's pieces.
+            if (!m_Targets.Remove(a, out var gone)) continue;
+            a.onTakenDamage -= gone.Handler;
+            gone.Shapes.Clear();
+            gone.Flashing = false;
+            gone.Attackable = null!;
+            m_FreeTargets.Push(gone);
+        }
         m_Crowds.RemoveWhere(c => c.IsDestroyed);
         m_FoundCrowds.Clear();
         World.CollectAllOfType(m_FoundCrowds);
@@ -97,15 +114,13 @@ public sealed class FeedbackHooks : Component
         foreach (var a in m_Found)
         {
             if (a is Unit || m_Targets.ContainsKey(a)) continue;
-            var t = new Target
-            {
-                Attackable = a,
-                WasAlive = a.IsAlive,
-                IsBase = a is Levels.IChunkBase || a.GetComponent<Opponents.Opponent>() != null,
-                OwnFlash = a.GameObject.GetComponentInChildren<HitFlash>(includeInactive: true) != null,
-            };
+            var t = m_FreeTargets.Count > 0 ? m_FreeTargets.Pop() : NewTarget();
+            t.Attackable = a;
+            t.WasAlive = a.IsAlive;
+            t.IsBase = a is Levels.IChunkBase || a.GetComponent<Opponents.Opponent>() != null;
+            t.OwnFlash = a.GameObject.GetComponentInChildren<HitFlash>(includeInactive: true) != null;
+            t.FlashUntil = 0f;
             m_Targets[a] = t;
-            t.Handler = _ => Hit(t);
             a.onTakenDamage += t.Handler;
         }
         m_Found.Clear();

@@ -46,7 +46,12 @@ public sealed class GateCrossingPops : Component
     private int m_ScannedVersion = -1;
 
     /// <summary>The last "+N" shown, for checks of what the player saw.</summary>
-    public string LastText { get; private set; } = "";
+    /// <summary>The text of the last count shown ("+12"); made when read.</summary>
+    public string LastText => m_LastTotal < 0 ? "" : NumberText.Plus(m_LastTotal);
+    private int m_LastTotal = -1;
+    // PERF: a stream through one gate merges into one count that may run into the tens of thousands:
+    // its text is made when the label is drawn, not at every crossing.
+    private static readonly Func<int, string> s_PlusText = NumberText.Plus;
     public int PopupsShown { get; private set; }
     public int FullSigns { get; private set; }
 
@@ -133,8 +138,12 @@ public sealed class GateCrossingPops : Component
         }
         p.Total += n;
         p.LastAdd = now;
-        p.Label.Text = full ? "FULL" : NumberText.Plus(p.Total);
-        if (!full) LastText = p.Label.Text;
+        if (full) p.Label.Text = "FULL";
+        else
+        {
+            p.Label.SetNumber(p.Total, s_PlusText);
+            m_LastTotal = p.Total;
+        }
     }
 
     private Popup Free(float now)

@@ -27,6 +27,29 @@ public static class NumberText
     public static string Grouped(int n) =>
         (uint)n <= CACHED ? s_Grouped[n] ??= FormatGrouped(n) : FormatGrouped(n);
 
+    // Numbers below this one have all three texts made.
+    private static int s_Prepared;
+
+    /// <summary>
+    /// Makes the texts of up to <paramref name="budget"/> more numbers, lowest first, so counters
+    /// that reach them later allocate nothing then. For moments that are not play; false once all
+    /// are made.
+    /// </summary>
+    public static bool Prepare(int budget)
+    {
+        int n = s_Prepared;
+        if (n > CACHED) return false;
+        int end = Math.Min(CACHED + 1, n + Math.Max(0, budget));
+        for (; n < end; n++)
+        {
+            Of(n);
+            Plus(n);
+            Grouped(n);
+        }
+        s_Prepared = n;
+        return true;
+    }
+
     private static string FormatGrouped(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
     private static string Format(int n) => n.ToString(CultureInfo.InvariantCulture);

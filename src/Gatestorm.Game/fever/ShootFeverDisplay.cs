@@ -26,6 +26,7 @@ public sealed class ShootFeverDisplay : Component
     private bool m_IsFull;
     private bool m_IsInit;
     private float m_TargetFill;
+    private Engine.Tweening.Tween?[] m_RevealTweens = [];
 
     public int RevealedTiers => m_CurrentTierID;
     public float ShownFill => m_Fill?.FillAmount ?? 0f;
@@ -95,6 +96,12 @@ public sealed class ShootFeverDisplay : Component
             RevealTier();
     }
 
+    // Apart from RevealTier: the closure is made only with the tween, not at every reveal.
+    private Engine.Tweening.Tween MakePop(Engine.Scene.Transform t) => World.Tweens.Create(m_RevealTierDuration, u =>
+    {
+        if (!t.GameObject.IsDestroyed) t.LocalScale = new System.Numerics.Vector3(1f + 0.6f * MathF.Sin(MathF.PI * u));
+    }).SetTarget(t);
+
     private void RevealTier()
     {
         int id = m_CurrentTierID;
@@ -103,10 +110,12 @@ public sealed class ShootFeverDisplay : Component
             var mark = m_TiersValidateds[id];
             mark.Color = m_MarkOn;
             var t = mark.Transform;
-            World.Tweens.Run(m_RevealTierDuration, u =>
-            {
-                if (!t.GameObject.IsDestroyed) t.LocalScale = new System.Numerics.Vector3(1f + 0.6f * MathF.Sin(MathF.PI * u));
-            }).SetTarget(t);
+            // PERF: each mark's pop is made at its first reveal and played again at the next fevers.
+            if (m_RevealTweens.Length != m_TiersValidateds.Count) Array.Resize(ref m_RevealTweens, m_TiersValidateds.Count);
+            ref var pop = ref m_RevealTweens[id];
+            if (pop == null || pop.Target != t) pop = MakePop(t);
+            pop.SetDuration(m_RevealTierDuration);
+            World.Tweens.Play(pop);
         }
         m_CurrentTierID++;
         if (m_CurrentTierID < (m_ShootFever?.Tiers.Count ?? 0)) Haptics.Play(HapticTypes.MediumImpact);

@@ -11,6 +11,8 @@ public sealed class ShootFeverVisual : Component
     public Transform? m_Target;
     public float m_Punch = 0.45f;
     private Tween? m_Kick;
+    private Transform? m_KickOf;
+    private float m_KickPunch;
 
     protected override void OnEnable()
     {
@@ -27,6 +29,13 @@ public sealed class ShootFeverVisual : Component
         if (m_Target == null || m_Target.GameObject.IsDestroyed) return;
         // One kick at a time, so overlapping punches cannot leave the cannon resized.
         if (m_Kick is { IsActive: true }) return;
-        m_Kick = m_Target.TweenPunchScale(new Vector3(m_Punch, m_Punch * 0.6f, m_Punch), 0.4f, 6);
+        // PERF: one kick made for this cannon and played again at each fever shot.
+        if (m_Kick == null || m_KickOf != m_Target || m_KickPunch != m_Punch)
+        {
+            m_KickOf = m_Target;
+            m_KickPunch = m_Punch;
+            m_Kick = m_Target.CreatePunchScale(new Vector3(m_Punch, m_Punch * 0.6f, m_Punch), 0.4f, 6);
+        }
+        World.Tweens.Play(m_Kick);
     }
 }

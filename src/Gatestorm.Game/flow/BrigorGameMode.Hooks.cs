@@ -132,6 +132,9 @@ public partial class BrigorGameMode
     }
 
     /// <summary>Counts 30, 29 … 1 (the authored duration), then wins the bonus level.</summary>
+    // PERF: the timer's one-second wait, kept and yielded again each second.
+    private readonly Engine.Routines.SecondsWait m_BonusSecond = new() { Seconds = 1f };
+
     private IEnumerator<object?> BonusLevelTimer()
     {
         int seconds = m_Objectives?.BonusLevelDuration ?? 30;
@@ -144,7 +147,7 @@ public partial class BrigorGameMode
                 yield break;
             }
             Features.BonusLevelTimerUpdated?.Invoke(seconds);
-            yield return Engine.Routines.Wait.Seconds(1f);
+            yield return m_BonusSecond;
             seconds--;
         }
     }

@@ -112,10 +112,13 @@ public sealed class StandInBase : Attackable, IOpponentElement, IChunkElement, I
         WavesFired++;
     }
 
+    // PERF: the life's text is made when the label is drawn, not at each of the many hits a frame.
+    private static readonly Func<int, string> s_LifeText = Feel.NumberText.Of;
+
     private void RefreshLabel()
     {
         if (m_LifeLabel == null || m_ShownLife == CurrentLife) return;
         m_ShownLife = CurrentLife;
-        m_LifeLabel.Text = Feel.NumberText.Of(Math.Max(0, CurrentLife));
+        m_LifeLabel.SetNumber(Math.Max(0, CurrentLife), s_LifeText);
     }
 }

@@ -34,6 +34,7 @@ public sealed class Opponent : Character, IOpponentElement, IChunkElement, Level
     public bool HasFallen => m_Destroyed;
 
     private bool m_Destroyed;
+    private Elements.PreparedEffect? m_Burst;
 
     /// <summary>Raised once, when the tower falls.</summary>
     public event Action? onDestroyed;
@@ -50,6 +51,8 @@ public sealed class Opponent : Character, IOpponentElement, IChunkElement, Level
     protected override void OnCreate()
     {
         base.OnCreate();
+        // PERF: the fall's burst is built with the tower, not in the frame it falls.
+        if (m_DestroyParticle != null) m_Burst = new Elements.PreparedEffect(World, m_DestroyParticle);
         m_BaseSpawnPriority = m_SpawnPriority;
         m_AttackableComponent ??= GetComponent<Attackable>();
         if (m_AttackableComponent != null)
@@ -80,6 +83,7 @@ public sealed class Opponent : Character, IOpponentElement, IChunkElement, Level
     protected override void OnDestroy()
     {
         if (m_AttackableComponent != null) m_AttackableComponent.onTakenDamage -= OnTakenDamage;
+        m_Burst?.Discard();
         base.OnDestroy();
     }
 
@@ -109,9 +113,8 @@ public sealed class Opponent : Character, IOpponentElement, IChunkElement, Level
         m_Destroyed = true;
         if (m_DestroyParticle != null)
         {
-            var fx = World.Instantiate(m_DestroyParticle);
-            fx.Transform.Position = (m_Visual ?? Transform).Position;
-            fx.SetActive(true);
+            m_Burst ??= new Elements.PreparedEffect(World, m_DestroyParticle);
+            m_Burst.Play((m_Visual ?? Transform).Position);
         }
         GameObject.SetActive(false);
         m_IsActive = false;

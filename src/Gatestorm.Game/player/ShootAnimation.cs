@@ -15,6 +15,8 @@ public sealed class ShootAnimation : Component
     public float m_Duration = 0.18f;
     private Shoot? m_Shoot;
     private Tween? m_Recoil;
+    private Transform? m_RecoilOf;
+    private Vector3 m_RecoilPunch;
     private Vector3 m_RestScale = Vector3.One;
 
     protected override void Awake()
@@ -37,6 +39,14 @@ public sealed class ShootAnimation : Component
         m_Recoil?.Kill(false);
         m_Animator.LocalScale = m_RestScale;
         float speed = m_AnimatorSpeed > 0f ? m_AnimatorSpeed : 1f;
-        m_Recoil = m_Animator.TweenPunchScale(m_Punch, m_Duration / speed);
+        // PERF: one punch made for this cannon and played again at each volley.
+        if (m_Recoil == null || m_RecoilOf != m_Animator || m_RecoilPunch != m_Punch)
+        {
+            m_RecoilOf = m_Animator;
+            m_RecoilPunch = m_Punch;
+            m_Recoil = m_Animator.CreatePunchScale(m_Punch, m_Duration / speed);
+        }
+        m_Recoil.SetDuration(m_Duration / speed);
+        World.Tweens.Play(m_Recoil);
     }
 }

@@ -43,7 +43,10 @@ public sealed class BonusLevelTimerDisplay : Component
     /// <summary>Minutes of the hour and two-digit seconds: 65 reads 1:05, 3,700 reads 1:40.</summary>
     public static string Format(int seconds)
     {
-        var t = TimeSpan.FromSeconds(Math.Max(0, seconds));
-        return t.ToString(@"m\:ss", CultureInfo.InvariantCulture);
+        int s = Math.Max(0, seconds) % 3600;
+        // PERF: each text made once: the countdown shows one a second in play.
+        return s_Texts[s] ??= TimeSpan.FromSeconds(s).ToString(@"m\:ss", CultureInfo.InvariantCulture);
     }
+
+    private static readonly string?[] s_Texts = new string?[3600];
 }

@@ -31,6 +31,15 @@ public sealed class ArrayFastLookup<T> where T : notnull
     /// <summary>Told each element's new index when it enters or moves, and −1 when it leaves.</summary>
     internal Action<T, int>? IndexChanged;
 
+    /// <summary>Room for <paramref name="capacity"/> elements, so adding up to that many allocates nothing.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity <= m_Array.Length) return;
+        m_Capacity = capacity;
+        Array.Resize(ref m_Array, capacity);
+        m_ElementToIndex.EnsureCapacity(capacity);
+    }
+
     public bool Add(T element)
     {
         if (m_ElementToIndex.ContainsKey(element)) return false;

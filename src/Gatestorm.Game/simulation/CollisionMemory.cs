@@ -6,7 +6,8 @@ namespace Gatestorm.Game.Simulation;
 /// </summary>
 internal sealed class CollisionMemory
 {
-    private int[] m_Ids = new int[4];
+    // PERF: room for the elements a unit meets on a long lane, so a memory made ahead of play seldom grows in it.
+    private int[] m_Ids = new int[8];
 
     public int Count { get; private set; }
 

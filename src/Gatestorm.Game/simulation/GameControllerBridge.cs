@@ -19,6 +19,10 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
 {
     public const float AVERAGE_FPS_MOVING_WINDOW = UnitSpriteAnimator.AVERAGE_FPS_MOVING_WINDOW;
     public const int INITIAL_POOL_SIZE = 10;
+    /// <summary>Unit objects made per frame outside round play, towards the pool's reserve.</summary>
+    public const int RESERVE_PER_FRAME = 256;
+    /// <summary>Counter texts made per frame outside round play (see <see cref="Feel.NumberText.Prepare"/>).</summary>
+    public const int NUMBERS_PER_FRAME = 1000;
     public const float FAST_ANIMATION_ENTER_FPS = UnitSpriteAnimator.FAST_ANIMATION_ENTER_FPS;
     public const float FAST_ANIMATION_LEAVE_FPS = UnitSpriteAnimator.FAST_ANIMATION_LEAVE_FPS;
 
@@ -224,8 +228,43 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
         }
 
         Pool?.Trim();
+        // Menus, curtains and the way between rounds: the next fight's objects and room are made
+        // now, so a crowd larger than the last allocates nothing in play. Only once a whole frame
+        // has passed out of play: not in the frame a round ends. Scenes without a game flow keep
+        // the pool as their code leaves it.
+        bool outOfPlay = Flow.GameMode.Current is { } mode && mode.GetCurrentSubPhase() != Flow.GameSubPhase.ROUND_PLAY;
+        if (outOfPlay && m_OutOfPlayLastFrame)
+        {
+            ReserveAhead();
+            Feel.NumberText.Prepare(NUMBERS_PER_FRAME);
+        }
+        m_OutOfPlayLastFrame = outOfPlay;
         // Headless, nobody looks at the sprites: the list stays empty.
         if (DrawsSprites) Animate2D();
+    }
+
+    private int m_ReservedRoom;
+    private bool m_OutOfPlayLastFrame;
+
+    /// <summary>
+    /// Makes up to <paramref name="budget"/> unit objects towards the pool's reserve and room in the
+    /// simulation and physics tables for that many units. For moments that are not play.
+    /// </summary>
+    public void ReserveAhead(int budget = RESERVE_PER_FRAME)
+    {
+        var pool = Pool;
+        if (pool == null) return;
+        int made = pool.Reserve(budget);
+        // The death and copy effects' pools, within what is left of the frame's budget.
+        if (budget > made && PoolManager.Instance is { } effects && effects.Reserve(budget - made) > 0)
+            World.ParticleSystems.Reserve(effects.TotalFreeCount + effects.TotalUsedCount);
+        int room = pool.ReserveTarget;
+        if (room <= m_ReservedRoom) return;
+        m_ReservedRoom = room;
+        Simulation.Reserve(room);
+        // The level's own bodies and tweens come on top of the units' (each unit grows in by one).
+        World.Physics.Reserve(room + room / 4);
+        World.Tweens.Reserve(room + room / 4);
     }
 
     internal void MeasureFrameRate(float now) => Animator.MeasureFrameRate(now);

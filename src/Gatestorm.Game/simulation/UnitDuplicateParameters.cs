@@ -34,4 +34,18 @@ public sealed class UnitDuplicateParameters
 
     // Waiting among the simulation's free snapshots: a second release is ignored.
     internal bool m_Free;
+
+    // PERF: the snapshot's own id arrays, one per length met so far: a memory is a handful of ids,
+    // and a reused snapshot meets the same few lengths again crossing after crossing.
+    private int[]?[]? m_IdsByLength;
+    private const int KEPT_LENGTHS = 16;
+
+    /// <summary>An array of <paramref name="n"/> ids of this snapshot's own, made once per length (short lengths).</summary>
+    internal int[] IdsOfLength(int n)
+    {
+        if (n == 0) return [];
+        if (n > KEPT_LENGTHS) return new int[n];
+        m_IdsByLength ??= new int[]?[KEPT_LENGTHS + 1];
+        return m_IdsByLength[n] ??= new int[n];
+    }
 }

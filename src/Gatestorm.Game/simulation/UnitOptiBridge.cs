@@ -54,6 +54,16 @@ public sealed class UnitOptiBridge : Component, IUnitOptiBridge
         m_Collider ??= GetComponent<SphereCollider>();
     }
 
+    /// <summary>
+    /// Makes the records and the grow-in tween of this object's first unit, as a reused object
+    /// already has them; a no-op once it has shown a unit.
+    /// </summary>
+    internal void PrepareForFirstUnit()
+    {
+        m_LastRecord ??= new UnitOpti { Attackable = new AttackableOpti() };
+        GameObject.GetComponentInChildren<UnitSpawnScaleUp>(includeInactive: true)?.Prepare();
+    }
+
     public void SetData(UnitOpti data)
     {
         m_Data = data;

@@ -432,7 +432,7 @@ public sealed partial class UnitSimulation
         int n = memory?.Count ?? 0;
         // The array is the snapshot's own: reused when its length fits.
         var ids = p.CollisionMemory;
-        if (ids == null || ids.Length != n) ids = n == 0 ? [] : new int[n];
+        if (ids == null || ids.Length != n) ids = p.IdsOfLength(n);
         if (n > 0) memory!.AsSpan().CopyTo(ids);
         p.CollisionMemory = ids;
         return p;

@@ -1,17 +1,10 @@
-using System.Globalization;
-
 namespace Gatestorm.Game.UI;
 
 /// <summary>Decimal texts of small counts, made once: labels that count down every hit allocate nothing.</summary>
 public static class NumberText
 {
-    public const int CACHED = 10000;
-    private static readonly string?[] s_Cache = new string?[CACHED];
+    public const int CACHED = Feel.NumberText.CACHED;
 
-    // PERF: a table of the numbers labels show most, filled as they are first asked for.
-    public static string Of(int value)
-    {
-        if (value < 0 || value >= CACHED) return value.ToString(CultureInfo.InvariantCulture);
-        return s_Cache[value] ??= value.ToString(CultureInfo.InvariantCulture);
-    }
+    // PERF: the counters' table (made ahead of play), so labels and counters share one text per number.
+    public static string Of(int value) => Feel.NumberText.Of(value);
 }

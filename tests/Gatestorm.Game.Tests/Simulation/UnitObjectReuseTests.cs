@@ -48,6 +48,41 @@ public class UnitObjectReuseTests
         Assert.Equal(40, pool.InUse.Count);
     }
 
+    [Fact]
+    public void A_reserve_made_between_fights_lets_a_larger_fight_grow_without_allocating_within_the_idle_cap()
+    {
+        using var f = new UnitStageFixture();
+        var pool = f.Bridge.Pool!;
+        Assert.Equal(UnitObjectPool.RESERVE_FLOOR, pool.ReserveTarget);
+        var kind = UnitSceneBuilder.UnitPool("reserve test", f.Stage.Templates.AllyNormal);
+        void Fight(int n)
+        {
+            for (int i = 0; i < n; i++) f.Crowd(0).AddUnit(new Vector3(i % 30 * 0.3f, 0f, i / 30 * 0.3f), Vector3.UnitZ, kind, false);
+        }
+
+        Fight(600);
+        ClearAll(f);
+        f.Bridge.ReserveAhead(int.MaxValue);
+        Assert.Equal(1200, pool.IdleCount);
+        Assert.True(f.Simulation.ReservedUnits >= 1200);
+
+        // Nearly twice the last fight: no object is built and nothing is allocated as it grows.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Fight(1190);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1190, pool.InUse.Count);
+        Assert.Equal(1200, pool.Root.Transform.ChildCount);
+        Assert.Equal(0, allocated);
+
+        // The idle cap bounds the reserve, however large the fights were.
+        ClearAll(f);
+        pool.MaxIdle = 1300;
+        Assert.Equal(1300, pool.ReserveTarget);
+        Assert.Equal(100, f.Bridge.Pool!.Reserve());
+        Assert.Equal(0, pool.Reserve());
+        Assert.Equal(1300, pool.IdleCount);
+    }
+
     private static int CountObjects(Gatestorm.Engine.Scene.GameObject go) =>
         1 + go.Transform.Children.Sum(c => CountObjects(c.GameObject));
 

@@ -36,6 +36,47 @@ public class UIAnimationTests
     }
 
     [Fact]
+    public void A_pop_played_again_restarts_it_and_replays_after_its_end_or_a_switch_off_allocate_nothing()
+    {
+        var go = m_World.CreateObject("Score");
+        var pop = go.AddComponent(new ScaleAnimation { duration = 0.1f, playOnAwake = false, curve = ScaleAnimation.Pop() });
+        int first = 0, second = 0;
+        Action onFirst = () => first++, onSecond = () => second++;
+
+        // Again while it runs: the first never ends, the second runs its whole length from now.
+        pop.Play(onFirst);
+        Frames(3);
+        pop.Play(onSecond);
+        Frames(5);
+        Assert.True(pop.IsPlaying);
+        Frames(3);
+        Assert.Equal((0, 1), (first, second));
+        Assert.False(pop.IsPlaying);
+        Assert.Equal(Vector3.One, go.Transform.LocalScale);
+
+        // Switched off halfway, it plays again once back on.
+        pop.Play(onFirst);
+        Frames(2);
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.False(pop.IsPlaying);
+        pop.Play(onFirst);
+        Assert.True(pop.IsPlaying);
+        Frames(10);
+        Assert.Equal(1, first);
+
+        // Played again after each end, as a score counting up does: nothing is allocated.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            pop.Play(onSecond);
+            Frames(8);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(21, second);
+    }
+
+    [Fact]
     public void An_ignored_axis_keeps_its_scale_during_the_pop_and_takes_the_last_value_at_the_end()
     {
         var go = m_World.CreateObject("Label");

@@ -45,6 +45,13 @@ internal sealed class CombatStage
         b.R[index] = u.AttackRadius;
     }
 
+    /// <summary>Room for fights among <paramref name="units"/> units, made ahead of need.</summary>
+    public void Reserve(int units)
+    {
+        ByAllies.EnsureCapacity(units, keep: true);
+        m_Enemies.EnsureCapacity(units, keep: false);
+    }
+
     public void Run()
     {
         var sim = m_Sim;

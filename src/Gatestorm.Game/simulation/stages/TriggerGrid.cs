@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+
 namespace Gatestorm.Game.Simulation.Stages;
 
 /// <summary>
@@ -7,10 +10,23 @@ namespace Gatestorm.Game.Simulation.Stages;
 internal sealed class TriggerGrid
 {
     private const int MaxCells = 64;
+    /// <summary>Up to this many live triggers, each unit tests them all at once instead of through the cells.</summary>
+    public const int FewTriggers = 16;
+    private const int Lanes = 8;
 
     private int[] m_CellStart = new int[65];
     private int[] m_CellItems = new int[64];
     private int[] m_CellFill = new int[65];
+
+    // The live triggers of a small set, packed for the all-at-once test (padded to whole lanes).
+    private readonly float[] m_MinX = new float[FewTriggers], m_MaxX = new float[FewTriggers];
+    private readonly float[] m_MinZ = new float[FewTriggers], m_MaxZ = new float[FewTriggers];
+    private readonly int[] m_X0 = new int[FewTriggers], m_X1 = new int[FewTriggers];
+    private readonly int[] m_Z0 = new int[FewTriggers], m_Z1 = new int[FewTriggers];
+    private readonly int[] m_UseAttack = new int[FewTriggers], m_Index = new int[FewTriggers];
+
+    /// <summary>The all-at-once test is taken for small sets (tests turn it off to compare).</summary>
+    internal bool UseFewTriggerTest { get; set; } = Vector256.IsHardwareAccelerated;
 
     // PERF: the triggers are binned into a coarse grid over their bounds grown by the largest unit
     // reach of this tick, so a unit looks only at the triggers of its own cell. A cell lists its
@@ -38,6 +54,17 @@ internal sealed class TriggerGrid
         int nx = Math.Min(MaxCells, (int)((maxX - minX) / cell) + 1);
         int nz = Math.Min(MaxCells, (int)((maxZ - minZ) / cell) + 1);
         float inv = 1f / cell;
+        var bounds = new GridBounds(minX, maxX, minZ, maxZ, margin, inv, nx, nz);
+        if (live <= FewTriggers && UseFewTriggerTest) FindAmongFew(shapes, triggerCount, units, n, hits, bounds);
+        else FindThroughCells(shapes, triggerCount, units, n, hits, bounds);
+    }
+
+    private readonly record struct GridBounds(float MinX, float MaxX, float MinZ, float MaxZ, float Margin, float Inv, int Nx, int Nz);
+
+    private void FindThroughCells(TriggerShape[] shapes, int triggerCount, UnitColumns units, int n, HitBuffer hits, GridBounds g)
+    {
+        float minX = g.MinX, minZ = g.MinZ, maxX = g.MaxX, maxZ = g.MaxZ, margin = g.Margin, inv = g.Inv;
+        int nx = g.Nx, nz = g.Nz;
         int cells = nx * nz;
         if (m_CellStart.Length < cells + 1)
         {
@@ -92,6 +119,76 @@ internal sealed class TriggerGrid
                 float r = sh.UseAttackRadius ? attack[i] : half[i];
                 if (x + r >= sh.MinX && x - r <= sh.MaxX && z + r >= sh.MinZ && z - r <= sh.MaxZ)
                     hits.Add((long)i * triggerCount + t);
+            }
+        }
+    }
+
+    // PERF: with a handful of triggers (the gates and walls of a chunk), building the cells costs
+    // more than all the units' tests together. Each unit then tests every live trigger at once,
+    // eight to a vector: the same bounds test, and the same cell ranges the grid would have
+    // listed the trigger in, so the candidates and their order are exactly the grid's.
+    private void FindAmongFew(TriggerShape[] shapes, int triggerCount, UnitColumns units, int n, HitBuffer hits, GridBounds g)
+    {
+        float minX = g.MinX, minZ = g.MinZ, maxX = g.MaxX, maxZ = g.MaxZ, margin = g.Margin, inv = g.Inv;
+        int nx = g.Nx, nz = g.Nz;
+        int packed = 0;
+        for (int t = 0; t < triggerCount; t++)
+        {
+            ref readonly var sh = ref shapes[t];
+            if (!sh.IsLive) continue;
+            m_MinX[packed] = sh.MinX;
+            m_MaxX[packed] = sh.MaxX;
+            m_MinZ[packed] = sh.MinZ;
+            m_MaxZ[packed] = sh.MaxZ;
+            m_X0[packed] = Math.Clamp((int)((sh.MinX - margin - minX) * inv), 0, nx - 1);
+            m_X1[packed] = Math.Clamp((int)((sh.MaxX + margin - minX) * inv), 0, nx - 1);
+            m_Z0[packed] = Math.Clamp((int)((sh.MinZ - margin - minZ) * inv), 0, nz - 1);
+            m_Z1[packed] = Math.Clamp((int)((sh.MaxZ + margin - minZ) * inv), 0, nz - 1);
+            m_UseAttack[packed] = sh.UseAttackRadius ? -1 : 0;
+            m_Index[packed] = t;
+            packed++;
+        }
+        int blocks = (packed + Lanes - 1) / Lanes;
+        // Lanes past the last trigger have an empty cell range: they never match.
+        for (int k = packed; k < blocks * Lanes; k++)
+        {
+            m_X0[k] = int.MaxValue;
+            m_X1[k] = int.MinValue;
+        }
+
+        var ux = units.X;
+        var uz = units.Z;
+        var attack = units.AttackRadius;
+        var half = units.HalfScale;
+        for (int i = 0; i < n; i++)
+        {
+            float x = ux[i], z = uz[i];
+            if (!(x >= minX && x <= maxX && z >= minZ && z <= maxZ)) continue;
+            var cx = Vector256.Create(Math.Min((int)((x - minX) * inv), nx - 1));
+            var cz = Vector256.Create(Math.Min((int)((z - minZ) * inv), nz - 1));
+            var vx = Vector256.Create(x);
+            var vz = Vector256.Create(z);
+            var ra = Vector256.Create(attack[i]);
+            var rh = Vector256.Create(half[i]);
+            for (int b = 0; b < blocks; b++)
+            {
+                int at = b * Lanes;
+                var r = Vector256.ConditionalSelect(Vector256.Create(m_UseAttack, at).AsSingle(), ra, rh);
+                var inCells = Vector256.GreaterThanOrEqual(cx, Vector256.Create(m_X0, at))
+                    & Vector256.LessThanOrEqual(cx, Vector256.Create(m_X1, at))
+                    & Vector256.GreaterThanOrEqual(cz, Vector256.Create(m_Z0, at))
+                    & Vector256.LessThanOrEqual(cz, Vector256.Create(m_Z1, at));
+                var overlaps = Vector256.GreaterThanOrEqual(vx + r, Vector256.Create(m_MinX, at))
+                    & Vector256.LessThanOrEqual(vx - r, Vector256.Create(m_MaxX, at))
+                    & Vector256.GreaterThanOrEqual(vz + r, Vector256.Create(m_MinZ, at))
+                    & Vector256.LessThanOrEqual(vz - r, Vector256.Create(m_MaxZ, at));
+                uint mask = (inCells.AsSingle() & overlaps).ExtractMostSignificantBits();
+                while (mask != 0)
+                {
+                    int k = BitOperations.TrailingZeroCount(mask);
+                    mask &= mask - 1;
+                    hits.Add((long)i * triggerCount + m_Index[at + k]);
+                }
             }
         }
     }

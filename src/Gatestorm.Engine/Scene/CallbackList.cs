@@ -10,6 +10,8 @@ internal sealed class CallbackList
     private Component?[] m_Items = new Component?[64];
     private int m_Count;
     private int m_Holes;
+    // PERF: the lowest hole; compaction starts there, as nothing before it moves.
+    private int m_FirstHole = int.MaxValue;
 
     public int Count => m_Count;
     public Component? this[int i] => m_Items[i];
@@ -26,14 +28,15 @@ internal sealed class CallbackList
         if (slot < 0 || slot >= m_Count || m_Items[slot] == null) return;
         m_Items[slot] = null;
         m_Holes++;
+        if (slot < m_FirstHole) m_FirstHole = slot;
     }
 
     /// <summary>Squeezes out holes and tells each survivor its new slot.</summary>
     public void Compact(Action<Component, int> reslot)
     {
         if (m_Holes == 0) return;
-        int w = 0;
-        for (int r = 0; r < m_Count; r++)
+        int w = m_FirstHole;
+        for (int r = w; r < m_Count; r++)
         {
             var c = m_Items[r];
             if (c == null) continue;
@@ -43,5 +46,6 @@ internal sealed class CallbackList
         Array.Clear(m_Items, w, m_Count - w);
         m_Count = w;
         m_Holes = 0;
+        m_FirstHole = int.MaxValue;
     }
 }

@@ -14,19 +14,25 @@ public sealed class Transform
     private Quaternion m_LocalRotation = Quaternion.Identity;
     private Vector3 m_LocalScale = Vector3.One;
 
-    internal Transform(GameObject owner) { GameObject = owner; }
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+        m_World = owner.World;
+    }
+
+    private readonly World m_World;
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     // PERF: a struct view: foreach over it does not box an enumerator.
     public TransformChildren Children => new(m_Children);
     public int ChildCount => m_Children.Count;
+    internal List<Transform> ChildList => m_Children;
     public Transform GetChild(int index) => m_Children[index];
 
-    // A transform with children takes a fresh stamp each time it moves or its family changes, so
-    // the highest stamp up a parent chain tells whether a world matrix read earlier still holds
-    // (the physics caches the units' parent matrix this way).
-    private static long s_PoseStamps;
+    // A transform with children takes a fresh stamp (from its world's rising count) each time it
+    // moves or its family changes, so the highest stamp up a parent chain tells whether a world
+    // matrix read earlier still holds (the physics caches the units' parent matrix this way).
     private long m_PoseStamp;
 
     // PERF: kept beside the pose, so moving a unit does not load its child list.
@@ -44,7 +50,7 @@ public sealed class Transform
     private void Moved()
     {
         m_LocalChanges++;
-        if (m_HasChildren) m_PoseStamp = Interlocked.Increment(ref s_PoseStamps);
+        if (m_HasChildren) m_PoseStamp = m_World.NextPoseStamp();
     }
 
     /// <summary>Changes whenever this transform's world matrix may have changed (see above).</summary>
@@ -145,8 +151,8 @@ public sealed class Transform
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
-        m_PoseStamp = Interlocked.Increment(ref s_PoseStamps);
-        if (parent != null) parent.m_PoseStamp = Interlocked.Increment(ref s_PoseStamps);
+        m_PoseStamp = m_World.NextPoseStamp();
+        if (parent != null) parent.m_PoseStamp = parent.m_World.NextPoseStamp();
         if (Parent != null)
         {
             Parent.m_Children.Remove(this);

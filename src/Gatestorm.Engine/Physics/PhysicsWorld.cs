@@ -314,6 +314,20 @@ public sealed partial class PhysicsWorld
         return Vector3.Transform(local, m_CachedParentMatrix);
     }
 
+    /// <summary>As <see cref="WriteWorldPosition"/>, with the parent's matrix already checked.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector3 WriteCachedParent(Transform t, Transform? parent, Vector3 position)
+    {
+        if (parent is null)
+        {
+            t.LocalPosition = position;
+            return position;
+        }
+        Vector3 local = Vector3.Transform(position, m_CachedParentInverse);
+        t.LocalPosition = local;
+        return Vector3.Transform(local, m_CachedParentMatrix);
+    }
+
     // PERF: tens of thousands of transforms do not stay in cache between steps; asking for the
     // ones a few bodies ahead hides the wait for memory behind the work on the current one.
     private const int PrefetchAhead = 16;
@@ -387,11 +401,15 @@ public sealed partial class PhysicsWorld
                 if ((flags[i] & FlagOnGround) != 0) pos[i].Y = ground;
                 continue;
             }
-            Vector3 tp = ReadWorldPosition(t);
+            // PERF: the parent's matrix is checked once for the read and the write: nothing
+            // between them can move the parent.
+            var parent = t.Parent;
+            if (parent is not null) CacheParent(parent);
+            Vector3 tp = parent is null ? t.LocalPosition : Vector3.Transform(t.LocalPosition, m_CachedParentMatrix);
             if (tp != m_LastSynced[i]) pos[i] = m_LastSynced[i] = tp;
             if ((flags[i] & FlagOnGround) != 0) pos[i].Y = ground;
             // A body at rest leaves its transform alone.
-            if (pos[i] != tp) m_LastSynced[i] = WriteWorldPosition(t, pos[i]);
+            if (pos[i] != tp) m_LastSynced[i] = WriteCachedParent(t, parent, pos[i]);
         }
     }
 }

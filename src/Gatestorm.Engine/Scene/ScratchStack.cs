@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gatestorm.Engine.Scene;
 
 /// <summary>
@@ -17,9 +19,15 @@ internal sealed class ScratchStack<T> where T : class
 
     public int Count { get; private set; }
 
-    public T this[int i] => m_Slots[i].Item!;
+    public T this[int i]
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => m_Slots[i].Item!;
+    }
 
     /// <summary>Pushes every item of <paramref name="list"/>; where they start.</summary>
+    // Inlined into the world's walks, where T is known: shared generic code would look its types up at run time.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int PushAll(List<T> list)
     {
         int from = Count;
@@ -31,6 +39,7 @@ internal sealed class ScratchStack<T> where T : class
         return from;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void PopTo(int count)
     {
         var slots = m_Slots;

@@ -124,9 +124,9 @@ internal sealed class TriggerGrid
     }
 
     // PERF: with a handful of triggers (the gates and walls of a chunk), building the cells costs
-    // more than all the units' tests together. Each unit then tests every live trigger at once,
-    // eight to a vector: the same bounds test, and the same cell ranges the grid would have
-    // listed the trigger in, so the candidates and their order are exactly the grid's.
+    // more than all the units' tests together. The units are then tested against every live
+    // trigger, eight units to a vector: the same bounds test, and the same cell ranges the grid
+    // would have listed the trigger in, so the candidates and their order are exactly the grid's.
     private void FindAmongFew(TriggerShape[] shapes, int triggerCount, UnitColumns units, int n, HitBuffer hits, GridBounds g)
     {
         float minX = g.MinX, minZ = g.MinZ, maxX = g.MaxX, maxZ = g.MaxZ, margin = g.Margin, inv = g.Inv;
@@ -148,47 +148,74 @@ internal sealed class TriggerGrid
             m_Index[packed] = t;
             packed++;
         }
-        int blocks = (packed + Lanes - 1) / Lanes;
-        // Lanes past the last trigger have an empty cell range: they never match.
-        for (int k = packed; k < blocks * Lanes; k++)
-        {
-            m_X0[k] = int.MaxValue;
-            m_X1[k] = int.MinValue;
-        }
 
-        var ux = units.X;
-        var uz = units.Z;
-        var attack = units.AttackRadius;
-        var half = units.HalfScale;
-        for (int i = 0; i < n; i++)
+        // Eight units at a time against each trigger in turn; a group touching nothing (most)
+        // costs one test per trigger. The hits of a group then come out unit by unit, each
+        // unit's in trigger order.
+        var vminX = Vector256.Create(minX);
+        var vmaxX = Vector256.Create(maxX);
+        var vminZ = Vector256.Create(minZ);
+        var vmaxZ = Vector256.Create(maxZ);
+        var vinv = Vector256.Create(inv);
+        var lastX = Vector256.Create(nx - 1);
+        var lastZ = Vector256.Create(nz - 1);
+        var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        Span<uint> masks = stackalloc uint[FewTriggers];
+        Span<float> tail = stackalloc float[Lanes * 4];
+        for (int i = 0; i < n; i += Lanes)
         {
-            float x = ux[i], z = uz[i];
-            if (!(x >= minX && x <= maxX && z >= minZ && z <= maxZ)) continue;
-            var cx = Vector256.Create(Math.Min((int)((x - minX) * inv), nx - 1));
-            var cz = Vector256.Create(Math.Min((int)((z - minZ) * inv), nz - 1));
-            var vx = Vector256.Create(x);
-            var vz = Vector256.Create(z);
-            var ra = Vector256.Create(attack[i]);
-            var rh = Vector256.Create(half[i]);
-            for (int b = 0; b < blocks; b++)
+            Vector256<float> x, z, ra, rh;
+            if (i + Lanes <= n)
             {
-                int at = b * Lanes;
-                var r = Vector256.ConditionalSelect(Vector256.Create(m_UseAttack, at).AsSingle(), ra, rh);
-                var inCells = Vector256.GreaterThanOrEqual(cx, Vector256.Create(m_X0, at))
-                    & Vector256.LessThanOrEqual(cx, Vector256.Create(m_X1, at))
-                    & Vector256.GreaterThanOrEqual(cz, Vector256.Create(m_Z0, at))
-                    & Vector256.LessThanOrEqual(cz, Vector256.Create(m_Z1, at));
-                var overlaps = Vector256.GreaterThanOrEqual(vx + r, Vector256.Create(m_MinX, at))
-                    & Vector256.LessThanOrEqual(vx - r, Vector256.Create(m_MaxX, at))
-                    & Vector256.GreaterThanOrEqual(vz + r, Vector256.Create(m_MinZ, at))
-                    & Vector256.LessThanOrEqual(vz - r, Vector256.Create(m_MaxZ, at));
-                uint mask = (inCells.AsSingle() & overlaps).ExtractMostSignificantBits();
-                while (mask != 0)
-                {
-                    int k = BitOperations.TrailingZeroCount(mask);
-                    mask &= mask - 1;
-                    hits.Add((long)i * triggerCount + m_Index[at + k]);
-                }
+                x = Vector256.Create(units.X, i);
+                z = Vector256.Create(units.Z, i);
+                ra = Vector256.Create(units.AttackRadius, i);
+                rh = Vector256.Create(units.HalfScale, i);
+            }
+            else
+            {
+                // The last few units; lanes past them are left out below.
+                tail.Clear();
+                int left = n - i;
+                units.X.AsSpan(i, left).CopyTo(tail);
+                units.Z.AsSpan(i, left).CopyTo(tail[Lanes..]);
+                units.AttackRadius.AsSpan(i, left).CopyTo(tail[(2 * Lanes)..]);
+                units.HalfScale.AsSpan(i, left).CopyTo(tail[(3 * Lanes)..]);
+                x = Vector256.Create<float>(tail);
+                z = Vector256.Create<float>(tail[Lanes..]);
+                ra = Vector256.Create<float>(tail[(2 * Lanes)..]);
+                rh = Vector256.Create<float>(tail[(3 * Lanes)..]);
+            }
+            var inside = Vector256.GreaterThanOrEqual(x, vminX) & Vector256.LessThanOrEqual(x, vmaxX)
+                & Vector256.GreaterThanOrEqual(z, vminZ) & Vector256.LessThanOrEqual(z, vmaxZ)
+                & Vector256.LessThan(lane, Vector256.Create(n - i)).AsSingle();
+            if (inside == Vector256<float>.Zero) continue;
+            // Only lanes inside the bounds are looked at, where the cell index is small and exact.
+            var cx = Vector256.Min(Vector256.ConvertToInt32((x - vminX) * vinv) & inside.AsInt32(), lastX);
+            var cz = Vector256.Min(Vector256.ConvertToInt32((z - vminZ) * vinv) & inside.AsInt32(), lastZ);
+            var xa0 = x + ra; var xa1 = x - ra; var za0 = z + ra; var za1 = z - ra;
+            var xh0 = x + rh; var xh1 = x - rh; var zh0 = z + rh; var zh1 = z - rh;
+            uint any = 0;
+            for (int p = 0; p < packed; p++)
+            {
+                bool useAttack = m_UseAttack[p] != 0;
+                var inCells = Vector256.GreaterThanOrEqual(cx, Vector256.Create(m_X0[p])) & Vector256.LessThanOrEqual(cx, Vector256.Create(m_X1[p]))
+                    & Vector256.GreaterThanOrEqual(cz, Vector256.Create(m_Z0[p])) & Vector256.LessThanOrEqual(cz, Vector256.Create(m_Z1[p]));
+                var overlaps = Vector256.GreaterThanOrEqual(useAttack ? xa0 : xh0, Vector256.Create(m_MinX[p]))
+                    & Vector256.LessThanOrEqual(useAttack ? xa1 : xh1, Vector256.Create(m_MaxX[p]))
+                    & Vector256.GreaterThanOrEqual(useAttack ? za0 : zh0, Vector256.Create(m_MinZ[p]))
+                    & Vector256.LessThanOrEqual(useAttack ? za1 : zh1, Vector256.Create(m_MaxZ[p]));
+                uint m = (inCells.AsSingle() & overlaps & inside).ExtractMostSignificantBits();
+                masks[p] = m;
+                any |= m;
+            }
+            while (any != 0)
+            {
+                int k = BitOperations.TrailingZeroCount(any);
+                any &= any - 1;
+                long unit = (long)(i + k) * triggerCount;
+                for (int p = 0; p < packed; p++)
+                    if ((masks[p] & (1u << k)) != 0) hits.Add(unit + m_Index[p]);
             }
         }
     }

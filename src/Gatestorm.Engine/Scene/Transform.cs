@@ -104,7 +104,51 @@ public sealed class Transform
         Matrix4x4.CreateScale(m_LocalScale) * Matrix4x4.CreateFromQuaternion(m_LocalRotation) *
         Matrix4x4.CreateTranslation(m_LocalPosition);
 
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (!m_HasChildren) return ComputeLocalToWorld();
+            // PERF: a parent's world matrix is read for each of its children's world positions
+            // (pooled units and effects under one pool object); it is kept while its pose mark
+            // holds: the same product, made once.
+            var mark = PoseMark;
+            if (!m_WorldValid || mark != m_WorldMark)
+            {
+                m_WorldMatrix = ComputeLocalToWorld();
+                m_WorldMark = mark;
+                m_WorldValid = true;
+                m_InverseValid = false;
+            }
+            return m_WorldMatrix;
+        }
+    }
+
+    private Matrix4x4 ComputeLocalToWorld() => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    private Matrix4x4 m_WorldMatrix, m_WorldInverse;
+    private PoseMark m_WorldMark;
+    private bool m_WorldValid, m_InverseValid;
+
+    /// <summary>The inverse of <see cref="LocalToWorld"/> (as <see cref="Matrix4x4.Invert"/> gives it), kept beside it.</summary>
+    private Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            var world = LocalToWorld;
+            if (!m_HasChildren)
+            {
+                Matrix4x4.Invert(world, out var inv);
+                return inv;
+            }
+            if (!m_InverseValid)
+            {
+                Matrix4x4.Invert(world, out m_WorldInverse);
+                m_InverseValid = true;
+            }
+            return m_WorldInverse;
+        }
+    }
 
     public Vector3 Position
     {
@@ -112,8 +156,7 @@ public sealed class Transform
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, Parent.WorldToLocal);
         }
     }
 

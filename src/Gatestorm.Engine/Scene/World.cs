@@ -279,7 +279,7 @@ public sealed partial class World : IDisposable
             long t = Stopwatch.GetTimestamp();
             Events.Process();
             RunStarts();
-            t = Mark("events", t);
+            t = Mark(FrameProfile.Events, t);
 
             m_FixedAccumulator += Time.DeltaTime;
             int steps = 0;
@@ -288,9 +288,9 @@ public sealed partial class World : IDisposable
                 m_FixedAccumulator -= Time.FixedDeltaTime;
                 Time.InFixedStep = true;
                 RunList<FixedUpdateCall>(m_Fixed, "FixedUpdate");
-                t = Mark("fixedUpdate", t);
+                t = Mark(FrameProfile.FixedUpdate, t);
                 Physics.Step(Time.FixedDeltaTime);
-                t = Mark("physics", t);
+                t = Mark(FrameProfile.Physics, t);
                 Time.InFixedStep = false;
                 steps++;
             }
@@ -299,16 +299,16 @@ public sealed partial class World : IDisposable
 
             RunStarts();
             RunList<UpdateCall>(m_Update, "Update");
-            t = Mark("update", t);
+            t = Mark(FrameProfile.Update, t);
             Routines.Resume();
-            t = Mark("routines", t);
+            t = Mark(FrameProfile.Routines, t);
             Tweens.Update();
-            t = Mark("tweens", t);
+            t = Mark(FrameProfile.Tweens, t);
             RunList<LateUpdateCall>(m_Late, "LateUpdate");
-            t = Mark("lateUpdate", t);
+            t = Mark(FrameProfile.LateUpdate, t);
             FlushDestroyed();
             Compact();
-            Mark("destroy", t);
+            Mark(FrameProfile.Destroy, t);
             Profile.Frames++;
         }
         finally
@@ -335,7 +335,7 @@ public sealed partial class World : IDisposable
         }
     }
 
-    private long Mark(string stage, long since)
+    private long Mark(int stage, long since)
     {
         long now = Stopwatch.GetTimestamp();
         Profile.AddStage(stage, now - since);

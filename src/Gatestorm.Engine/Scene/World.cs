@@ -18,9 +18,9 @@ namespace Gatestorm.Engine.Scene;
 public sealed partial class World : IDisposable
 {
     private readonly List<GameObject> m_Roots = new();
-    private readonly CallbackList m_Update = new();
-    private readonly CallbackList m_Fixed = new();
-    private readonly CallbackList m_Late = new();
+    private readonly CallbackList m_Update = new(CallbackList.SlotKind.Update);
+    private readonly CallbackList m_Fixed = new(CallbackList.SlotKind.Fixed);
+    private readonly CallbackList m_Late = new(CallbackList.SlotKind.Late);
     private readonly List<Component> m_PendingStart = new();
     private readonly List<Component> m_StartBuffer = new();
     private readonly List<GameObject> m_DestroyQueue = new();
@@ -367,9 +367,9 @@ public sealed partial class World : IDisposable
 
     private void Compact()
     {
-        m_Update.Compact(static (c, s) => c.UpdateSlot = s);
-        m_Fixed.Compact(static (c, s) => c.FixedSlot = s);
-        m_Late.Compact(static (c, s) => c.LateSlot = s);
+        m_Update.Compact();
+        m_Fixed.Compact();
+        m_Late.Compact();
     }
 
     // PERF: the callback is a type (see World.Calls.cs), not a delegate: objects switched on and

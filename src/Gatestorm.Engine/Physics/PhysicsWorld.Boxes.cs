@@ -238,6 +238,11 @@ public sealed partial class PhysicsWorld
         var boxes = m_Boxes;
         PackBoxes();
         int count = m_PackedBoxes;
+        if (count <= FewBoxes)
+        {
+            ResolveFewBoxes(n);
+            return;
+        }
         // PERF: body by body, so the crowd's arrays are read once whatever the number of boxes;
         // the boxes a body clears by their world bounds (nearly all) are passed over eight at a
         // time, and the rest are met in the order of the box list, each from where the body got
@@ -250,6 +255,36 @@ public sealed partial class PhysicsWorld
             Vector3 p = m_Position[i];
             for (int k = FirstBoxInReach(p, r, 0); k < count; k = FirstBoxInReach(p, r, k + 1))
             {
+                var box = boxes[m_BoxOf[k]];
+                if (!LayersCollide(m_Layer[i], box.Layer)) continue;
+                if (PushOutOfBox(box, ref p, r, (f & FlagOnGround) != 0, out Vector3 normal))
+                {
+                    m_Position[i] = p;
+                    float into = Vector3.Dot(m_Velocity[i], normal);
+                    if (into < 0f) m_Velocity[i] -= normal * into;
+                }
+            }
+        }
+    }
+
+    /// <summary>Up to this many boxes (lane walls), a body tests their packed bounds one by one.</summary>
+    private const int FewBoxes = 4;
+
+    private void ResolveFewBoxes(int n)
+    {
+        var boxes = m_Boxes;
+        int count = m_PackedBoxes;
+        for (int i = 0; i < n; i++)
+        {
+            byte f = m_Flags[i];
+            if ((f & (FlagKinematic | FlagSphere)) != FlagSphere) continue;
+            float r = m_Radius[i];
+            Vector3 p = m_Position[i];
+            for (int k = 0; k < count; k++)
+            {
+                if (p.X + r < m_BoxMinX[k] || p.X - r > m_BoxMaxX[k] ||
+                    p.Z + r < m_BoxMinZ[k] || p.Z - r > m_BoxMaxZ[k] ||
+                    p.Y + r < m_BoxMinY[k] || p.Y - r > m_BoxMaxY[k]) continue;
                 var box = boxes[m_BoxOf[k]];
                 if (!LayersCollide(m_Layer[i], box.Layer)) continue;
                 if (PushOutOfBox(box, ref p, r, (f & FlagOnGround) != 0, out Vector3 normal))

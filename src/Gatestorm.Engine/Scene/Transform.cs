@@ -111,24 +111,24 @@ public sealed class Transform
             if (!m_HasChildren) return ComputeLocalToWorld();
             // PERF: a parent's world matrix is read for each of its children's world positions
             // (pooled units and effects under one pool object); it is kept while its pose mark
-            // holds: the same product, made once.
+            // holds: the same product, made once. Kept aside, so the transforms the physics
+            // walks every step stay small.
+            var cache = m_WorldCache ??= new WorldMatrixCache();
             var mark = PoseMark;
-            if (!m_WorldValid || mark != m_WorldMark)
+            if (!cache.Valid || mark != cache.Mark)
             {
-                m_WorldMatrix = ComputeLocalToWorld();
-                m_WorldMark = mark;
-                m_WorldValid = true;
-                m_InverseValid = false;
+                cache.Matrix = ComputeLocalToWorld();
+                cache.Mark = mark;
+                cache.Valid = true;
+                cache.InverseValid = false;
             }
-            return m_WorldMatrix;
+            return cache.Matrix;
         }
     }
 
     private Matrix4x4 ComputeLocalToWorld() => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
 
-    private Matrix4x4 m_WorldMatrix, m_WorldInverse;
-    private PoseMark m_WorldMark;
-    private bool m_WorldValid, m_InverseValid;
+    private WorldMatrixCache? m_WorldCache;
 
     /// <summary>The inverse of <see cref="LocalToWorld"/> (as <see cref="Matrix4x4.Invert"/> gives it), kept beside it.</summary>
     private Matrix4x4 WorldToLocal
@@ -136,17 +136,18 @@ public sealed class Transform
         get
         {
             var world = LocalToWorld;
-            if (!m_HasChildren)
+            var cache = m_WorldCache;
+            if (!m_HasChildren || cache is null)
             {
                 Matrix4x4.Invert(world, out var inv);
                 return inv;
             }
-            if (!m_InverseValid)
+            if (!cache.InverseValid)
             {
-                Matrix4x4.Invert(world, out m_WorldInverse);
-                m_InverseValid = true;
+                Matrix4x4.Invert(world, out cache.Inverse);
+                cache.InverseValid = true;
             }
-            return m_WorldInverse;
+            return cache.Inverse;
         }
     }
 

@@ -20,7 +20,10 @@ public sealed class ParticleSystem : Component
     private bool m_Playing;
     // Unseen (a headless run) a burst is only its age and the life of its longest-lived
     // particle: when the system stops is all the rest of the game can tell of it.
-    private readonly List<(float Age, float Life, int Count)> m_UnseenBursts = new();
+    // PERF: in an array of structs, aged in place: headless, every live effect ages its bursts each frame.
+    private struct UnseenBurst { public float Age, Life; public int Count; }
+    private UnseenBurst[] m_UnseenBursts = new UnseenBurst[2];
+    private int m_UnseenBurstCount;
     private int m_UnseenCount;
 
     public int BurstCount { get; set; } = 12;
@@ -88,7 +91,8 @@ public sealed class ParticleSystem : Component
         }
         if (!seen && BurstCount > 0)
         {
-            m_UnseenBursts.Add((0f, longest, BurstCount));
+            if (m_UnseenBurstCount == m_UnseenBursts.Length) Array.Resize(ref m_UnseenBursts, m_UnseenBursts.Length * 2);
+            m_UnseenBursts[m_UnseenBurstCount++] = new UnseenBurst { Age = 0f, Life = longest, Count = BurstCount };
             m_UnseenCount += BurstCount;
         }
         m_Playing = true;
@@ -105,7 +109,7 @@ public sealed class ParticleSystem : Component
 
     private void ClearUnseen()
     {
-        m_UnseenBursts.Clear();
+        m_UnseenBurstCount = 0;
         m_UnseenCount = 0;
     }
 
@@ -125,16 +129,14 @@ public sealed class ParticleSystem : Component
         float dt = World.Time.DeltaTime;
         var g = new Vector3(0f, Gravity * dt, 0f);
         // PERF: a burst ends with its longest-lived particle, whose age adds up as each one's does.
-        for (int b = m_UnseenBursts.Count - 1; b >= 0; b--)
+        for (int b = m_UnseenBurstCount - 1; b >= 0; b--)
         {
-            var (age, life, count) = m_UnseenBursts[b];
-            age += dt;
-            if (age >= life)
-            {
-                m_UnseenBursts.RemoveAt(b);
-                m_UnseenCount -= count;
-            }
-            else m_UnseenBursts[b] = (age, life, count);
+            ref var burst = ref m_UnseenBursts[b];
+            burst.Age += dt;
+            if (!(burst.Age >= burst.Life)) continue;
+            m_UnseenCount -= burst.Count;
+            m_UnseenBurstCount--;
+            Array.Copy(m_UnseenBursts, b + 1, m_UnseenBursts, b, m_UnseenBurstCount - b);
         }
         for (int i = 0; i < m_Count; i++)
         {

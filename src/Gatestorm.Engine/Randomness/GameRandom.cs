@@ -39,6 +39,12 @@ public sealed class GameRandom
         return (float)(min + (max - min) * t);
     }
 
+    /// <summary>
+    /// Moves on as <paramref name="count"/> float draws (<see cref="Range(float, float)"/>, any
+    /// range) would, for draws whose values nobody needs but whose place in the stream must be kept.
+    /// </summary>
+    public void SkipFloats(int count) => m_Random.SkipFractions24(count);
+
     /// <summary>An int in [min, max); min when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : m_Random.Next(min, max);
 

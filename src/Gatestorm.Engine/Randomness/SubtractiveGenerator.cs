@@ -119,9 +119,26 @@ internal sealed class SubtractiveGenerator
     /// </summary>
     public long NextFraction24()
     {
-        var state = m_State;
         int next = m_Next, nextP = m_NextP;
-        ulong result;
+        long result = Fraction24(m_State, ref next, ref nextP);
+        m_Next = next;
+        m_NextP = nextP;
+        return result;
+    }
+
+    /// <summary>Moves the stream on as <paramref name="count"/> calls of <see cref="NextFraction24"/> would.</summary>
+    public void SkipFractions24(int count)
+    {
+        int next = m_Next, nextP = m_NextP;
+        var state = m_State;
+        for (int i = 0; i < count; i++) Fraction24(state, ref next, ref nextP);
+        m_Next = next;
+        m_NextP = nextP;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long Fraction24(int[] state, ref int next, ref int nextP)
+    {
         while (true)
         {
             // The lowest 22 bits lie below the 25 kept: the sample is drawn, not used.
@@ -130,11 +147,8 @@ internal sealed class SubtractiveGenerator
             int top = Step(state, ref next, ref nextP);
             if ((middle | top) >= 0 && top > s_TopBelowHalf && (top > s_TopAtHalf || middle > s_MiddleLow)) continue;
             ulong bits = ((ulong)(uint)Below(middle, 1 << 22) << 22) | ((ulong)(uint)Below(top, 1 << 20) << 44);
-            result = bits >> 39;
-            if (result < FractionRange) break;
+            ulong result = bits >> 39;
+            if (result < FractionRange) return (long)result;
         }
-        m_Next = next;
-        m_NextP = nextP;
-        return (long)result;
     }
 }

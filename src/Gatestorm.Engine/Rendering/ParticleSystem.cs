@@ -62,24 +62,28 @@ public sealed class ParticleSystem : Component
 
     public void Play()
     {
-        var origin = Transform.Position;
         var rnd = World.Random;
         bool seen = World.DrawsFrames;
+        var origin = seen ? Transform.Position : default;
         float longest = 0f;
         // The same draws in the same order seen or not: the game's random numbers must not
         // depend on whether anybody watches.
         for (int i = 0; i < BurstCount; i++)
         {
+            if (!seen)
+            {
+                // PERF: unseen, only the life counts; the other draws are skipped in their places.
+                rnd.SkipFloats(3);
+                float unseenLife = MathF.Max(0.05f, Lifetime + rnd.Range(-LifetimeJitter, LifetimeJitter) * Lifetime);
+                rnd.SkipFloats(1);
+                longest = MathF.Max(longest, unseenLife);
+                continue;
+            }
             float ang = rnd.Range(0f, MathF.PI * 2f);
             float up = rnd.Range(0f, 1f);
             float speed = Speed * rnd.Range(0.5f, 1f);
             float life = MathF.Max(0.05f, Lifetime + rnd.Range(-LifetimeJitter, LifetimeJitter) * Lifetime);
             float size = StartSize * rnd.Range(0.7f, 1.2f);
-            if (!seen)
-            {
-                longest = MathF.Max(longest, life);
-                continue;
-            }
             if (m_Count == m_Position.Length) Grow();
             var dir = Vector3.Normalize(new Vector3(MathF.Cos(ang), up * UpwardBias * 2f, MathF.Sin(ang)));
             m_Position[m_Count] = origin;

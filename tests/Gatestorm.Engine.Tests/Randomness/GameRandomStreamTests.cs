@@ -49,6 +49,23 @@ public class GameRandomStreamTests
         }
     }
 
+    [Theory]
+    [InlineData(7, 1)]
+    [InlineData(11, 3)]
+    [InlineData(-4, 250)]
+    public void Skipped_float_draws_keep_their_places_in_the_stream(int seed, int skip)
+    {
+        var ours = new GameRandom(seed);
+        var reference = new Random(seed);
+        for (int round = 0; round < 500; round++)
+        {
+            ours.SkipFloats(skip);
+            for (int i = 0; i < skip; i++) ReferenceRange(reference, -1f, 1f);
+            Assert.Equal(ReferenceRange(reference, 0f, 5f), ours.Range(0f, 5f));
+            Assert.Equal(ReferenceRange(reference, 0, 9), ours.Range(0, 9));
+        }
+    }
+
     [Fact]
     public void Reseeding_starts_the_stream_of_the_new_seed()
     {

@@ -18,6 +18,7 @@ public static class Program
         () => new SpriteComposeBench(),
         () => new SpriteComposeBench(0),
         () => new RoundFightBench(),
+        () => new FreePlayFrameBench(),
     };
 
     public static int Main(string[] args)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Gatestorm.Engine.Scene;
 
 namespace Gatestorm.Engine.Physics;
@@ -158,13 +159,148 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // The live boxes' world bounds, packed for the step's rejection test (padded to whole lanes).
+    private float[] m_BoxMinX = new float[BoxLanes], m_BoxMaxX = new float[BoxLanes];
+    private float[] m_BoxMinY = new float[BoxLanes], m_BoxMaxY = new float[BoxLanes];
+    private float[] m_BoxMinZ = new float[BoxLanes], m_BoxMaxZ = new float[BoxLanes];
+    private int[] m_BoxOf = new int[BoxLanes];
+    private int m_PackedBoxes;
+    private const int BoxLanes = 8;
+
+    private void PackBoxes()
+    {
+        var boxes = m_Boxes;
+        int k = 0;
+        int size = (boxes.Count + BoxLanes - 1) / BoxLanes * BoxLanes;
+        if (m_BoxOf.Length < size)
+        {
+            m_BoxMinX = new float[size]; m_BoxMaxX = new float[size];
+            m_BoxMinY = new float[size]; m_BoxMaxY = new float[size];
+            m_BoxMinZ = new float[size]; m_BoxMaxZ = new float[size];
+            m_BoxOf = new int[size];
+        }
+        for (int b = 0; b < boxes.Count; b++)
+        {
+            var box = boxes[b];
+            if (!box.Live) continue;
+            m_BoxMinX[k] = box.AabbMin.X; m_BoxMaxX[k] = box.AabbMax.X;
+            m_BoxMinY[k] = box.AabbMin.Y; m_BoxMaxY[k] = box.AabbMax.Y;
+            m_BoxMinZ[k] = box.AabbMin.Z; m_BoxMaxZ[k] = box.AabbMax.Z;
+            m_BoxOf[k] = b;
+            k++;
+        }
+        m_PackedBoxes = k;
+    }
+
+    /// <summary>
+    /// The first packed box at or after <paramref name="from"/> whose bounds the sphere does not
+    /// clear (the scalar test's exact comparisons, eight boxes at a time); the count if none.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int FirstBoxInReach(Vector3 p, float r, int from)
+    {
+        int count = m_PackedBoxes;
+        if (from >= count) return count;
+        var xHi = Vector256.Create(p.X + r);
+        var xLo = Vector256.Create(p.X - r);
+        var zHi = Vector256.Create(p.Z + r);
+        var zLo = Vector256.Create(p.Z - r);
+        var yHi = Vector256.Create(p.Y + r);
+        var yLo = Vector256.Create(p.Y - r);
+        var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        for (int at = from / BoxLanes * BoxLanes; at < count; at += BoxLanes)
+        {
+            var clear = Vector256.LessThan(xHi, Vector256.Create(m_BoxMinX, at)) | Vector256.GreaterThan(xLo, Vector256.Create(m_BoxMaxX, at))
+                | Vector256.LessThan(zHi, Vector256.Create(m_BoxMinZ, at)) | Vector256.GreaterThan(zLo, Vector256.Create(m_BoxMaxZ, at))
+                | Vector256.LessThan(yHi, Vector256.Create(m_BoxMinY, at)) | Vector256.GreaterThan(yLo, Vector256.Create(m_BoxMaxY, at));
+            // Lanes before from and past the last box take no part.
+            var index = lane + Vector256.Create(at);
+            var wanted = Vector256.GreaterThanOrEqual(index, Vector256.Create(from)) & Vector256.LessThan(index, Vector256.Create(count));
+            uint mask = (~clear.AsInt32() & wanted).ExtractMostSignificantBits();
+            if (mask != 0) return at + BitOperations.TrailingZeroCount(mask);
+        }
+        return count;
+    }
+
+    /// <summary>Boxes are passed over eight at a time (tests turn it off to compare with the one-by-one test).</summary>
+    internal bool TestBoxesInLanes { get; set; } = Vector256.IsHardwareAccelerated;
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ResolveBoxes()
     {
         if (BoxCount == 0) return;
+        if (!TestBoxesInLanes)
+        {
+            ResolveBoxesOneByOne();
+            return;
+        }
         int n = BodyCount;
         var boxes = m_Boxes;
-        // PERF: body by body, so the crowd's arrays are read once whatever the number of boxes.
+        PackBoxes();
+        int count = m_PackedBoxes;
+        if (count <= FewBoxes)
+        {
+            ResolveFewBoxes(n);
+            return;
+        }
+        // PERF: body by body, so the crowd's arrays are read once whatever the number of boxes;
+        // the boxes a body clears by their world bounds (nearly all) are passed over eight at a
+        // time, and the rest are met in the order of the box list, each from where the body got
+        // to after the ones before it.
+        for (int i = 0; i < n; i++)
+        {
+            byte f = m_Flags[i];
+            if ((f & (FlagKinematic | FlagSphere)) != FlagSphere) continue;
+            float r = m_Radius[i];
+            Vector3 p = m_Position[i];
+            for (int k = FirstBoxInReach(p, r, 0); k < count; k = FirstBoxInReach(p, r, k + 1))
+            {
+                var box = boxes[m_BoxOf[k]];
+                if (!LayersCollide(m_Layer[i], box.Layer)) continue;
+                if (PushOutOfBox(box, ref p, r, (f & FlagOnGround) != 0, out Vector3 normal))
+                {
+                    m_Position[i] = p;
+                    float into = Vector3.Dot(m_Velocity[i], normal);
+                    if (into < 0f) m_Velocity[i] -= normal * into;
+                }
+            }
+        }
+    }
+
+    /// <summary>Up to this many boxes (lane walls), a body tests their packed bounds one by one.</summary>
+    private const int FewBoxes = 4;
+
+    private void ResolveFewBoxes(int n)
+    {
+        var boxes = m_Boxes;
+        int count = m_PackedBoxes;
+        for (int i = 0; i < n; i++)
+        {
+            byte f = m_Flags[i];
+            if ((f & (FlagKinematic | FlagSphere)) != FlagSphere) continue;
+            float r = m_Radius[i];
+            Vector3 p = m_Position[i];
+            for (int k = 0; k < count; k++)
+            {
+                if (p.X + r < m_BoxMinX[k] || p.X - r > m_BoxMaxX[k] ||
+                    p.Z + r < m_BoxMinZ[k] || p.Z - r > m_BoxMaxZ[k] ||
+                    p.Y + r < m_BoxMinY[k] || p.Y - r > m_BoxMaxY[k]) continue;
+                var box = boxes[m_BoxOf[k]];
+                if (!LayersCollide(m_Layer[i], box.Layer)) continue;
+                if (PushOutOfBox(box, ref p, r, (f & FlagOnGround) != 0, out Vector3 normal))
+                {
+                    m_Position[i] = p;
+                    float into = Vector3.Dot(m_Velocity[i], normal);
+                    if (into < 0f) m_Velocity[i] -= normal * into;
+                }
+            }
+        }
+    }
+
+    private void ResolveBoxesOneByOne()
+    {
+        int n = BodyCount;
+        var boxes = m_Boxes;
         for (int i = 0; i < n; i++)
         {
             byte f = m_Flags[i];
@@ -175,7 +311,6 @@ public sealed partial class PhysicsWorld
                 var box = boxes[b];
                 if (!box.Live) continue;
                 Vector3 p = m_Position[i];
-                // PERF: world-bounds rejection before the oriented test.
                 if (p.X + r < box.AabbMin.X || p.X - r > box.AabbMax.X ||
                     p.Z + r < box.AabbMin.Z || p.Z - r > box.AabbMax.Z ||
                     p.Y + r < box.AabbMin.Y || p.Y - r > box.AabbMax.Y) continue;

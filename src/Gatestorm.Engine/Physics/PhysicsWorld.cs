@@ -314,6 +314,20 @@ public sealed partial class PhysicsWorld
         return Vector3.Transform(local, m_CachedParentMatrix);
     }
 
+    /// <summary>As <see cref="WriteWorldPosition"/>, with the parent's matrix already checked.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector3 WriteCachedParent(Transform t, Transform? parent, Vector3 position)
+    {
+        if (parent is null)
+        {
+            t.LocalPosition = position;
+            return position;
+        }
+        Vector3 local = Vector3.Transform(position, m_CachedParentInverse);
+        t.LocalPosition = local;
+        return Vector3.Transform(local, m_CachedParentMatrix);
+    }
+
     // PERF: tens of thousands of transforms do not stay in cache between steps; asking for the
     // ones a few bodies ahead hides the wait for memory behind the work on the current one.
     private const int PrefetchAhead = 16;
@@ -377,6 +391,10 @@ public sealed partial class PhysicsWorld
         // PERF: one visit per moving body's transform: a transform moved by hand since the last
         // step (it no longer shows what was written) places its body there; any other takes the
         // body's new position.
+        // Nothing but this loop's own writes runs meanwhile, so a parent checked once stays
+        // checked until one of those writes lands on it or on one of its ancestors.
+        Transform? checkedParent = null;
+        Transform? chain0 = null, chain1 = null, chain2 = null, chain3 = null;
         for (int i = 0; i < n; i++)
         {
             if (i + PrefetchAhead < n) Prefetch(transforms[i + PrefetchAhead]);
@@ -387,11 +405,28 @@ public sealed partial class PhysicsWorld
                 if ((flags[i] & FlagOnGround) != 0) pos[i].Y = ground;
                 continue;
             }
-            Vector3 tp = ReadWorldPosition(t);
+            // PERF: the parent's matrix is checked once for the read and the write: nothing
+            // between them can move the parent.
+            var parent = t.Parent;
+            if (parent is not null && !ReferenceEquals(parent, checkedParent))
+            {
+                CacheParent(parent);
+                // A chain up to four long is remembered; a longer one is checked every time.
+                chain0 = parent;
+                chain1 = chain0.Parent;
+                chain2 = chain1?.Parent;
+                chain3 = chain2?.Parent;
+                checkedParent = chain3?.Parent is null ? parent : null;
+            }
+            Vector3 tp = parent is null ? t.LocalPosition : Vector3.Transform(t.LocalPosition, m_CachedParentMatrix);
             if (tp != m_LastSynced[i]) pos[i] = m_LastSynced[i] = tp;
             if ((flags[i] & FlagOnGround) != 0) pos[i].Y = ground;
             // A body at rest leaves its transform alone.
-            if (pos[i] != tp) m_LastSynced[i] = WriteWorldPosition(t, pos[i]);
+            if (pos[i] != tp)
+            {
+                m_LastSynced[i] = WriteCachedParent(t, parent, pos[i]);
+                if (t == chain0 || t == chain1 || t == chain2 || t == chain3) checkedParent = null;
+            }
         }
     }
 }

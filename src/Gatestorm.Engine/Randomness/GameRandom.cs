@@ -5,9 +5,9 @@ namespace Gatestorm.Engine.Randomness;
 /// </summary>
 public sealed class GameRandom
 {
-    private Random m_Random;
+    private SubtractiveGenerator m_Random;
 
-    public GameRandom(int seed) { m_Random = new Random(seed); Seed = seed; }
+    public GameRandom(int seed) { m_Random = new SubtractiveGenerator(seed); Seed = seed; }
     public GameRandom() : this(Environment.TickCount) { }
 
     public int Seed { get; private set; }
@@ -28,16 +28,22 @@ public sealed class GameRandom
         }
     }
 
-    public void Reseed(int seed) { m_Random = new Random(seed); Seed = seed; }
+    public void Reseed(int seed) { m_Random = new SubtractiveGenerator(seed); Seed = seed; }
 
     /// <summary>A float in [min, max], both ends included.</summary>
     public float Range(float min, float max)
     {
         if (max < min) (min, max) = (max, min);
         // NextDouble is [0,1); scale by the next representable step so max is reachable.
-        double t = m_Random.NextInt64(0, (1L << 24) + 1) / (double)(1 << 24);
+        double t = m_Random.NextFraction24() / (double)(1 << 24);
         return (float)(min + (max - min) * t);
     }
+
+    /// <summary>
+    /// Moves on as <paramref name="count"/> float draws (<see cref="Range(float, float)"/>, any
+    /// range) would, for draws whose values nobody needs but whose place in the stream must be kept.
+    /// </summary>
+    public void SkipFloats(int count) => m_Random.SkipFractions24(count);
 
     /// <summary>An int in [min, max); min when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : m_Random.Next(min, max);

@@ -20,8 +20,11 @@ public sealed class ParticleSystem : Component
     private bool m_Playing;
     // Unseen (a headless run) a burst is only its age and the life of its longest-lived
     // particle: when the system stops is all the rest of the game can tell of it.
-    // PERF: room for a few bursts made with the system, not at its first burst in play.
-    private readonly List<(float Age, float Life, int Count)> m_UnseenBursts = new(4);
+    // PERF: in an array of structs, aged in place: headless, every live effect ages its bursts each frame.
+    // Room for a few bursts is made with the system, not at its first burst in play.
+    private struct UnseenBurst { public float Age, Life; public int Count; }
+    private UnseenBurst[] m_UnseenBursts = new UnseenBurst[4];
+    private int m_UnseenBurstCount;
     private int m_UnseenCount;
 
     public int BurstCount { get; set; } = 12;
@@ -60,24 +63,28 @@ public sealed class ParticleSystem : Component
 
     public void Play()
     {
-        var origin = Transform.Position;
         var rnd = World.Random;
         bool seen = World.DrawsFrames;
+        var origin = seen ? Transform.Position : default;
         float longest = 0f;
         // The same draws in the same order seen or not: the game's random numbers must not
         // depend on whether anybody watches.
         for (int i = 0; i < BurstCount; i++)
         {
+            if (!seen)
+            {
+                // PERF: unseen, only the life counts; the other draws are skipped in their places.
+                rnd.SkipFloats(3);
+                float unseenLife = MathF.Max(0.05f, Lifetime + rnd.Range(-LifetimeJitter, LifetimeJitter) * Lifetime);
+                rnd.SkipFloats(1);
+                longest = MathF.Max(longest, unseenLife);
+                continue;
+            }
             float ang = rnd.Range(0f, MathF.PI * 2f);
             float up = rnd.Range(0f, 1f);
             float speed = Speed * rnd.Range(0.5f, 1f);
             float life = MathF.Max(0.05f, Lifetime + rnd.Range(-LifetimeJitter, LifetimeJitter) * Lifetime);
             float size = StartSize * rnd.Range(0.7f, 1.2f);
-            if (!seen)
-            {
-                longest = MathF.Max(longest, life);
-                continue;
-            }
             if (m_Count == m_Position.Length) Grow();
             var dir = Vector3.Normalize(new Vector3(MathF.Cos(ang), up * UpwardBias * 2f, MathF.Sin(ang)));
             m_Position[m_Count] = origin;
@@ -89,7 +96,8 @@ public sealed class ParticleSystem : Component
         }
         if (!seen && BurstCount > 0)
         {
-            m_UnseenBursts.Add((0f, longest, BurstCount));
+            if (m_UnseenBurstCount == m_UnseenBursts.Length) Array.Resize(ref m_UnseenBursts, m_UnseenBursts.Length * 2);
+            m_UnseenBursts[m_UnseenBurstCount++] = new UnseenBurst { Age = 0f, Life = longest, Count = BurstCount };
             m_UnseenCount += BurstCount;
         }
         m_Playing = true;
@@ -106,7 +114,7 @@ public sealed class ParticleSystem : Component
 
     private void ClearUnseen()
     {
-        m_UnseenBursts.Clear();
+        m_UnseenBurstCount = 0;
         m_UnseenCount = 0;
     }
 
@@ -126,16 +134,14 @@ public sealed class ParticleSystem : Component
         float dt = World.Time.DeltaTime;
         var g = new Vector3(0f, Gravity * dt, 0f);
         // PERF: a burst ends with its longest-lived particle, whose age adds up as each one's does.
-        for (int b = m_UnseenBursts.Count - 1; b >= 0; b--)
+        for (int b = m_UnseenBurstCount - 1; b >= 0; b--)
         {
-            var (age, life, count) = m_UnseenBursts[b];
-            age += dt;
-            if (age >= life)
-            {
-                m_UnseenBursts.RemoveAt(b);
-                m_UnseenCount -= count;
-            }
-            else m_UnseenBursts[b] = (age, life, count);
+            ref var burst = ref m_UnseenBursts[b];
+            burst.Age += dt;
+            if (!(burst.Age >= burst.Life)) continue;
+            m_UnseenCount -= burst.Count;
+            m_UnseenBurstCount--;
+            Array.Copy(m_UnseenBursts, b + 1, m_UnseenBursts, b, m_UnseenBurstCount - b);
         }
         for (int i = 0; i < m_Count; i++)
         {

@@ -28,7 +28,7 @@ public sealed class RoutineScheduler
             r.Stop();
             return r;
         }
-        m_Running.Add(r);
+        AddRunning(r);
         Step(r);
         return r;
     }
@@ -55,14 +55,23 @@ public sealed class RoutineScheduler
             m_Free.Push(r);
             return;
         }
-        m_Running.Add(r);
+        AddRunning(r);
         Step(r);
     }
 
     public void StopAll(Component owner)
     {
+        // PERF: called for every component switched off (pooled objects, each time); most never ran a routine.
+        if (!owner.MayOwnRoutines) return;
         foreach (var r in m_Running)
             if (r.Owner == owner) r.Stop();
+        owner.MayOwnRoutines = false;
+    }
+
+    private void AddRunning(Routine r)
+    {
+        if (r.Owner != null) r.Owner.MayOwnRoutines = true;
+        m_Running.Add(r);
     }
 
     internal void Resume()

@@ -7,41 +7,65 @@ namespace Gatestorm.Engine.Scene;
 /// </summary>
 internal sealed class CallbackList
 {
-    private Component?[] m_Items = new Component?[64];
+    /// <summary>Which of a component's slots this list keeps up to date.</summary>
+    public enum SlotKind { Update, Fixed, Late }
+
+    // PERF: the components sit in a field of a struct, so storing one (each enable, each move in
+    // compaction) is a plain store, not the checked store of an array of a class type.
+    private struct Entry { public Component? Item; }
+
+    private readonly SlotKind m_Kind;
+    private Entry[] m_Items = new Entry[64];
     private int m_Count;
     private int m_Holes;
+    // PERF: the lowest hole; compaction starts there, as nothing before it moves.
+    private int m_FirstHole = int.MaxValue;
+
+    public CallbackList(SlotKind kind) => m_Kind = kind;
 
     public int Count => m_Count;
-    public Component? this[int i] => m_Items[i];
+    public Component? this[int i] => m_Items[i].Item;
 
     public int Add(Component c)
     {
         if (m_Count == m_Items.Length) Array.Resize(ref m_Items, m_Items.Length * 2);
-        m_Items[m_Count] = c;
+        m_Items[m_Count].Item = c;
         return m_Count++;
     }
 
     public void RemoveAt(int slot)
     {
-        if (slot < 0 || slot >= m_Count || m_Items[slot] == null) return;
-        m_Items[slot] = null;
+        if (slot < 0 || slot >= m_Count || m_Items[slot].Item == null) return;
+        m_Items[slot].Item = null;
         m_Holes++;
+        if (slot < m_FirstHole) m_FirstHole = slot;
     }
 
     /// <summary>Squeezes out holes and tells each survivor its new slot.</summary>
-    public void Compact(Action<Component, int> reslot)
+    public void Compact()
     {
         if (m_Holes == 0) return;
-        int w = 0;
-        for (int r = 0; r < m_Count; r++)
+        var items = m_Items;
+        int w = m_FirstHole;
+        for (int r = w; r < m_Count; r++)
         {
-            var c = m_Items[r];
+            var c = items[r].Item;
             if (c == null) continue;
-            if (w != r) { m_Items[w] = c; reslot(c, w); }
+            if (w != r)
+            {
+                items[w].Item = c;
+                switch (m_Kind)
+                {
+                    case SlotKind.Update: c.UpdateSlot = w; break;
+                    case SlotKind.Fixed: c.FixedSlot = w; break;
+                    default: c.LateSlot = w; break;
+                }
+            }
             w++;
         }
-        Array.Clear(m_Items, w, m_Count - w);
+        Array.Clear(items, w, m_Count - w);
         m_Count = w;
         m_Holes = 0;
+        m_FirstHole = int.MaxValue;
     }
 }

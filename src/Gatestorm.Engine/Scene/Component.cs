@@ -18,6 +18,8 @@ public abstract class Component
     internal int FixedSlot = -1;
     internal int LateSlot = -1;
     internal int IndexSlot = -1;
+    /// <summary>Set when a routine it owns starts; cleared once all its routines are stopped.</summary>
+    internal bool MayOwnRoutines;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;

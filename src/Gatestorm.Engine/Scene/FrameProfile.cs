@@ -8,7 +8,15 @@ namespace Gatestorm.Engine.Scene;
 /// </summary>
 public sealed class FrameProfile
 {
-    private readonly Dictionary<string, long> m_Stages = new(StringComparer.Ordinal);
+    /// <summary>The stages of the frame loop, by the slot <see cref="AddStage"/> takes.</summary>
+    internal static readonly string[] StageNames = ["events", "fixedUpdate", "physics", "update", "routines", "tweens", "lateUpdate", "destroy"];
+    internal const int Events = 0, FixedUpdate = 1, Physics = 2, Update = 3, Routines = 4, Tweens = 5, LateUpdate = 6, Destroy = 7;
+
+    // PERF: a stage's time is added every frame: by slot, not looked up by name.
+    private readonly long[] m_StageTicks = new long[StageNames.Length];
+    // The stages in the order they first took time, as they are reported.
+    private readonly int[] m_StageOrder = new int[StageNames.Length];
+    private int m_StagesSeen;
     private readonly Dictionary<Type, long> m_Types = new();
     private readonly Dictionary<Type, long> m_TypeBytes = new();
     private readonly Dictionary<Type, long> m_TypeCalls = new();
@@ -17,10 +25,16 @@ public sealed class FrameProfile
     public bool ByComponentType { get; set; }
     public long Frames { get; internal set; }
 
-    internal void AddStage(string stage, long ticks)
+    internal void AddStage(int stage, long ticks)
     {
-        m_Stages.TryGetValue(stage, out long t);
-        m_Stages[stage] = t + ticks;
+        if (m_StageTicks[stage] == 0 && !Seen(stage)) m_StageOrder[m_StagesSeen++] = stage;
+        m_StageTicks[stage] += ticks;
+    }
+
+    private bool Seen(int stage)
+    {
+        for (int i = 0; i < m_StagesSeen; i++) if (m_StageOrder[i] == stage) return true;
+        return false;
     }
 
     internal void AddType(Type type, long ticks)
@@ -40,8 +54,16 @@ public sealed class FrameProfile
     }
 
     /// <summary>Mean milliseconds per frame of each stage.</summary>
-    public Dictionary<string, double> StageMeansMs() =>
-        m_Stages.ToDictionary(kv => kv.Key, kv => Math.Round(Ms(kv.Value) / Math.Max(1, Frames), 4));
+    public Dictionary<string, double> StageMeansMs()
+    {
+        var d = new Dictionary<string, double>(StringComparer.Ordinal);
+        for (int i = 0; i < m_StagesSeen; i++)
+        {
+            int stage = m_StageOrder[i];
+            d[StageNames[stage]] = Math.Round(Ms(m_StageTicks[stage]) / Math.Max(1, Frames), 4);
+        }
+        return d;
+    }
 
     /// <summary>The component types that took the most time, mean milliseconds per frame.</summary>
     public Dictionary<string, double> TopTypesMs(int count = 8) =>
@@ -60,7 +82,8 @@ public sealed class FrameProfile
 
     public void Reset()
     {
-        m_Stages.Clear();
+        Array.Clear(m_StageTicks);
+        m_StagesSeen = 0;
         m_Types.Clear();
         m_TypeBytes.Clear();
         m_TypeCalls.Clear();

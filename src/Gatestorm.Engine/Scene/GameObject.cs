@@ -26,6 +26,7 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued { get; set; }
     public IReadOnlyList<Component> Components => m_Components;
+    internal List<Component> ComponentList => m_Components;
 
     public bool ActiveSelf => m_ActiveSelf;
 

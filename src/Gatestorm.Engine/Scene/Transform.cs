@@ -14,19 +14,25 @@ public sealed class Transform
     private Quaternion m_LocalRotation = Quaternion.Identity;
     private Vector3 m_LocalScale = Vector3.One;
 
-    internal Transform(GameObject owner) { GameObject = owner; }
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+        m_World = owner.World;
+    }
+
+    private readonly World m_World;
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     // PERF: a struct view: foreach over it does not box an enumerator.
     public TransformChildren Children => new(m_Children);
     public int ChildCount => m_Children.Count;
+    internal List<Transform> ChildList => m_Children;
     public Transform GetChild(int index) => m_Children[index];
 
-    // A transform with children takes a fresh stamp each time it moves or its family changes, so
-    // the highest stamp up a parent chain tells whether a world matrix read earlier still holds
-    // (the physics caches the units' parent matrix this way).
-    private static long s_PoseStamps;
+    // A transform with children takes a fresh stamp (from its world's rising count) each time it
+    // moves or its family changes, so the highest stamp up a parent chain tells whether a world
+    // matrix read earlier still holds (the physics caches the units' parent matrix this way).
     private long m_PoseStamp;
 
     // PERF: kept beside the pose, so moving a unit does not load its child list.
@@ -44,7 +50,7 @@ public sealed class Transform
     private void Moved()
     {
         m_LocalChanges++;
-        if (m_HasChildren) m_PoseStamp = Interlocked.Increment(ref s_PoseStamps);
+        if (m_HasChildren) m_PoseStamp = m_World.NextPoseStamp();
     }
 
     /// <summary>Changes whenever this transform's world matrix may have changed (see above).</summary>
@@ -98,7 +104,52 @@ public sealed class Transform
         Matrix4x4.CreateScale(m_LocalScale) * Matrix4x4.CreateFromQuaternion(m_LocalRotation) *
         Matrix4x4.CreateTranslation(m_LocalPosition);
 
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (!m_HasChildren) return ComputeLocalToWorld();
+            // PERF: a parent's world matrix is read for each of its children's world positions
+            // (pooled units and effects under one pool object); it is kept while its pose mark
+            // holds: the same product, made once. Kept aside, so the transforms the physics
+            // walks every step stay small.
+            var cache = m_WorldCache ??= new WorldMatrixCache();
+            var mark = PoseMark;
+            if (!cache.Valid || mark != cache.Mark)
+            {
+                cache.Matrix = ComputeLocalToWorld();
+                cache.Mark = mark;
+                cache.Valid = true;
+                cache.InverseValid = false;
+            }
+            return cache.Matrix;
+        }
+    }
+
+    private Matrix4x4 ComputeLocalToWorld() => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    private WorldMatrixCache? m_WorldCache;
+
+    /// <summary>The inverse of <see cref="LocalToWorld"/> (as <see cref="Matrix4x4.Invert"/> gives it), kept beside it.</summary>
+    private Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            var world = LocalToWorld;
+            var cache = m_WorldCache;
+            if (!m_HasChildren || cache is null)
+            {
+                Matrix4x4.Invert(world, out var inv);
+                return inv;
+            }
+            if (!cache.InverseValid)
+            {
+                Matrix4x4.Invert(world, out cache.Inverse);
+                cache.InverseValid = true;
+            }
+            return cache.Inverse;
+        }
+    }
 
     public Vector3 Position
     {
@@ -106,8 +157,7 @@ public sealed class Transform
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, Parent.WorldToLocal);
         }
     }
 
@@ -145,8 +195,8 @@ public sealed class Transform
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
-        m_PoseStamp = Interlocked.Increment(ref s_PoseStamps);
-        if (parent != null) parent.m_PoseStamp = Interlocked.Increment(ref s_PoseStamps);
+        m_PoseStamp = m_World.NextPoseStamp();
+        if (parent != null) parent.m_PoseStamp = parent.m_World.NextPoseStamp();
         if (Parent != null)
         {
             Parent.m_Children.Remove(this);

@@ -18,9 +18,9 @@ namespace Gatestorm.Engine.Scene;
 public sealed partial class World : IDisposable
 {
     private readonly List<GameObject> m_Roots = new();
-    private readonly CallbackList m_Update = new();
-    private readonly CallbackList m_Fixed = new();
-    private readonly CallbackList m_Late = new();
+    private readonly CallbackList m_Update = new(CallbackList.SlotKind.Update);
+    private readonly CallbackList m_Fixed = new(CallbackList.SlotKind.Fixed);
+    private readonly CallbackList m_Late = new(CallbackList.SlotKind.Late);
     private readonly List<Component> m_PendingStart = new();
     private readonly List<Component> m_StartBuffer = new();
     private readonly List<GameObject> m_DestroyQueue = new();
@@ -127,7 +127,7 @@ public sealed partial class World : IDisposable
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Guard(c, "Awake", static x => x.Awake());
+            Guard<AwakeCall>(c, "Awake");
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         }
         if (c.Enabled) EnableComponent(c);
@@ -141,7 +141,7 @@ public sealed partial class World : IDisposable
         if ((c.Flags & ComponentFlags.HasFixedUpdate) != 0) c.FixedSlot = m_Fixed.Add(c);
         if ((c.Flags & ComponentFlags.HasLateUpdate) != 0) c.LateSlot = m_Late.Add(c);
         if (!c.Started) m_PendingStart.Add(c);
-        Guard(c, "OnEnable", static x => x.OnEnable());
+        Guard<OnEnableCall>(c, "OnEnable");
     }
 
     internal void DisableComponent(Component c)
@@ -152,66 +152,45 @@ public sealed partial class World : IDisposable
         m_Fixed.RemoveAt(c.FixedSlot); c.FixedSlot = -1;
         m_Late.RemoveAt(c.LateSlot); c.LateSlot = -1;
         Routines.StopAll(c);
-        Guard(c, "OnDisable", static x => x.OnDisable());
+        Guard<OnDisableCall>(c, "OnDisable");
     }
 
     internal void ActivateHierarchy(GameObject go)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         // Snapshot: Awake may add components or children.
-        int from = PushComponents(go);
+        int from = m_ComponentScratch.PushAll(go.ComponentList);
         for (int i = from; i < m_ComponentScratch.Count; i++)
         {
             if (!go.ActiveInHierarchy) break;
             WakeComponent(m_ComponentScratch[i]);
         }
-        PopTo(m_ComponentScratch, from);
+        m_ComponentScratch.PopTo(from);
         if (!go.ActiveInHierarchy) return;
-        from = PushChildren(go);
+        from = m_ChildScratch.PushAll(go.Transform.ChildList);
         for (int i = from; i < m_ChildScratch.Count; i++)
             if (go.ActiveInHierarchy) ActivateHierarchy(m_ChildScratch[i].GameObject);
-        PopTo(m_ChildScratch, from);
+        m_ChildScratch.PopTo(from);
     }
 
     internal void DeactivateHierarchy(GameObject go)
     {
-        int from = PushComponents(go);
+        int from = m_ComponentScratch.PushAll(go.ComponentList);
         for (int i = from; i < m_ComponentScratch.Count; i++) DisableComponent(m_ComponentScratch[i]);
-        PopTo(m_ComponentScratch, from);
-        from = PushChildren(go);
+        m_ComponentScratch.PopTo(from);
+        from = m_ChildScratch.PushAll(go.Transform.ChildList);
         for (int i = from; i < m_ChildScratch.Count; i++)
             if (m_ChildScratch[i].GameObject.ActiveSelf) DeactivateHierarchy(m_ChildScratch[i].GameObject);
-        PopTo(m_ChildScratch, from);
+        m_ChildScratch.PopTo(from);
     }
 
     // PERF: the snapshots of (de)activation, which pooled objects go through every time they are
     // taken or put back, are pushed onto two stacks the world keeps: a nested call pushes above
     // its caller's and pops back to where it started. Items past a call's own range (pushed by a
     // nested call still running) never show, as each call pops before returning.
-    private readonly List<Component> m_ComponentScratch = new();
-    private readonly List<Transform> m_ChildScratch = new();
-    private readonly List<GameObject> m_DestroyScratch = new();
-
-    private int PushComponents(GameObject go)
-    {
-        int from = m_ComponentScratch.Count;
-        var list = go.Components;
-        for (int i = 0; i < list.Count; i++) m_ComponentScratch.Add(list[i]);
-        return from;
-    }
-
-    private int PushChildren(GameObject go)
-    {
-        int from = m_ChildScratch.Count;
-        var list = go.Transform.Children;
-        for (int i = 0; i < list.Count; i++) m_ChildScratch.Add(list[i]);
-        return from;
-    }
-
-    private static void PopTo<T>(List<T> stack, int count)
-    {
-        if (stack.Count > count) stack.RemoveRange(count, stack.Count - count);
-    }
+    private readonly ScratchStack<Component> m_ComponentScratch = new();
+    private readonly ScratchStack<Transform> m_ChildScratch = new();
+    private readonly ScratchStack<GameObject> m_DestroyScratch = new();
 
     /// <summary>Destroys the object and its children at the end of the frame.</summary>
     public void Destroy(GameObject? go)
@@ -249,12 +228,12 @@ public sealed partial class World : IDisposable
     private void DestroyRecursive(GameObject go)
     {
         // PERF: snapshots on the world's scratch stacks, as (de)activation takes them.
-        int from = PushChildren(go);
+        int from = m_ChildScratch.PushAll(go.Transform.ChildList);
         for (int i = from; i < m_ChildScratch.Count; i++) DestroyRecursive(m_ChildScratch[i].GameObject);
-        PopTo(m_ChildScratch, from);
-        from = PushComponents(go);
+        m_ChildScratch.PopTo(from);
+        from = m_ComponentScratch.PushAll(go.ComponentList);
         for (int i = from; i < m_ComponentScratch.Count; i++) DestroyComponentNow(m_ComponentScratch[i]);
-        PopTo(m_ComponentScratch, from);
+        m_ComponentScratch.PopTo(from);
         go.IsDestroyed = true;
     }
 
@@ -263,7 +242,7 @@ public sealed partial class World : IDisposable
         if (c.IsDestroyed) return;
         DisableComponent(c);
         Routines.StopAll(c);
-        if (c.Awoken) Guard(c, "OnDestroy", static x => x.OnDestroy());
+        if (c.Awoken) Guard<OnDestroyCall>(c, "OnDestroy");
         c.IsDestroyed = true;
         Index.Remove(c);
         m_PendingStart.Remove(c);
@@ -276,8 +255,7 @@ public sealed partial class World : IDisposable
             if (m_ComponentDestroyQueue.Count > 0)
             {
                 // PERF: the queue is taken onto a scratch stack (a nested flush pushes above it), not copied to an array.
-                int from = m_ComponentScratch.Count;
-                m_ComponentScratch.AddRange(m_ComponentDestroyQueue);
+                int from = m_ComponentScratch.PushAll(m_ComponentDestroyQueue);
                 m_ComponentDestroyQueue.Clear();
                 for (int i = from; i < m_ComponentScratch.Count; i++)
                 {
@@ -285,15 +263,14 @@ public sealed partial class World : IDisposable
                     DestroyComponentNow(c);
                     c.GameObject.RemoveComponentEntry(c);
                 }
-                PopTo(m_ComponentScratch, from);
+                m_ComponentScratch.PopTo(from);
             }
             if (m_DestroyQueue.Count > 0)
             {
-                int from = m_DestroyScratch.Count;
-                m_DestroyScratch.AddRange(m_DestroyQueue);
+                int from = m_DestroyScratch.PushAll(m_DestroyQueue);
                 m_DestroyQueue.Clear();
                 for (int i = from; i < m_DestroyScratch.Count; i++) DestroyNow(m_DestroyScratch[i]);
-                PopTo(m_DestroyScratch, from);
+                m_DestroyScratch.PopTo(from);
             }
         }
     }
@@ -312,7 +289,7 @@ public sealed partial class World : IDisposable
             long t = Stopwatch.GetTimestamp();
             Events.Process();
             RunStarts();
-            t = Mark("events", t);
+            t = Mark(FrameProfile.Events, t);
 
             m_FixedAccumulator += Time.DeltaTime;
             int steps = 0;
@@ -320,10 +297,10 @@ public sealed partial class World : IDisposable
             {
                 m_FixedAccumulator -= Time.FixedDeltaTime;
                 Time.InFixedStep = true;
-                RunList(m_Fixed, static c => c.FixedUpdate(), "FixedUpdate");
-                t = Mark("fixedUpdate", t);
+                RunList<FixedUpdateCall>(m_Fixed, "FixedUpdate");
+                t = Mark(FrameProfile.FixedUpdate, t);
                 Physics.Step(Time.FixedDeltaTime);
-                t = Mark("physics", t);
+                t = Mark(FrameProfile.Physics, t);
                 Time.InFixedStep = false;
                 steps++;
             }
@@ -331,17 +308,17 @@ public sealed partial class World : IDisposable
             if (steps == m_MaxFixedStepsPerFrame) m_FixedAccumulator = 0f;
 
             RunStarts();
-            RunList(m_Update, static c => c.Update(), "Update");
-            t = Mark("update", t);
+            RunList<UpdateCall>(m_Update, "Update");
+            t = Mark(FrameProfile.Update, t);
             Routines.Resume();
-            t = Mark("routines", t);
+            t = Mark(FrameProfile.Routines, t);
             Tweens.Update();
-            t = Mark("tweens", t);
-            RunList(m_Late, static c => c.LateUpdate(), "LateUpdate");
-            t = Mark("lateUpdate", t);
+            t = Mark(FrameProfile.Tweens, t);
+            RunList<LateUpdateCall>(m_Late, "LateUpdate");
+            t = Mark(FrameProfile.LateUpdate, t);
             FlushDestroyed();
             Compact();
-            Mark("destroy", t);
+            Mark(FrameProfile.Destroy, t);
             Profile.Frames++;
         }
         finally
@@ -363,19 +340,21 @@ public sealed partial class World : IDisposable
             {
                 if (c.Started || !c.IsLive || c.IsDestroyed) continue;
                 c.Started = true;
-                if ((c.Flags & ComponentFlags.HasStart) != 0) Guard(c, "Start", static x => x.Start());
+                if ((c.Flags & ComponentFlags.HasStart) != 0) Guard<StartCall>(c, "Start");
             }
         }
     }
 
-    private long Mark(string stage, long since)
+    private long Mark(int stage, long since)
     {
         long now = Stopwatch.GetTimestamp();
         Profile.AddStage(stage, now - since);
         return now;
     }
 
-    private void RunList(CallbackList list, Action<Component> call, string stage)
+    // PERF: the callback a list runs is a type, so each list's walk calls its method directly
+    // rather than through a delegate per component.
+    private void RunList<TCall>(CallbackList list, string stage) where TCall : struct, IComponentCall
     {
         // Components enabled during the walk wait for the next frame, as do un-started ones.
         int n = list.Count;
@@ -386,7 +365,7 @@ public sealed partial class World : IDisposable
             if (c == null || !c.IsLive || !c.Started) continue;
             long t0 = byType ? Stopwatch.GetTimestamp() : 0;
             long b0 = byType ? GC.GetAllocatedBytesForCurrentThread() : 0;
-            try { call(c); }
+            try { TCall.Call(c); }
             catch (Exception e) { Log.Error($"{stage} of {c.GetType().Name} on {c.Name} failed: {e}"); }
             if (byType)
             {
@@ -398,16 +377,16 @@ public sealed partial class World : IDisposable
 
     private void Compact()
     {
-        m_Update.Compact(static (c, s) => c.UpdateSlot = s);
-        m_Fixed.Compact(static (c, s) => c.FixedSlot = s);
-        m_Late.Compact(static (c, s) => c.LateSlot = s);
+        m_Update.Compact();
+        m_Fixed.Compact();
+        m_Late.Compact();
     }
 
-    // PERF: a static callback taking the component, not a method group: objects switched on and
-    // off by the pools every frame would allocate a delegate per component and call.
-    private static void Guard(Component c, string stage, Action<Component> call)
+    // PERF: the callback is a type (see World.Calls.cs), not a delegate: objects switched on and
+    // off by the pools every frame call it directly.
+    private static void Guard<TCall>(Component c, string stage) where TCall : struct, IComponentCall
     {
-        try { call(c); }
+        try { TCall.Call(c); }
         catch (Exception e) { Log.Error($"{stage} of {c.GetType().Name} on {c.Name} failed: {e}"); }
     }
 

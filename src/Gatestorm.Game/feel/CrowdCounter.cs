@@ -43,6 +43,8 @@ public sealed class CrowdCounter : Component
             label.Text = n > 0 ? NumberText.Of(n) : "";
         }
         if (n == 0) { m_Placed = false; return; }
+        // Where the label floats only shows in pixels: unseen, the count is all that is kept.
+        if (!World.DrawsFrames) { m_Placed = false; return; }
         // PERF: one pass over the crowd's positions; the crowd moves as a whole, so the mean is enough.
         var units = TeamId == 0 ? sim.mAllyUnits : sim.mEnemyUnits;
         var items = units.Items;

@@ -117,6 +117,10 @@ public sealed class GameApp : IDisposable
             var bytes = Session.Simulation.StageAllocatedBytes;
             for (int i = 0; i < names.Length; i++) tickBytes[names[i]] = Math.Round(bytes[i] / (double)Math.Max(1, World.Profile.Frames), 1);
             d["tickAllocBytes"] = tickBytes;
+            var tickMs = new Dictionary<string, double>(StringComparer.Ordinal);
+            var ms = Session.Simulation.StageMilliseconds;
+            for (int i = 0; i < names.Length; i++) tickMs[names[i]] = Math.Round(ms[i] / Math.Max(1, World.Profile.Frames), 5);
+            d["tickMs"] = tickMs;
         }
         return d;
     }

@@ -208,9 +208,10 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
             Animator.AdvanceFrame(World.Time.DeltaTime);
         }
 
-        var units = Units;
+        // PERF: the pool's own list: its count and items without an interface call each.
+        var units = Pool?.InUseList;
         float now = GameTime;
-        for (int i = 0; i < units.Count;)
+        for (int i = 0; units != null && i < units.Count;)
         {
             var unit = units[i];
             if (unit.NeedToPlayMultiplyFX)

@@ -39,6 +39,8 @@ public sealed class UnitObjectPool
 
     /// <summary>Objects of live or dying units, in no particular order.</summary>
     public IReadOnlyList<UnitOptiBridge> InUse => m_InUse;
+    /// <summary>As <see cref="InUse"/>, for the frame's walk over every unit (no interface calls).</summary>
+    internal List<UnitOptiBridge> InUseList => m_InUse;
     public int IdleCount => m_Idle.Count;
     /// <summary>The most objects in use at once so far.</summary>
     public int PeakInUse { get; private set; }

@@ -123,6 +123,7 @@ public sealed class BrigorFeatureHooks : Singleton<BrigorFeatureHooks>
 
     private void OnStartChunk(LevelChunk? chunk)
     {
+        ReserveCage();
         Unwatch();
         m_LastFallenBase = null;
         var content = chunk?.Content;
@@ -147,6 +148,31 @@ public sealed class BrigorFeatureHooks : Singleton<BrigorFeatureHooks>
     }
 
     private readonly HashSet<IChunkBase> m_Fallen = new();
+
+    // PERF: the cage's objects are made at a round's start, not in the frame the last base falls;
+    // its build draws nothing from the game's random stream, so making it early changes no result.
+    private GameObject? m_CageReserve;
+    private GameObject? m_ReservedCage;
+
+    private void ReserveCage()
+    {
+        if (m_ReservedCage is { IsDestroyed: false }) return;
+        var template = m_PopulationVisualData?.m_PrisonerCageTemplate;
+        if (template == null) return;
+        // Under a switched-off holder: nothing in it wakes, draws or joins a list until it is taken.
+        if (m_CageReserve == null || m_CageReserve.IsDestroyed) m_CageReserve = World.CreateObject("Cage Reserve", Transform, active: false);
+        m_ReservedCage = World.Instantiate(template, m_CageReserve.Transform);
+    }
+
+    /// <summary>The cage made ahead, now a root of the scene and awake, as one just made; null when none is ready.</summary>
+    private GameObject? TakeReservedCage()
+    {
+        var go = m_ReservedCage;
+        m_ReservedCage = null;
+        if (go == null || go.IsDestroyed) return null;
+        go.Transform.SetParent(null, keepWorld: false);
+        return go;
+    }
 
     private void Unwatch()
     {
@@ -182,7 +208,7 @@ public sealed class BrigorFeatureHooks : Singleton<BrigorFeatureHooks>
         if (m_PlayerTransform is { } rig && !rig.GameObject.IsDestroyed && m_LastFallenBase is Component fallen)
             pos = Vector3.Lerp(fallen.Transform.Position, rig.Position, CageLandingShare) with { Y = fallen.Transform.Position.Y };
         else if (place == (m_LastFallenBase as Component)?.Transform) pos -= place.Forward * CageSetBack;
-        var go = World.Instantiate(template);
+        var go = TakeReservedCage() ?? World.Instantiate(template);
         go.Transform.SetPositionAndRotation(place.Position, place.Rotation);
         m_Cage = go.GetComponent<PrisonerCageVisual>();
         m_Cage?.Init(count, pos, rot);

@@ -259,6 +259,7 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
         // The death and copy effects' pools, within what is left of the frame's budget.
         if (budget > made && PoolManager.Instance is { } effects && effects.Reserve(budget - made) > 0)
             World.ParticleSystems.Reserve(effects.TotalFreeCount + effects.TotalUsedCount);
+        Simulation.ReserveTriggers();
         int room = pool.ReserveTarget;
         if (room <= m_ReservedRoom) return;
         m_ReservedRoom = room;

@@ -36,6 +36,10 @@ public sealed partial class UnitSimulation
         mDeadEntitiesList.EnsureCapacity(units);
         m_UnitColumns.EnsureCapacity(units);
         m_Combat.Reserve(units);
+        m_Contacts.Reserve(units);
+        mTriggerCollisionsAttackableBuffer.EnsureCapacity(units);
+        mTriggerCollisionsNonAttackableBuffer.EnsureCapacity(units);
+        mTriggerCollisionsPushableBuffer.EnsureCapacity(units);
         // Contact memories: every unit of a crowd this big may carry one.
         int memories = Math.Min(units, MAX_FREE_MEMORIES);
         m_FreeMemories.EnsureCapacity(memories);
@@ -50,6 +54,13 @@ public sealed partial class UnitSimulation
             for (int n = 1; n <= PREPARED_ID_LENGTHS; n++) p.IdsOfLength(n);
             m_FreeDuplicates.Push(p);
         }
+    }
+
+    /// <summary>Room for the bounds of the triggers now registered (a level's gates, walls and areas). Not during a tick.</summary>
+    public void ReserveTriggers()
+    {
+        if (m_InTick) return;
+        m_Contacts.ReserveTriggers(Math.Max(mLineTriggers.Count, mRectangleTriggers.Count));
     }
 
     /// <summary>Memory lengths whose id arrays a snapshot made ahead of play already has.</summary>

@@ -22,6 +22,19 @@ internal sealed class ContactStage
         m_Units = units;
     }
 
+    /// <summary>Room for the contacts of <paramref name="units"/> units: most touch one trigger or two at a time.</summary>
+    public void Reserve(int units)
+    {
+        m_Hits.EnsureCapacity(units * 2);
+        m_Grid.Reserve();
+    }
+
+    /// <summary>Room for the bounds of every trigger now registered; cheap when there is room already.</summary>
+    public void ReserveTriggers(int count)
+    {
+        if (m_Shapes.Length < count) m_Shapes = new TriggerShape[Columns.GrownLength(m_Shapes.Length, count)];
+    }
+
     public void Run()
     {
         int n = m_Sim.mUnits.Count;

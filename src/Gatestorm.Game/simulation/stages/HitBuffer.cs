@@ -23,5 +23,11 @@ internal sealed class HitBuffer
         m_Keys[Count++] = key;
     }
 
+    /// <summary>Room for <paramref name="keys"/> pairs without growing (never shrinks).</summary>
+    public void EnsureCapacity(int keys)
+    {
+        if (m_Keys.Length < keys) Array.Resize(ref m_Keys, keys);
+    }
+
     public void Sort() => m_Keys.AsSpan(0, Count).Sort();
 }

@@ -33,6 +33,15 @@ internal sealed class TriggerGrid
     // triggers in list order, so candidates come out in unit-then-trigger order; each still gets
     // the exact test afterwards.
     /// <summary>Fills <paramref name="hits"/> with the candidates as <c>unit × triggerCount + trigger</c>.</summary>
+    /// <summary>Cell tables for the largest grid, made before play rather than when a lane first needs them.</summary>
+    public void Reserve()
+    {
+        const int most = MaxCells * MaxCells + 1;
+        if (m_CellStart.Length >= most) return;
+        m_CellStart = new int[most];
+        m_CellFill = new int[most];
+    }
+
     public void FindCandidates(TriggerShape[] shapes, int triggerCount, UnitColumns units, int n, HitBuffer hits)
     {
         hits.Clear();

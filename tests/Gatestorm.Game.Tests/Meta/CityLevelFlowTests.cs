@@ -119,6 +119,33 @@ public sealed class CityLevelFlowTests() : Levels.LevelSceneTest("gs-city")
     }
 
     [Fact]
+    public void The_cage_is_made_asleep_at_the_round_start_and_that_same_one_lands_at_the_last_fall()
+    {
+        Start(playerLevel: 2);
+        Mode.RequestPlay();
+        Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
+        // Made ahead of the fight: switched off, not woken, no count yet.
+        var made = App.World.FindObjectsOfType<PrisonerCageVisual>(includeInactive: true).Single();
+        Assert.False(made.GameObject.ActiveInHierarchy);
+        Assert.False(made.IsAlive);
+        Assert.Empty(App.World.FindObjectsOfType<PrisonerCageVisual>());
+        WinRound();
+        Until(() => Mode.GetCurrentPhase() == GamePhase.SUCCESS);
+        // The same object, now a live root of the scene that opens as one built at the fall.
+        Assert.Same(made, Hooks.Cage);
+        Assert.True(made.GameObject.ActiveInHierarchy);
+        Assert.Null(made.Transform.Parent);
+        Until(() => made.IsOpened, 300);
+        // The next level makes a new one ahead of its fight.
+        Home();
+        Mode.RequestPlay();
+        Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
+        var next = App.World.FindObjectsOfType<PrisonerCageVisual>(includeInactive: true).Single();
+        Assert.NotSame(made, next);
+        Assert.False(next.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_city_opens_behind_the_curtain_and_a_failed_town_load_returns_home()
     {
         Start(playerLevel: 3);

@@ -255,14 +255,7 @@ public sealed partial class PhysicsWorld
             Vector3 p = m_Position[i];
             for (int k = FirstBoxInReach(p, r, 0); k < count; k = FirstBoxInReach(p, r, k + 1))
             {
-                var box = boxes[m_BoxOf[k]];
-                if (!LayersCollide(m_Layer[i], box.Layer)) continue;
-                if (PushOutOfBox(box, ref p, r, (f & FlagOnGround) != 0, out Vector3 normal))
-                {
-                    m_Position[i] = p;
-                    float into = Vector3.Dot(m_Velocity[i], normal);
-                    if (into < 0f) m_Velocity[i] -= normal * into;
-                }
+                PushBodyOut(i, boxes[m_BoxOf[k]], ref p, r, f);
             }
         }
     }
@@ -285,14 +278,7 @@ public sealed partial class PhysicsWorld
                 if (p.X + r < m_BoxMinX[k] || p.X - r > m_BoxMaxX[k] ||
                     p.Z + r < m_BoxMinZ[k] || p.Z - r > m_BoxMaxZ[k] ||
                     p.Y + r < m_BoxMinY[k] || p.Y - r > m_BoxMaxY[k]) continue;
-                var box = boxes[m_BoxOf[k]];
-                if (!LayersCollide(m_Layer[i], box.Layer)) continue;
-                if (PushOutOfBox(box, ref p, r, (f & FlagOnGround) != 0, out Vector3 normal))
-                {
-                    m_Position[i] = p;
-                    float into = Vector3.Dot(m_Velocity[i], normal);
-                    if (into < 0f) m_Velocity[i] -= normal * into;
-                }
+                PushBodyOut(i, boxes[m_BoxOf[k]], ref p, r, f);
             }
         }
     }
@@ -314,15 +300,20 @@ public sealed partial class PhysicsWorld
                 if (p.X + r < box.AabbMin.X || p.X - r > box.AabbMax.X ||
                     p.Z + r < box.AabbMin.Z || p.Z - r > box.AabbMax.Z ||
                     p.Y + r < box.AabbMin.Y || p.Y - r > box.AabbMax.Y) continue;
-                if (!LayersCollide(m_Layer[i], box.Layer)) continue;
-                if (PushOutOfBox(box, ref p, r, (f & FlagOnGround) != 0, out Vector3 normal))
-                {
-                    m_Position[i] = p;
-                    float into = Vector3.Dot(m_Velocity[i], normal);
-                    if (into < 0f) m_Velocity[i] -= normal * into;
-                }
+                PushBodyOut(i, box, ref p, r, f);
             }
         }
+    }
+
+    /// <summary>Body <paramref name="i"/> at <paramref name="p"/> leaves the box if their layers meet, losing its speed into it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void PushBodyOut(int i, Box box, ref Vector3 p, float r, byte f)
+    {
+        if (!LayersCollide(m_Layer[i], box.Layer)) return;
+        if (!PushOutOfBox(box, ref p, r, (f & FlagOnGround) != 0, out Vector3 normal)) return;
+        m_Position[i] = p;
+        float into = Vector3.Dot(m_Velocity[i], normal);
+        if (into < 0f) m_Velocity[i] -= normal * into;
     }
 
     /// <summary>

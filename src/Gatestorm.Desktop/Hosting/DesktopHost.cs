@@ -81,7 +81,11 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(m_Options.Uncapped ? 0 : world.TargetFrameRate);
 
         GlRenderer = GlNative.Renderer();
-        WindowPrefs.SaveSoftwareRenderer(prefs, SpritePathChooser.IsSoftware(GlRenderer));
+        bool software = SpritePathChooser.IsSoftware(GlRenderer);
+        WindowPrefs.SaveSoftwareRenderer(prefs, software);
+        // The first start on a software rasteriser opened with smooth edges before it could know:
+        // they are switched off at once, not only from the next start.
+        if (msaa && software) GlNative.DisableMultisample();
         Log.Debug("GL renderer: " + GlRenderer);
         Log.Debug($"window open at {SinceLaunchMs():0} ms");
         var fonts = FontSet.Load();

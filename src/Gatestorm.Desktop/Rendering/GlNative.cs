@@ -13,8 +13,10 @@ internal static unsafe class GlNative
     private const uint GlBack = 0x0405;
     private const uint GlRgba = 0x1908;
     private const uint GlUnsignedByte = 0x1401;
+    private const uint GlMultisample = 0x809D;
 
     private static readonly delegate* unmanaged<void> s_Flush;
+    private static readonly delegate* unmanaged<uint, void> s_Disable;
     private static readonly delegate* unmanaged<uint, byte*> s_GetString;
     private static readonly delegate* unmanaged<uint, void> s_ReadBuffer;
     private static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> s_ReadPixels;
@@ -28,6 +30,7 @@ internal static unsafe class GlNative
         {
             if (!NativeLibrary.TryLoad(name, out var lib)) continue;
             s_Flush = (delegate* unmanaged<void>)Export(lib, "glFlush");
+            s_Disable = (delegate* unmanaged<uint, void>)Export(lib, "glDisable");
             s_GetString = (delegate* unmanaged<uint, byte*>)Export(lib, "glGetString");
             s_ReadBuffer = (delegate* unmanaged<uint, void>)Export(lib, "glReadBuffer");
             s_ReadPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Export(lib, "glReadPixels");
@@ -41,6 +44,12 @@ internal static unsafe class GlNative
     public static void Flush()
     {
         if (s_Flush != null) s_Flush();
+    }
+
+    /// <summary>Rasterises one sample a pixel from now on, in a window opened with smooth edges.</summary>
+    public static void DisableMultisample()
+    {
+        if (s_Disable != null) s_Disable(GlMultisample);
     }
 
     /// <summary>The GL renderer's name ("llvmpipe (LLVM …)", a GPU's name), or "" when unknown.</summary>

@@ -30,6 +30,6 @@ public sealed class CurrentUnitDisplay : Component
         int n = m_CrowdController.CurrentUnitCount;
         if (n == m_Shown) return;
         m_Shown = n;
-        m_TextUI.Text = m_Formatting == "{0}" ? NumberText.Of(n) : string.Format(System.Globalization.CultureInfo.InvariantCulture, m_Formatting, n);
+        m_TextUI.Text = m_Formatting == "{0}" ? Feel.NumberText.Of(n) : string.Format(System.Globalization.CultureInfo.InvariantCulture, m_Formatting, n);
     }
 }

@@ -66,10 +66,10 @@ public sealed class AttackableLifeDisplay : Component
             m_Text?.SetNumber(m_Attackable.CurrentLife, s_LifeText);
             return;
         }
-        string text = UI.NumberText.Of(m_Attackable.CurrentLife);
+        string text = Feel.NumberText.Of(m_Attackable.CurrentLife);
         if (m_Text != null) m_Text.Text = text;
         m_UIText.Text = text;
     }
 
-    private static readonly Func<int, string> s_LifeText = UI.NumberText.Of;
+    private static readonly Func<int, string> s_LifeText = Feel.NumberText.Of;
 }

@@ -18,7 +18,7 @@ public class AttackableObstacle : Obstacle
     private bool m_Dead;
     private PreparedEffect? m_Burst;
     // PERF: the count's text is made when the label is drawn, not at each hit.
-    private static readonly Func<int, string> s_HealthText = UI.NumberText.Of;
+    private static readonly Func<int, string> s_HealthText = Feel.NumberText.Of;
 
     public int CurrentHealth { get; private set; }
     public bool IsDead => m_Dead;

@@ -20,10 +20,20 @@ public sealed class FrameProfile
     private readonly Dictionary<Type, long> m_Types = new();
     private readonly Dictionary<Type, long> m_TypeBytes = new();
     private readonly Dictionary<Type, long> m_TypeCalls = new();
+    // The same, counted only in watched frames, with what each stage allocated outside any callback.
+    private readonly Dictionary<Type, long> m_WatchedTypeBytes = new();
+    private readonly long[] m_WatchedStageBytes = new long[StageNames.Length];
+    private long m_WatchedFrames;
 
     /// <summary>Time every component callback and routine step by type, and count what it allocates (a little slower).</summary>
     public bool ByComponentType { get; set; }
     public long Frames { get; internal set; }
+
+    /// <summary>
+    /// Set by the game for the frames it wants accounted on their own (round play): with
+    /// <see cref="ByComponentType"/>, their allocations are also counted by type and by stage.
+    /// </summary>
+    public bool Watching { get; set; }
 
     internal void AddStage(int stage, long ticks)
     {
@@ -51,6 +61,35 @@ public sealed class FrameProfile
         m_TypeBytes[type] = b + bytes;
         m_TypeCalls.TryGetValue(type, out long c);
         m_TypeCalls[type] = c + 1;
+        if (!Watching) return;
+        m_WatchedTypeBytes.TryGetValue(type, out long w);
+        m_WatchedTypeBytes[type] = w + bytes;
+    }
+
+    /// <summary>Bytes a stage allocated in a watched frame, callbacks included.</summary>
+    internal void AddStageBytes(int stage, long bytes)
+    {
+        if (Watching) m_WatchedStageBytes[stage] += bytes;
+    }
+
+    internal void EndFrame()
+    {
+        Frames++;
+        if (Watching) m_WatchedFrames++;
+    }
+
+    /// <summary>Watched frames only: the types that allocated, mean bytes per watched frame.</summary>
+    public Dictionary<string, double> WatchedTypesAllocBytes(int count = 16) =>
+        m_WatchedTypeBytes.OrderByDescending(kv => kv.Value).Take(count)
+            .ToDictionary(kv => kv.Key.FullName ?? kv.Key.Name, kv => Math.Round(kv.Value / (double)Math.Max(1, m_WatchedFrames), 2));
+
+    /// <summary>Watched frames only: mean bytes per watched frame by stage, callbacks included.</summary>
+    public Dictionary<string, double> WatchedStageAllocBytes()
+    {
+        var d = new Dictionary<string, double>(StringComparer.Ordinal);
+        for (int i = 0; i < StageNames.Length; i++)
+            if (m_WatchedStageBytes[i] != 0) d[StageNames[i]] = Math.Round(m_WatchedStageBytes[i] / (double)Math.Max(1, m_WatchedFrames), 2);
+        return d;
     }
 
     /// <summary>Mean milliseconds per frame of each stage.</summary>
@@ -87,6 +126,9 @@ public sealed class FrameProfile
         m_Types.Clear();
         m_TypeBytes.Clear();
         m_TypeCalls.Clear();
+        m_WatchedTypeBytes.Clear();
+        Array.Clear(m_WatchedStageBytes);
+        m_WatchedFrames = 0;
         Frames = 0;
     }
 

@@ -287,6 +287,7 @@ public sealed partial class World : IDisposable
         {
             Time.BeginFrame(unscaledDelta, PauseWhenUnfocused && !Input.HasFocus);
             long t = Stopwatch.GetTimestamp();
+            if (Profile.ByComponentType) m_StageBytesMark = GC.GetAllocatedBytesForCurrentThread();
             Events.Process();
             RunStarts();
             t = Mark(FrameProfile.Events, t);
@@ -319,7 +320,7 @@ public sealed partial class World : IDisposable
             FlushDestroyed();
             Compact();
             Mark(FrameProfile.Destroy, t);
-            Profile.Frames++;
+            Profile.EndFrame();
         }
         finally
         {
@@ -345,10 +346,18 @@ public sealed partial class World : IDisposable
         }
     }
 
+    private long m_StageBytesMark;
+
     private long Mark(int stage, long since)
     {
         long now = Stopwatch.GetTimestamp();
         Profile.AddStage(stage, now - since);
+        if (Profile.ByComponentType)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            Profile.AddStageBytes(stage, bytes - m_StageBytesMark);
+            m_StageBytesMark = bytes;
+        }
         return now;
     }
 

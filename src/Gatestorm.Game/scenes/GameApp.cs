@@ -112,6 +112,9 @@ public sealed class GameApp : IDisposable
             d["topComponentsMs"] = World.Profile.TopTypesMs();
             d["topComponentsAllocBytes"] = World.Profile.TopTypesAllocBytes(16);
             d["topComponentsAllocatingCalls"] = World.Profile.TopTypesAllocatingCalls(16);
+            // Round play only (the frames the soak probe counts), by type and by stage.
+            d["playAllocBytes"] = World.Profile.WatchedTypesAllocBytes(16);
+            d["playStageAllocBytes"] = World.Profile.WatchedStageAllocBytes();
             var tickBytes = new Dictionary<string, double>(StringComparer.Ordinal);
             var names = UnitSimulation.StageNames;
             var bytes = Session.Simulation.StageAllocatedBytes;

@@ -38,6 +38,7 @@ public sealed class SoakProbe : Component
             if (bytes > 0) m_PlayFramesAllocating++;
         }
         m_LastWasPlay = Flow.GameMode.Current?.GetCurrentSubPhase() == Flow.GameSubPhase.ROUND_PLAY;
+        World.Profile.Watching = m_LastWasPlay;
         if (++m_Frames == WarmupFrames) m_Start = Measure();
         m_LastAllocated = GC.GetAllocatedBytesForCurrentThread();
     }

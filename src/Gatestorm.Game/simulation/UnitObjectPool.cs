@@ -13,8 +13,11 @@ namespace Gatestorm.Game.Simulation;
 /// </summary>
 public sealed class UnitObjectPool
 {
-    /// <summary>Idle objects kept for the next crowd.</summary>
-    public const int DEFAULT_MAX_IDLE = 6144;
+    /// <summary>
+    /// Idle objects kept for the next crowd, and the most <see cref="Reserve"/> makes ahead: the
+    /// longest levels' fights pass 8,000 units, so twice the largest of them fits.
+    /// </summary>
+    public const int DEFAULT_MAX_IDLE = 12288;
     /// <summary>Objects let go per call of <see cref="Trim"/>: spreads the cost of a large crowd's tear-down.</summary>
     public const int TRIM_PER_FRAME = 64;
     /// <summary>Objects <see cref="Reserve"/> keeps ready before any fight has been seen: a free-play lane's whole crowd, which has no break to make more.</summary>

@@ -41,12 +41,12 @@ public sealed partial class UnitSimulation
         mTriggerCollisionsNonAttackableBuffer.EnsureCapacity(units);
         mTriggerCollisionsPushableBuffer.EnsureCapacity(units);
         // Contact memories: every unit of a crowd this big may carry one.
-        int memories = Math.Min(units, MAX_FREE_MEMORIES);
+        int memories = Math.Min(units, FreeMemoryCap);
         m_FreeMemories.EnsureCapacity(memories);
         for (int i = m_FreeMemories.Count; i < memories; i++) m_FreeMemories.Push(new CollisionMemory());
         // Gate snapshots, each with the id arrays of the usual memory lengths: gates keep one per
         // crossing they still owe copies for.
-        int snapshots = Math.Min(units / 4, MAX_FREE_MEMORIES);
+        int snapshots = Math.Min(units / 4, FreeMemoryCap);
         m_FreeDuplicates.EnsureCapacity(snapshots);
         for (int i = m_FreeDuplicates.Count; i < snapshots; i++)
         {

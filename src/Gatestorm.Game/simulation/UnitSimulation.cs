@@ -67,6 +67,9 @@ public sealed partial class UnitSimulation
     // PERF: contact memories are recycled when their unit leaves.
     private readonly Stack<CollisionMemory> m_FreeMemories = new();
     private const int MAX_FREE_MEMORIES = 4096;
+    // Free memories and snapshots kept: at least the fixed bound, and as many as the reserved
+    // crowd, so a crowd that size takes them back instead of making new ones in play.
+    private int FreeMemoryCap => Math.Max(MAX_FREE_MEMORIES, m_Reserved);
 
     /// <summary>Milliseconds spent in ticks since start (for the frame-rate overlay).</summary>
     public double TotalTickMilliseconds { get; private set; }
@@ -323,7 +326,7 @@ public sealed partial class UnitSimulation
         {
             unit.Memory.Clear();
             // A reserve the size of a big crowd; the largest crowds' extra is let go.
-            if (m_FreeMemories.Count < MAX_FREE_MEMORIES) m_FreeMemories.Push(unit.Memory);
+            if (m_FreeMemories.Count < FreeMemoryCap) m_FreeMemories.Push(unit.Memory);
             unit.Memory = null;
         }
         ReleaseSlot(unit);
@@ -444,7 +447,7 @@ public sealed partial class UnitSimulation
         if (p.m_Free) return;
         p.Retained = false;
         // A bounded reserve: a burst of crossings does not stay in memory.
-        if (m_FreeDuplicates.Count >= MAX_FREE_MEMORIES) return;
+        if (m_FreeDuplicates.Count >= FreeMemoryCap) return;
         p.m_Free = true;
         m_FreeDuplicates.Push(p);
     }

@@ -118,6 +118,17 @@ public sealed class ParticleSystem : Component
         m_UnseenCount = 0;
     }
 
+    /// <summary>
+    /// Room for <paramref name="bursts"/> bursts alive at once (unseen, their records; drawn,
+    /// their particles), so playing again before the last burst is over allocates nothing. Never shrinks.
+    /// </summary>
+    public void ReserveBursts(int bursts)
+    {
+        if (bursts > m_UnseenBursts.Length) Array.Resize(ref m_UnseenBursts, bursts);
+        if (World is not { DrawsFrames: true }) return;
+        while (m_Position.Length < bursts * BurstCount) Grow();
+    }
+
     private void Grow()
     {
         int n = m_Position.Length * 2;

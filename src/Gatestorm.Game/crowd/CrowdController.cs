@@ -122,7 +122,8 @@ public sealed class CrowdController : Component
     public void PlayFXOnUnit(UnitOptiBridge _Unit, PoolDatas? _FXPool)
     {
         if (_FXPool == null || PoolManager.Instance == null) return;
-        var copy = PoolManager.GetFromPool<PoolObject>(_FXPool);
+        // Past the pool's cap a burst still playing plays again here: the same particles, no new copy.
+        var copy = PoolManager.TakeLayered(_FXPool);
         if (copy == null) return;
         copy.Transform.Position = _Unit.Transform.Position;
         var burst = copy.GameObject.GetComponentInChildren<ParticleBurstFX>(true);

@@ -5,4 +5,6 @@ public interface IVisualEffect
 {
     void Play();
     void StopEmitting();
+    /// <summary>Room for <paramref name="plays"/> plays running at once, made now (not in play). Most effects need none.</summary>
+    void ReserveLayers(int plays) { }
 }

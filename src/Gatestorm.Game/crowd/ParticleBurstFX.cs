@@ -44,6 +44,9 @@ public sealed class ParticleBurstFX : Component, IVisualEffect
 
     public void StopEmitting() { }
 
+    /// <summary>Room for <paramref name="plays"/> bursts out at once: a copy lent again while it still plays adds one.</summary>
+    public void ReserveLayers(int plays) => (m_Particles ?? GetComponent<ParticleSystem>())?.ReserveBursts(plays);
+
     private void OnParticlesStopped(ParticleSystem _) => ReturnToPool();
 
     private void ReturnToPool()

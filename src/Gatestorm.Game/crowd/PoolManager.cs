@@ -166,14 +166,77 @@ public sealed class PoolManager : Singleton<PoolManager>
             Log.Error($"No PoolManager to take a {_PoolType.Name} from.");
             return null;
         }
-        var pool = manager.PoolOf(_PoolType);
-        if (pool.Free.Count == 0 && !manager.CreateNewObjectToPool(_PoolType, pool)) return null;
+        var obj = manager.Take(_PoolType, layering: false);
+        if (obj == null) return null;
+        return _GetComponentInChildren ? obj.GameObject.GetComponentInChildren<T>(true) : obj.GameObject.GetComponent<T>();
+    }
+
+    /// <summary>
+    /// Takes a copy of an effect that can play again while it is still playing (a particle burst
+    /// adds its particles to those already out). As <see cref="GetFromPool{T}"/>, except that a
+    /// pool with no free copy which already lends <see cref="MaxFreePerPool"/> copies lends again
+    /// the one taken longest ago instead of making another: a whole crowd dying at once keeps
+    /// every effect within the pool's copies. Null without a pool manager or template.
+    /// </summary>
+    public static PoolObject? TakeLayered(PoolDatas type) => Instance?.Take(type, layering: true);
+
+    private PoolObject? Take(PoolDatas type, bool layering)
+    {
+        var pool = PoolOf(type);
+        if (pool.Free.Count == 0 && layering && pool.Used.Count > 0 && pool.Used.Count >= m_MaxFree)
+        {
+            var oldest = OldestUsed(pool);
+            pool.Used[oldest] = m_TakeSequence++;
+            return oldest;
+        }
+        if (pool.Free.Count == 0 && !CreateNewObjectToPool(type, pool)) return null;
         var obj = pool.Free.Dequeue();
         pool.FreeSet.Remove(obj);
-        pool.Used[obj] = manager.m_TakeSequence++;
+        pool.Used[obj] = m_TakeSequence++;
         if (pool.Used.Count > pool.PeakUsed) pool.PeakUsed = pool.Used.Count;
         obj.GameObject.SetActive(true);
-        return _GetComponentInChildren ? obj.GameObject.GetComponentInChildren<T>(true) : obj.GameObject.GetComponent<T>();
+        return obj;
+    }
+
+    // A walk over the pool's lent copies: only past the cap, where it replaces building a copy.
+    private static PoolObject OldestUsed(Pool pool)
+    {
+        PoolObject? oldest = null;
+        long first = long.MaxValue;
+        foreach (var (obj, sequence) in pool.Used)
+            if (sequence < first)
+            {
+                first = sequence;
+                oldest = obj;
+            }
+        return oldest!;
+    }
+
+    private int m_Layers = 1;
+
+    /// <summary>Plays at once each effect copy has room for (see <see cref="ReserveLayers"/>).</summary>
+    public int Layers => m_Layers;
+
+    /// <summary>
+    /// Gives every copy, those made later included, room for <paramref name="layers"/> plays at
+    /// once (<see cref="IVisualEffect.ReserveLayers"/>): what the copies lent again by
+    /// <see cref="TakeLayered"/> carry when a crowd that many times the cap dies together. Never
+    /// shrinks. For moments that are not play.
+    /// </summary>
+    public void ReserveLayers(int layers)
+    {
+        if (layers <= m_Layers) return;
+        m_Layers = layers;
+        foreach (var pool in m_Pools.Values)
+        {
+            foreach (var obj in pool.Free) PrepareLayers(obj);
+            foreach (var obj in pool.Used.Keys) PrepareLayers(obj);
+        }
+    }
+
+    private void PrepareLayers(PoolObject obj)
+    {
+        if (m_Layers > 1) obj.GameObject.GetComponentInChildren<IVisualEffect>(true)?.ReserveLayers(m_Layers);
     }
 
     /// <summary>Gives a copy back. A copy already free is not listed again.</summary>
@@ -230,6 +293,7 @@ public sealed class PoolManager : Singleton<PoolManager>
         var copy = World.Instantiate(template, pool.Container);
         copy.SetActive(false);
         var po = PoolObject.CreateComponent(copy, type);
+        PrepareLayers(po);
         pool.Free.Enqueue(po);
         pool.FreeSet.Add(po);
         return true;

@@ -257,17 +257,24 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
         if (pool == null) return;
         int made = pool.Reserve(budget);
         // The death and copy effects' pools, within what is left of the frame's budget.
-        if (budget > made && PoolManager.Instance is { } effects && effects.Reserve(budget - made) > 0)
+        var effects = PoolManager.Instance;
+        if (budget > made && effects != null && effects.Reserve(budget - made) > 0)
             World.ParticleSystems.Reserve(effects.TotalFreeCount + effects.TotalUsedCount);
         Simulation.ReserveTriggers();
         int room = pool.ReserveTarget;
         if (room <= m_ReservedRoom) return;
         m_ReservedRoom = room;
+        // A crowd this big dying at once (a bonus level's end) plays its deaths on the effect pools'
+        // capped copies, several on each.
+        if (effects != null) effects.ReserveLayers(LayersFor(room, effects.MaxFreePerPool));
         Simulation.Reserve(room);
         // The level's own bodies and tweens come on top of the units' (each unit grows in by one).
         World.Physics.Reserve(room + room / 4);
         World.Tweens.Reserve(room + room / 4);
     }
+
+    /// <summary>Plays each of <paramref name="copies"/> effect copies carries when <paramref name="units"/> effects run at once.</summary>
+    internal static int LayersFor(int units, int copies) => copies <= 0 ? 1 : Math.Max(1, (units + copies - 1) / copies);
 
     internal void MeasureFrameRate(float now) => Animator.MeasureFrameRate(now);
     internal void UpdateFastAnimationMode() => Animator.UpdateFastAnimationMode();

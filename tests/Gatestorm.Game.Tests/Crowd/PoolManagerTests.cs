@@ -1,4 +1,6 @@
 using Gatestorm.Engine.Diagnostics;
+using Gatestorm.Engine.Randomness;
+using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Game.Crowd;
 
@@ -124,6 +126,59 @@ public sealed class PoolManagerTests : IDisposable
         Assert.False(fx.IsPlaying);
         Assert.Equal(1, m_Manager.FreeCount(pool));
         Assert.False(fx.GameObject.ActiveSelf);
+    }
+
+    /// <summary>
+    /// A whole crowd's deaths in one frame, <paramref name="effects"/> bursts on a pool capped at
+    /// <paramref name="cap"/> copies: copies built, bytes the plays allocated, the frame the last
+    /// copy came back on and the next random number.
+    /// </summary>
+    private static (int Built, long Allocated, int LastBack, float Next) CrowdDies(bool drawn, int cap, int effects)
+    {
+        using var w = new World { Random = new GameRandom(5), DrawsFrames = drawn };
+        var manager = w.CreateObject("Pools").AddComponent<PoolManager>();
+        manager.MaxFreePerPool = cap;
+        int built = 0;
+        var pool = new PoolDatas("Bursts", new Prefab("Bursts", (world, parent) =>
+        {
+            built++;
+            var go = world.CreateObject("burst", parent);
+            go.AddComponent(new ParticleSystem { BurstCount = 6, Lifetime = 0.3f });
+            go.AddComponent<ParticleBurstFX>();
+            return go;
+        }));
+        void Play()
+        {
+            var copy = PoolManager.TakeLayered(pool)!;
+            var burst = copy.GetComponentInChildren<ParticleBurstFX>(true)!;
+            burst.Init(pool);
+            burst.Play();
+        }
+        // An earlier fight used eight copies; between fights each gets room for the plays it will carry.
+        for (int i = 0; i < 8; i++) Play();
+        for (int i = 0; i < 60; i++) w.RunFrame(1f / 60f);
+        manager.ReserveLayers((effects + cap - 1) / cap);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < effects; i++) Play();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int frame = 0;
+        while (manager.UsedCount(pool) > 0 && frame < 600) { w.RunFrame(1f / 60f); frame++; }
+        return (built, allocated, frame, w.Random.Value);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PastTheCapALayeredEffectPlaysAgainOnTheOldestCopyWithTheSameDrawsAndEnd(bool drawn)
+    {
+        var capped = CrowdDies(drawn, cap: 8, effects: 50);
+        var roomy = CrowdDies(drawn, cap: 64, effects: 50);
+        Assert.Equal(8, capped.Built);
+        Assert.Equal(50, roomy.Built); // a copy for every burst
+        Assert.Equal(0, capped.Allocated);
+        Assert.Equal(roomy.LastBack, capped.LastBack);
+        Assert.Equal(roomy.Next, capped.Next);
     }
 
     [Theory]

@@ -17,6 +17,8 @@ public sealed class PoolManager : Singleton<PoolManager>
     /// fight takes them back instead of making them again in play.
     /// </summary>
     public const int DEFAULT_MAX_FREE = 512;
+    /// <summary>Copies <see cref="Reserve"/> makes of an expected pool before its first take (<see cref="Expect"/>).</summary>
+    public const int EXPECTED_COPIES = 64;
     /// <summary>Copies let go per pool and frame.</summary>
     public const int TRIM_PER_FRAME = 32;
 
@@ -29,6 +31,8 @@ public sealed class PoolManager : Singleton<PoolManager>
         public Transform Container = null!;
         // The most copies in use at once so far.
         public int PeakUsed;
+        // Certain to be used (see Expect): reserved before its first take.
+        public bool Expected;
     }
 
     private readonly List<PoolDatas> m_PoolsDatas = new();
@@ -147,14 +151,24 @@ public sealed class PoolManager : Singleton<PoolManager>
         foreach (var (data, pool) in m_Pools)
         {
             // A pool nobody has taken from yet keeps what it has: it may never be used.
-            if (data.m_PoolTemplate == null || pool.PeakUsed == 0) continue;
+            if (data.m_PoolTemplate == null || (pool.PeakUsed == 0 && !pool.Expected)) continue;
             // Up to what the pool keeps after a fight anyway: a fight's effects come by the hundred.
-            int target = m_MaxFree;
+            // Before its first take, what an early fight uses.
+            int target = pool.PeakUsed == 0 ? Math.Min(m_MaxFree, EXPECTED_COPIES) : m_MaxFree;
             pool.Used.EnsureCapacity(target);
             pool.FreeSet.EnsureCapacity(target);
             while (made < budget && pool.Free.Count + pool.Used.Count < target && CreateNewObjectToPool(data, pool)) made++;
         }
         return made;
+    }
+
+    /// <summary>
+    /// Prepares a pool that will be used (a crowd's death and copy bursts), so that
+    /// <see cref="Reserve"/> makes its copies before its first take, not only after it.
+    /// </summary>
+    public void Expect(PoolDatas? data)
+    {
+        if (data != null) PoolOf(data).Expected = true;
     }
 
     /// <summary>Takes a copy (making one if none is free) and returns its component of type T.</summary>

@@ -256,8 +256,15 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
         var pool = Pool;
         if (pool == null) return;
         int made = pool.Reserve(budget);
-        // The death and copy effects' pools, within what is left of the frame's budget.
         var effects = PoolManager.Instance;
+        // Every crowd's bursts come in its first fight: their copies are made before it.
+        if (effects != null)
+            foreach (var crowd in m_CrowdControllers.Values)
+            {
+                effects.Expect(crowd.m_DeathFXPool);
+                effects.Expect(crowd.m_MultipliedFXPool);
+            }
+        // The death and copy effects' pools, within what is left of the frame's budget.
         if (budget > made && effects != null && effects.Reserve(budget - made) > 0)
             World.ParticleSystems.Reserve(effects.TotalFreeCount + effects.TotalUsedCount);
         Simulation.ReserveTriggers();

@@ -128,6 +128,23 @@ public sealed class PoolManagerTests : IDisposable
         Assert.False(fx.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void OnlyPoolsTakenFromOrExpectedGetCopiesAheadAndAnExpectedOneAFewBeforeItsFirstTake()
+    {
+        var used = Pool("Used");
+        var expected = Pool("Expected");
+        var idle = Pool("Idle");
+        used.Get<PoolObject>()!.Clear();
+        m_Manager.Expect(expected);
+        m_Manager.AddToPoolData(idle);
+        m_World.RunFrame(0.016f);
+
+        m_Manager.Reserve();
+        Assert.Equal(PoolManager.DEFAULT_MAX_FREE, m_Manager.FreeCount(used));
+        Assert.Equal(PoolManager.EXPECTED_COPIES, m_Manager.FreeCount(expected));
+        Assert.Equal(0, m_Manager.FreeCount(idle));
+    }
+
     /// <summary>
     /// A whole crowd's deaths in one frame, <paramref name="effects"/> bursts on a pool capped at
     /// <paramref name="cap"/> copies: copies built, bytes the plays allocated, the frame the last

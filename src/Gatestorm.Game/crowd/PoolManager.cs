@@ -33,6 +33,9 @@ public sealed class PoolManager : Singleton<PoolManager>
         public int PeakUsed;
         // Certain to be used (see Expect): reserved before its first take.
         public bool Expected;
+        // Every copy, in the order they were made, and the last one lent again past the cap.
+        public readonly List<PoolObject> All = new();
+        public int Cursor = -1;
     }
 
     private readonly List<PoolDatas> m_PoolsDatas = new();
@@ -132,6 +135,7 @@ public sealed class PoolManager : Singleton<PoolManager>
             {
                 var obj = pool.Free.Dequeue();
                 pool.FreeSet.Remove(obj);
+                pool.All.Remove(obj);
                 World.Destroy(obj.GameObject);
                 total++;
             }
@@ -157,6 +161,7 @@ public sealed class PoolManager : Singleton<PoolManager>
             int target = pool.PeakUsed == 0 ? Math.Min(m_MaxFree, EXPECTED_COPIES) : m_MaxFree;
             pool.Used.EnsureCapacity(target);
             pool.FreeSet.EnsureCapacity(target);
+            pool.All.EnsureCapacity(target);
             while (made < budget && pool.Free.Count + pool.Used.Count < target && CreateNewObjectToPool(data, pool)) made++;
         }
         return made;
@@ -188,20 +193,23 @@ public sealed class PoolManager : Singleton<PoolManager>
     /// <summary>
     /// Takes a copy of an effect that can play again while it is still playing (a particle burst
     /// adds its particles to those already out). As <see cref="GetFromPool{T}"/>, except that a
-    /// pool with no free copy which already lends <see cref="MaxFreePerPool"/> copies lends again
-    /// the one taken longest ago instead of making another: a whole crowd dying at once keeps
-    /// every effect within the pool's copies. Null without a pool manager or template.
+    /// pool with no free copy which already lends <see cref="MaxFreePerPool"/> copies lends its
+    /// copies again in turn instead of making another: a whole crowd dying at once keeps every
+    /// effect within the pool's copies. Null without a pool manager or template.
     /// </summary>
     public static PoolObject? TakeLayered(PoolDatas type) => Instance?.Take(type, layering: true);
 
     private PoolObject? Take(PoolDatas type, bool layering)
     {
         var pool = PoolOf(type);
-        if (pool.Free.Count == 0 && layering && pool.Used.Count > 0 && pool.Used.Count >= m_MaxFree)
+        if (pool.Free.Count == 0 && layering && pool.All.Count > 0 && pool.Used.Count >= m_MaxFree)
         {
-            var oldest = OldestUsed(pool);
-            pool.Used[oldest] = m_TakeSequence++;
-            return oldest;
+            // No copy is free, so every copy is lent: the next in turn, which has had the longest
+            // to play out since it was last lent again.
+            pool.Cursor = (pool.Cursor + 1) % pool.All.Count;
+            var again = pool.All[pool.Cursor];
+            pool.Used[again] = m_TakeSequence++;
+            return again;
         }
         if (pool.Free.Count == 0 && !CreateNewObjectToPool(type, pool)) return null;
         var obj = pool.Free.Dequeue();
@@ -210,20 +218,6 @@ public sealed class PoolManager : Singleton<PoolManager>
         if (pool.Used.Count > pool.PeakUsed) pool.PeakUsed = pool.Used.Count;
         obj.GameObject.SetActive(true);
         return obj;
-    }
-
-    // A walk over the pool's lent copies: only past the cap, where it replaces building a copy.
-    private static PoolObject OldestUsed(Pool pool)
-    {
-        PoolObject? oldest = null;
-        long first = long.MaxValue;
-        foreach (var (obj, sequence) in pool.Used)
-            if (sequence < first)
-            {
-                first = sequence;
-                oldest = obj;
-            }
-        return oldest!;
     }
 
     private int m_Layers = 1;
@@ -308,6 +302,7 @@ public sealed class PoolManager : Singleton<PoolManager>
         copy.SetActive(false);
         var po = PoolObject.CreateComponent(copy, type);
         PrepareLayers(po);
+        pool.All.Add(po);
         pool.Free.Enqueue(po);
         pool.FreeSet.Add(po);
         return true;

@@ -208,8 +208,14 @@ public sealed class PoolManager : Singleton<PoolManager>
             // to play out since it was last lent again.
             pool.Cursor = (pool.Cursor + 1) % pool.All.Count;
             var again = pool.All[pool.Cursor];
-            pool.Used[again] = m_TakeSequence++;
-            return again;
+            if (!again.IsDestroyed)
+            {
+                pool.Used[again] = m_TakeSequence++;
+                return again;
+            }
+            // A copy destroyed under the pool (a scene torn down) is dropped; a new one is made.
+            pool.All.RemoveAt(pool.Cursor--);
+            pool.Used.Remove(again);
         }
         if (pool.Free.Count == 0 && !CreateNewObjectToPool(type, pool)) return null;
         var obj = pool.Free.Dequeue();

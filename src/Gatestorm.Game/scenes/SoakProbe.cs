@@ -26,18 +26,26 @@ public sealed class SoakProbe : Component
     private long m_LastAllocated = -1;
     private bool m_LastWasPlay;
     private long m_PlayFrames, m_PlayBytes, m_PlayFramesAllocating;
+    // Of those, the frames in which round play ended (a round won or lost, a level's end).
+    private long m_EndingFrames, m_EndingBytes;
 
     protected override void LateUpdate()
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        bool play = Flow.GameMode.Current?.GetCurrentSubPhase() == Flow.GameSubPhase.ROUND_PLAY;
         if (m_LastWasPlay && m_LastAllocated >= 0)
         {
             long bytes = allocated - m_LastAllocated;
             m_PlayFrames++;
             m_PlayBytes += bytes;
             if (bytes > 0) m_PlayFramesAllocating++;
+            if (!play)
+            {
+                m_EndingFrames++;
+                m_EndingBytes += bytes;
+            }
         }
-        m_LastWasPlay = Flow.GameMode.Current?.GetCurrentSubPhase() == Flow.GameSubPhase.ROUND_PLAY;
+        m_LastWasPlay = play;
         World.Profile.Watching = m_LastWasPlay;
         if (++m_Frames == WarmupFrames) m_Start = Measure();
         m_LastAllocated = GC.GetAllocatedBytesForCurrentThread();
@@ -61,6 +69,11 @@ public sealed class SoakProbe : Component
         report["playFrames"] = m_PlayFrames;
         report["allocBytesPerPlayFrame"] = m_PlayFrames == 0 ? 0 : m_PlayBytes / m_PlayFrames;
         report["playFramesAllocating"] = m_PlayFramesAllocating;
+        // The same split: frames that stayed in round play, and those in which it ended.
+        long steady = m_PlayFrames - m_EndingFrames;
+        report["allocBytesPerSteadyPlayFrame"] = steady == 0 ? 0 : (m_PlayBytes - m_EndingBytes) / steady;
+        report["playEndingFrames"] = m_EndingFrames;
+        report["allocBytesPerPlayEndingFrame"] = m_EndingFrames == 0 ? 0 : m_EndingBytes / m_EndingFrames;
         // Only here, at the end: a full collection in the middle of play would be a hitch.
         report["managedKBAtEnd"] = GC.GetTotalMemory(forceFullCollection: true) / 1024;
         return report;

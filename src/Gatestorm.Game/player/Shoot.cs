@@ -196,8 +196,10 @@ public partial class Shoot : Component
     {
         if (IsFiringAllUnits || !CanFire || !IsActiveAndEnabled) return;
         m_LastFireTime = World.Time.Time;
-        // PERF: no handle is kept on the volley, so its routine record is reused.
-        RunRoutine(FireAllUnitsRoutine());
+        // PERF: the volley's routine record is reused; its handle tells when a volley stopped midway can be used again.
+        var body = FireAllUnitsRoutine();
+        var run = RunRoutine(body);
+        if (body is Volley v) v.Track(run);
         if (m_ShootHaptic == ShootHaptic.ON_FIRE_ALL) Haptics.Play(m_HapticType);
         OnFireUnits?.Invoke();
     }
@@ -214,7 +216,11 @@ public partial class Shoot : Component
     /// </summary>
     protected IEnumerator<object?> VolleyRoutine(Func<int> count)
     {
-        var v = m_FreeVolleys.Count > 0 ? m_FreeVolleys.Pop() : new Volley(this);
+        Volley? v = m_FreeVolleys.Count > 0 ? m_FreeVolleys.Pop() : null;
+        if (v == null)
+            foreach (var old in m_Volleys)
+                if (old.WasStopped) { v = old; break; }
+        if (v == null) m_Volleys.Add(v = new Volley(this));
         v.Begin(count);
         return v;
     }

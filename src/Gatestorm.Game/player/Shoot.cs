@@ -76,6 +76,11 @@ public partial class Shoot : Component
         CollectFirePoints(Transform, points);
         m_FirePositionTr = points.Count > 0 ? points.ToArray() : [Transform];
         m_ShootParentTr ??= Transform.Parent ?? Transform;
+        // PERF: the first volley's body and count are made with the cannon, not at its first shot in play.
+        m_WholeMagazine ??= () => CurrentCharge;
+        var first = new Volley(this);
+        m_Volleys.Add(first);
+        m_FreeVolleys.Push(first);
         GameInput.OnInputDown += InputManager_OnInputDown;
         GameInput.OnInputUp += InputManager_OnInputUp;
         m_Subscribed = true;

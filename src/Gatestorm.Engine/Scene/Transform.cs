@@ -209,9 +209,6 @@ public sealed class Transform
         {
             parent.m_Children.Add(this);
             parent.m_HasChildren = true;
-            // PERF: made with the first child (when a scene is built), not at the first read of a
-            // child's world pose, which may come in play (a tower's first shot).
-            parent.m_WorldCache ??= new WorldMatrixCache();
         }
         GameObject.World.OnHierarchyChanged();
         if (keepWorld)

@@ -76,6 +76,9 @@ public partial class Shoot : Component
         CollectFirePoints(Transform, points);
         m_FirePositionTr = points.Count > 0 ? points.ToArray() : [Transform];
         m_ShootParentTr ??= Transform.Parent ?? Transform;
+        // PERF: a fire point's world pose is read at each shot; read once here, its parents keep
+        // their world matrices (made at the first read) from now, not from the first shot in play.
+        foreach (var p in m_FirePositionTr) _ = p.Position;
         // PERF: the first volley's body and count are made with the cannon, not at its first shot in play.
         m_WholeMagazine ??= () => CurrentCharge;
         var first = new Volley(this);

@@ -36,9 +36,10 @@ public sealed class RoutineScheduler
     /// <summary>
     /// Starts a routine as <see cref="Start"/> does, for callers that keep no handle on it (it
     /// ends by itself or with its owner). PERF: its record is reused once it has ended, so a
-    /// routine started again and again (a volley per shot) allocates no record each time.
+    /// routine started again and again (a volley per shot) allocates no record each time. The
+    /// handle stops this run only, never a later one its record was reused for.
     /// </summary>
-    public void Run(Component? owner, IEnumerator<object?> body)
+    public RoutineHandle Run(Component? owner, IEnumerator<object?> body)
     {
         Routine r;
         if (m_Free.Count > 0)
@@ -53,10 +54,12 @@ public sealed class RoutineScheduler
             Log.Warning($"Routine not started: {owner.GetType().Name} on {owner.Name} is inactive.");
             r.Stop();
             m_Free.Push(r);
-            return;
+            return default;
         }
         AddRunning(r);
+        var handle = new RoutineHandle(r);
         Step(r);
+        return handle;
     }
 
     public void StopAll(Component owner)

@@ -66,7 +66,7 @@ public abstract class Component
     /// <summary>Starts a routine owned by this component; it runs to its first wait at once.</summary>
     public Routine StartRoutine(IEnumerator<object?> body) => World.Routines.Start(this, body);
     /// <summary>Starts a routine nobody keeps a handle on; it allocates no record (see <see cref="RoutineScheduler.Run"/>).</summary>
-    public void RunRoutine(IEnumerator<object?> body) => World.Routines.Run(this, body);
+    public RoutineHandle RunRoutine(IEnumerator<object?> body) => World.Routines.Run(this, body);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void StopAllRoutines() => World.Routines.StopAll(this);
 }

@@ -28,6 +28,13 @@ public sealed class BuiltChunk(string name, GameObject root, float length)
     /// <summary>The bases of one team, in layout order.</summary>
     public List<Opponent> BasesOf(int team) => Opponents.FindAll(o => o.m_TeamID == team);
 
+    /// <summary>Whether any base is of <paramref name="team"/>; as <see cref="BasesOf"/> without the list, for a round's start in play.</summary>
+    public bool HasBasesOf(int team)
+    {
+        foreach (var o in Opponents) if (o.m_TeamID == team) return true;
+        return false;
+    }
+
     /// <summary>The enemy teams that have a base here.</summary>
     public IEnumerable<int> Teams => Opponents.Select(o => o.m_TeamID).Distinct();
 

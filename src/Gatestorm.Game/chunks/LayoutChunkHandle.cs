@@ -19,7 +19,11 @@ public sealed class LayoutChunkHandle : ChunkContentHandle
     {
         Chunk = chunk;
         m_Controllers = controllers;
+        m_AsLevel = [chunk];
     }
+
+    // The chunk as the one-chunk level its controllers are set up with; made with the handle, not at each round.
+    private readonly BuiltChunk[] m_AsLevel;
 
     public BuiltChunk Chunk { get; }
 
@@ -31,8 +35,8 @@ public sealed class LayoutChunkHandle : ChunkContentHandle
         m_Armed.Clear();
         foreach (var c in m_Controllers)
         {
-            if (c == null || c.IsDestroyed || Chunk.BasesOf(c.TeamId).Count == 0) continue;
-            c.Initialize(Chunk.Root, [Chunk]);
+            if (c == null || c.IsDestroyed || !Chunk.HasBasesOf(c.TeamId)) continue;
+            c.Initialize(Chunk.Root, m_AsLevel);
             // The round ends on the towers' own fall; the controller only fires.
             c.ActivateOpponents(Chunk, null);
             if (c.IsActive) m_Armed.Add(c);

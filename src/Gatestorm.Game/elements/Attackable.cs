@@ -19,6 +19,13 @@ public class Attackable : Component
     /// <summary>Raised with each damage taken, also when immune and on the killing blow.</summary>
     public event Action<int>? onTakenDamage;
 
+    /// <summary>
+    /// Told of each damage after everyone on <see cref="onTakenDamage"/>, as a listener added
+    /// last would be, and, as such a listener, also when it is taken away during that damage.
+    /// PERF: set and cleared at every round without the delegates a subscription makes.
+    /// </summary>
+    public IDamageWatcher? Watcher { get; set; }
+
     public int CurrentLife { get; protected set; }
     public int TeamID { get; set; } = -1;
     public bool CanBeDamaged { get; set; } = true;
@@ -67,6 +74,14 @@ public class Attackable : Component
         if (CurrentLife < 1) return;
         if (GetMaxLife() >= 0) CurrentLife -= _Damage;
         if (CurrentLife <= 0) Die();
+        var watcher = Watcher;
         onTakenDamage?.Invoke(_Damage);
+        watcher?.OnDamaged(this);
     }
+}
+
+/// <summary>What an <see cref="Attackable"/> tells its <see cref="Attackable.Watcher"/>.</summary>
+public interface IDamageWatcher
+{
+    void OnDamaged(Attackable attackable);
 }

@@ -11,15 +11,16 @@ public sealed class GatePowerUp
     /// <summary>
     /// Resets every gate of the level (hidden ones too) and then enhances every chunk as power-up gates.
     /// </summary>
-    public void Use(IReadOnlyList<IGateChunk> chunks, IEnumerable<Gate> allGates, GameRandom? random = null)
+    public void Use(IReadOnlyList<IGateChunk> chunks, IReadOnlyList<Gate> allGates, GameRandom? random = null)
     {
         if (m_EnhancedMultiplierController == null)
         {
             m_EnhancedMultiplierController = new EnhancedMultiplierController(random);
             m_EnhancedMultiplierController.Init(m_GateMultiplierData);
         }
-        foreach (var gate in allGates) gate.ResetToDefault();
-        foreach (var chunk in chunks) m_EnhancedMultiplierController.EnhanceChunk(chunk, GateVisualType.PowerUp);
+        // By index: a foreach through the interfaces would box their enumerators.
+        for (int i = 0; i < allGates.Count; i++) allGates[i].ResetToDefault();
+        for (int i = 0; i < chunks.Count; i++) m_EnhancedMultiplierController.EnhanceChunk(chunks[i], GateVisualType.PowerUp);
     }
 
     public void Stop() { }

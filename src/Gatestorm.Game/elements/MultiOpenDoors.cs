@@ -19,8 +19,10 @@ public sealed class MultiOpenDoors : Component
     public Ease m_Ease = Ease.OutQuad;
     public List<Transform> m_Doors = new();
 
-    private Routine?[] m_DoorsRoutines = [];
-    private Tween?[] m_DoorsTweens = [];
+    // PERF: a door's cycle and its tween are made once and played again each round, and each
+    // round's cycles wait through kept waits: a running row allocates nothing.
+    private RoutineHandle[] m_DoorsRoutines = [];
+    private DoorCycle[] m_Cycles = [];
 
     public bool IsAnimating { get; private set; }
 
@@ -28,44 +30,108 @@ public sealed class MultiOpenDoors : Component
     {
         StopAnimation();
         int n = m_Doors.Count;
-        m_DoorsRoutines = new Routine?[n];
-        m_DoorsTweens = new Tween?[n];
+        if (m_Cycles.Length != n)
+        {
+            var cycles = new DoorCycle[n];
+            for (int i = 0; i < n; i++) cycles[i] = i < m_Cycles.Length ? m_Cycles[i] : new DoorCycle(this, i);
+            m_Cycles = cycles;
+            m_DoorsRoutines = new RoutineHandle[n];
+        }
         IsAnimating = true;
-        for (int i = 0; i < n; i++) m_DoorsRoutines[i] = StartRoutine(DoorCycle(i));
+        for (int i = 0; i < n; i++) m_DoorsRoutines[i] = RunRoutine(m_Cycles[i].Begin());
     }
 
     public void StopAnimation()
     {
         IsAnimating = false;
-        foreach (var t in m_DoorsTweens) t?.Kill(complete: true);
-        foreach (var r in m_DoorsRoutines) r?.Stop();
+        foreach (var c in m_Cycles) c.Tween.Kill(complete: true);
+        foreach (var r in m_DoorsRoutines) r.Stop();
     }
 
     protected override void OnDestroy() => StopAnimation();
 
-    private IEnumerator<object?> DoorCycle(int i)
+    /// <summary>
+    /// One door's routine body: at rest, a wait of its turn, then open, a pause,
+    /// close and a wait for the others, while the row is on.
+    /// </summary>
+    private sealed class DoorCycle : IEnumerator<object?>
     {
-        var door = m_Doors[i];
-        if (door == null) yield break;
-        SetX(door, m_MinMaxXScale.Y);
-        // Content refuses a zero delay; a zero here would still have to yield, so each wait is at least a frame.
-        float delay = MathF.Max(m_AnimDelayPerDoor, 0f);
-        yield return Wait.Seconds(delay * (i + 1));
-        while (IsActiveAndEnabled)
-        {
-            Scale(i, door, m_MinMaxXScale.X, m_AnimOpenDuration);
-            yield return Wait.Seconds(delay);
-            Scale(i, door, m_MinMaxXScale.Y, m_AnimCloseDuration);
-            yield return Wait.Seconds(delay * Math.Max(1, m_Doors.Count - 1));
-        }
-    }
+        private readonly MultiOpenDoors m_Row;
+        private readonly int m_Index;
+        private readonly SecondsWait m_Wait = new();
+        private Transform m_Door = null!;
+        private float m_Delay, m_From, m_To;
+        private int m_State;
+        /// <summary>The door's scale tween, played again at each open and close.</summary>
+        public readonly Tween Tween;
 
-    private void Scale(int i, Transform door, float to, float duration)
-    {
-        m_DoorsTweens[i]?.Kill();
-        float from = door.LocalScale.X;
-        m_DoorsTweens[i] = World.Tweens.Run(MathF.Max(0.01f, duration), e => SetX(door, from + (to - from) * e), () => from = door.LocalScale.X)
-            .SetEase(m_Ease).SetTarget(door.GameObject);
+        public DoorCycle(MultiOpenDoors row, int index)
+        {
+            m_Row = row;
+            m_Index = index;
+            Tween = row.World.Tweens.Create(1f, e => SetX(m_Door, m_From + (m_To - m_From) * e), () => m_From = m_Door.LocalScale.X);
+        }
+
+        public object? Current => m_State is 1 or 2 or 3 ? m_Wait : null;
+        object System.Collections.IEnumerator.Current => Current!;
+
+        public DoorCycle Begin()
+        {
+            m_State = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (m_State)
+            {
+                case 0:
+                {
+                    var door = m_Row.m_Doors[m_Index];
+                    if (door == null) return End();
+                    m_Door = door;
+                    SetX(door, m_Row.m_MinMaxXScale.Y);
+                    // Content refuses a zero delay; a zero here would still have to yield, so each wait is at least a frame.
+                    m_Delay = MathF.Max(m_Row.m_AnimDelayPerDoor, 0f);
+                    m_Wait.Seconds = m_Delay * (m_Index + 1);
+                    m_State = 1;
+                    return true;
+                }
+                case 1:
+                case 3:
+                    if (!m_Row.IsActiveAndEnabled) return End();
+                    Scale(m_Row.m_MinMaxXScale.X, m_Row.m_AnimOpenDuration);
+                    m_Wait.Seconds = m_Delay;
+                    m_State = 2;
+                    return true;
+                case 2:
+                    Scale(m_Row.m_MinMaxXScale.Y, m_Row.m_AnimCloseDuration);
+                    m_Wait.Seconds = m_Delay * Math.Max(1, m_Row.m_Doors.Count - 1);
+                    m_State = 3;
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        private bool End()
+        {
+            m_State = 4;
+            return false;
+        }
+
+        private void Scale(float to, float duration)
+        {
+            Tween.Kill();
+            var door = m_Door;
+            m_From = door.LocalScale.X;
+            m_To = to;
+            Tween.SetDuration(MathF.Max(0.01f, duration)).SetEase(m_Row.m_Ease).SetTarget(door.GameObject);
+            m_Row.World.Tweens.Play(Tween);
+        }
+
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() { }
     }
 
     private static void SetX(Transform t, float x)

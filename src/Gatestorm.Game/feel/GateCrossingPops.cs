@@ -64,6 +64,14 @@ public sealed class GateCrossingPops : Component
             go.SetActive(false);
             m_Pool.Add(new Popup { Label = label });
         }
+        // PERF: flashes come in play, a few gates at a time: they are made here, with room for a gate's panels.
+        for (int i = 0; i < PoolSize; i++)
+        {
+            var f = new Flash();
+            f.Shapes.Capacity = 16;
+            m_FreeFlashes.Push(f);
+        }
+        m_Flashes.EnsureCapacity(PoolSize);
         GameMode.onGamePhaseChanged += OnPhase;
         BrigorGameMode.onStartChunk += OnStartChunk;
     }

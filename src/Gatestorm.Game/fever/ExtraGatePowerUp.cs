@@ -7,14 +7,35 @@ public sealed class ExtraGatePowerUp : PowerUp
 {
     public GatePowerUp m_Gate = new();
 
+    // PERF: taken in play (a video watched for it): the level's chunks and gates are gathered
+    // into kept lists, through chunk views kept from one level to the next.
+    private readonly List<IGateChunk> m_Chunks = new();
+    private readonly List<LevelGateChunk> m_Views = new();
+    private readonly List<Gate> m_Gates = new();
+    private readonly List<Gate> m_Found = new();
+
     public override void Use(PowerUpController controller)
     {
         var gen = controller.LevelGenerator;
         if (gen != null)
         {
-            var chunks = gen.LevelChunks.Select(c => (IGateChunk)new LevelGateChunk(c)).ToList();
-            var gates = gen.LevelChunks.SelectMany(c => c.LDChunk?.GameObject.GetComponentsInChildren<Gate>(true) ?? []).ToList();
-            m_Gate.Use(chunks, gates, controller.Random);
+            m_Chunks.Clear();
+            m_Gates.Clear();
+            var level = gen.LevelChunks;
+            for (int i = 0; i < level.Count; i++)
+            {
+                if (i == m_Views.Count) m_Views.Add(new LevelGateChunk());
+                m_Views[i].Show(level[i]);
+                m_Chunks.Add(m_Views[i]);
+            }
+            for (int i = 0; i < level.Count; i++)
+            {
+                if (level[i].LDChunk?.GameObject is not { } go) continue;
+                go.GetComponentsInChildren(m_Found, includeInactive: true);
+                m_Gates.AddRange(m_Found);
+            }
+            m_Found.Clear();
+            m_Gate.Use(m_Chunks, m_Gates, controller.Random);
         }
         base.Use(controller);
     }

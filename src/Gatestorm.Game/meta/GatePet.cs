@@ -34,8 +34,11 @@ public sealed class GatePet : Pet
     private readonly List<Vector3> m_SpawnSpots = new();
     private float m_SpawnCooldown = -1f;
     private bool m_IsGateSpawned;
-    private Routine? m_Raise;
+    private RoutineHandle m_Raise;
+    private readonly RaiseRun m_RaiseRun;
     private Transform? m_Raised;
+
+    public GatePet() => m_RaiseRun = new RaiseRun(this);
 
     public IReadOnlyList<Vector3> SpawnSpots => m_SpawnSpots;
     public bool IsGateSpawned => m_IsGateSpawned;
@@ -71,8 +74,8 @@ public sealed class GatePet : Pet
 
     public override void Clear()
     {
-        m_Raise?.Stop();
-        m_Raise = null;
+        m_Raise.Stop();
+        m_Raise = default;
         foreach (var h in m_GateContainers)
         {
             if (h == null || h.GameObject.IsDestroyed) continue;
@@ -158,42 +161,109 @@ public sealed class GatePet : Pet
         }
         m_IsGateSpawned = true;
         int g = World.Random.Range(0, m_GateContainers.Length);
-        m_Raise = StartRoutine(Raise(g, GetGateSpawnPosition()));
+        m_Raise = RunRoutine(m_RaiseRun.Begin(g, GetGateSpawnPosition()));
     }
 
-    private IEnumerator<object?> Raise(int g, Vector3 spot)
+    /// <summary>
+    /// One raise as a routine body: the gate comes up out of the lane, stays a while and sinks
+    /// again. PERF: the pet keeps one and begins it again for each raise (one runs at a time),
+    /// where an iterator would be a new object every few seconds of play.
+    /// </summary>
+    private sealed class RaiseRun(GatePet pet) : IEnumerator<object?>
     {
-        var holder = m_GateContainers[g];
-        float h = g < m_GateSizes.Length ? m_GateSizes[g].Y : 2.4f;
-        holder.SetParent(null, true);
-        holder.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(Transform.Forward.X, Transform.Forward.Z), 0f, 0f);
-        holder.Position = new Vector3(spot.X, -h, spot.Z);
-        holder.GameObject.SetActive(true);
-        m_Raised = holder;
-        if (g < m_Gates.Length)
+        private readonly SecondsWait m_Stay = new();
+        private Transform m_Holder = null!;
+        private Vector3 m_Spot;
+        private int m_Gate;
+        private float m_Height, m_T;
+        private int m_State;
+
+        public object? Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current!;
+
+        public RaiseRun Begin(int g, Vector3 spot)
         {
-            m_Gates[g].ResetToDefault();
-            m_Gates[g].ActivateInChunk(true);
+            m_Gate = g;
+            m_Spot = spot;
+            m_State = 0;
+            Current = null;
+            return this;
         }
-        GatesRaised++;
-        for (float t = 0f; t <= m_GateMoveDuration; t += World.Time.DeltaTime)
+
+        public bool MoveNext()
         {
-            holder.Position = new Vector3(spot.X, -h + h * (t / m_GateMoveDuration), spot.Z);
-            yield return null;
+            var p = pet;
+            float d = p.m_GateMoveDuration;
+            switch (m_State)
+            {
+                case 0:
+                {
+                    int g = m_Gate;
+                    var holder = m_Holder = p.m_GateContainers[g];
+                    float h = m_Height = g < p.m_GateSizes.Length ? p.m_GateSizes[g].Y : 2.4f;
+                    holder.SetParent(null, true);
+                    holder.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(p.Transform.Forward.X, p.Transform.Forward.Z), 0f, 0f);
+                    holder.Position = new Vector3(m_Spot.X, -h, m_Spot.Z);
+                    holder.GameObject.SetActive(true);
+                    p.m_Raised = holder;
+                    if (g < p.m_Gates.Length)
+                    {
+                        p.m_Gates[g].ResetToDefault();
+                        p.m_Gates[g].ActivateInChunk(true);
+                    }
+                    p.GatesRaised++;
+                    m_T = 0f;
+                    m_State = 1;
+                    break;
+                }
+                case 1:
+                    m_T += p.World.Time.DeltaTime;
+                    break;
+                case 2:
+                    m_T = 0f;
+                    m_State = 3;
+                    break;
+                case 3:
+                    m_T += p.World.Time.DeltaTime;
+                    break;
+                default:
+                    return false;
+            }
+            float s = m_Height;
+            if (m_State == 1)
+            {
+                if (m_T <= d)
+                {
+                    m_Holder.Position = new Vector3(m_Spot.X, -s + s * (m_T / d), m_Spot.Z);
+                    Current = null;
+                    return true;
+                }
+                m_Holder.Position = new Vector3(m_Spot.X, 0f, m_Spot.Z);
+                m_Stay.Seconds = p.m_SpawnDuration;
+                Current = m_Stay;
+                m_State = 2;
+                return true;
+            }
+            if (m_T <= d)
+            {
+                m_Holder.Position = new Vector3(m_Spot.X, -s * (m_T / d), m_Spot.Z);
+                Current = null;
+                return true;
+            }
+            m_Holder.Position = new Vector3(m_Spot.X, -s, m_Spot.Z);
+            if (m_Gate < p.m_Gates.Length) p.m_Gates[m_Gate].ActivateInChunk(false);
+            m_Holder.GameObject.SetActive(false);
+            m_Holder.SetParent(p.Transform, false);
+            p.m_Raised = null;
+            p.m_IsGateSpawned = false;
+            m_State = 4;
+            Current = null;
+            m_Holder = null!;
+            return false;
         }
-        holder.Position = new Vector3(spot.X, 0f, spot.Z);
-        yield return Wait.Seconds(m_SpawnDuration);
-        for (float t = 0f; t <= m_GateMoveDuration; t += World.Time.DeltaTime)
-        {
-            holder.Position = new Vector3(spot.X, -h * (t / m_GateMoveDuration), spot.Z);
-            yield return null;
-        }
-        holder.Position = new Vector3(spot.X, -h, spot.Z);
-        if (g < m_Gates.Length) m_Gates[g].ActivateInChunk(false);
-        holder.GameObject.SetActive(false);
-        holder.SetParent(Transform, false);
-        m_Raised = null;
-        m_IsGateSpawned = false;
+
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() { }
     }
 
     public Vector3 GetGateSpawnPosition()
@@ -203,7 +273,7 @@ public sealed class GatePet : Pet
         {
             if (m_EnemyController == null && GameMode.Current is BrigorGameMode mode) m_EnemyController = mode.EnemyCrowdController;
             int enemies = 0;
-            foreach (int team in new[] { 1, 2 }) enemies += GameController.GetUnitCount(team);
+            for (int team = 1; team <= 2; team++) enemies += GameController.GetUnitCount(team);
             if (enemies > 0)
             {
                 var root = Root;

@@ -12,9 +12,10 @@ public abstract class AOpponentBrain
 {
     protected OpponentController? m_Controller;
     protected OpponentData? m_Data;
-    protected Opponent[] m_Opponents = [];
-    protected AIPlayer[] m_AIPlayers = [];
-    protected WeightedRandomizer<Opponent> m_WeightedOpponents = new();
+    // PERF: kept and refilled at each round's start, which comes in play (at the first touch).
+    protected readonly List<Opponent> m_Opponents = new();
+    protected readonly List<AIPlayer> m_AIPlayers = new();
+    protected readonly WeightedRandomizer<Opponent> m_WeightedOpponents = new();
     protected BuiltChunk? m_LevelChunk;
     protected float m_StartTime;
     protected float m_CurrentAverageMultiplier;
@@ -32,23 +33,23 @@ public abstract class AOpponentBrain
         m_Controller = _Controller;
         m_Data = _Data;
         int team = _Controller.TeamId;
-        var mine = new List<Opponent>();
-        foreach (var o in _Opponents) if (o != null && o.m_TeamID == team) mine.Add(o);
-        m_Opponents = mine.ToArray();
+        m_Opponents.Clear();
+        // By index: a foreach through the interface would box its enumerator.
+        for (int i = 0; i < _Opponents.Count; i++)
+            if (_Opponents[i] is { } o && o.m_TeamID == team) m_Opponents.Add(o);
         m_LevelChunk = _Chunk;
 
-        var ais = new List<AIPlayer>();
+        m_AIPlayers.Clear();
         if (_Chunk != null)
             foreach (var ai in _Chunk.AIPlayers)
-                if (ai.Player != null && !ai.Player.IsDestroyed && ai.TeamId == team) ais.Add(ai.Player);
-        m_AIPlayers = ais.ToArray();
+                if (ai.Player != null && !ai.Player.IsDestroyed && ai.TeamId == team) m_AIPlayers.Add(ai.Player);
         foreach (var ai in m_AIPlayers)
         {
             if (_Controller.CrowdController != null) ai.SetCrowdController(_Controller.CrowdController);
             ai.Launch();
         }
 
-        m_WeightedOpponents = new WeightedRandomizer<Opponent>();
+        m_WeightedOpponents.Clear();
         foreach (var o in m_Opponents) m_WeightedOpponents.AddElement(o, _Data.m_SpawnsWeights.GetWeight(o.SpawnPriority));
 
         m_CurrentAverageMultiplier = _Chunk is { OverrideAverageMultiplier: true } ? _Chunk.AverageMultiplier : _Data.m_AverageMultiplier;
@@ -71,6 +72,23 @@ public abstract class AOpponentBrain
         m_Active = false;
         StopAIPlayers();
         Clear();
+    }
+
+    /// <summary>
+    /// Stops and forgets the round: the brain is then as a new one, for a controller that keeps
+    /// its brain from one round to the next.
+    /// </summary>
+    public virtual void Forget()
+    {
+        Stop();
+        m_Controller = null;
+        m_Data = null;
+        m_Opponents.Clear();
+        m_AIPlayers.Clear();
+        m_WeightedOpponents.Clear();
+        m_LevelChunk = null;
+        m_StartTime = 0f;
+        m_CurrentAverageMultiplier = 0f;
     }
 
     public abstract void ForceShoot(UnitWaveData _Data);

@@ -20,11 +20,11 @@ public sealed class NormalOpponentBrain : AOpponentBrain
     private int m_CurrentWave;
     private UnitWaveDataCollection? m_WaveCollection;
     private int m_ShootRoutineID;
-    private Routine?[] m_ShootRoutines = new Routine?[RING_SIZE];
-    private Routine?[] m_ShootGiantsRoutines = new Routine?[RING_SIZE];
+    private readonly RoutineHandle[] m_ShootRoutines = new RoutineHandle[RING_SIZE];
+    private readonly RoutineHandle[] m_ShootGiantsRoutines = new RoutineHandle[RING_SIZE];
     // Every routine still running, ring or not: a slot reused by a sixth wave must not hide its
     // old routine from Clear, or it would fire on into the next round.
-    private readonly List<Routine> m_LiveRoutines = new();
+    private readonly List<RoutineHandle> m_LiveRoutines = new();
     private bool m_WarnedNoWaves;
 
     public UnitWaveDataCollection? WaveCollection => m_WaveCollection;
@@ -77,8 +77,8 @@ public sealed class NormalOpponentBrain : AOpponentBrain
         m_NextShotTime = m_NextMoveTime = Now + m_LastShotCooldown;
 
         Clear();
-        m_ShootRoutines = new Routine?[RING_SIZE];
-        m_ShootGiantsRoutines = new Routine?[RING_SIZE];
+        Array.Clear(m_ShootRoutines);
+        Array.Clear(m_ShootGiantsRoutines);
         m_ShootRoutineID = 0;
     }
 
@@ -101,7 +101,7 @@ public sealed class NormalOpponentBrain : AOpponentBrain
     public override void Tick()
     {
         var c = m_Controller;
-        if (c == null || (m_Opponents.Length == 0 && m_AIPlayers.Length == 0)) return;
+        if (c == null || (m_Opponents.Count == 0 && m_AIPlayers.Count == 0)) return;
         var wave = CurrentWaveData();
         if (wave == null) return;
         var random = c.Random;
@@ -109,9 +109,9 @@ public sealed class NormalOpponentBrain : AOpponentBrain
         float m = GetUnitMultiplier();
         float now = Now;
 
-        if (m_NextShotTime < now && m_Opponents.Length > 0)
+        if (m_NextShotTime < now && m_Opponents.Count > 0)
         {
-            var r = c.StartRoutine(Shot(wave, size * (m * m_CurrentAverageMultiplier) * c.ShootMultiplier, false));
+            var r = Launch(false, wave, size * (m * m_CurrentAverageMultiplier) * c.ShootMultiplier, 0, false);
             Track(r);
             m_ShootRoutines[m_ShootRoutineID] = r;
             m_CurrentWave = (m_CurrentWave + 1) % m_WaveCollection!.m_Waves.Length;
@@ -120,8 +120,9 @@ public sealed class NormalOpponentBrain : AOpponentBrain
 
         if (m_NextMoveTime < now)
         {
-            foreach (var ai in m_AIPlayers)
+            for (int i = 0; i < m_AIPlayers.Count; i++)
             {
+                var ai = m_AIPlayers[i];
                 if (ai == null || ai.IsDestroyed) continue;
                 Vector3 p = ai.LocalPhysicPosition;
                 // The cannon goes for a gate in its reach most of the time, else anywhere.
@@ -142,8 +143,8 @@ public sealed class NormalOpponentBrain : AOpponentBrain
         if (c == null || _Data == null) return;
         float size = c.Random.Range(_Data.m_MinMaxWaveSizeMultiplier.Min, _Data.m_MinMaxWaveSizeMultiplier.Max);
         float m = GetUnitMultiplier();
-        m_ShootRoutines[m_ShootRoutineID]?.Stop();
-        var r = c.StartRoutine(Shot(_Data, size * (m * m_CurrentAverageMultiplier) * c.ShootMultiplier, true));
+        m_ShootRoutines[m_ShootRoutineID].Stop();
+        var r = Launch(false, _Data, size * (m * m_CurrentAverageMultiplier) * c.ShootMultiplier, 0, true);
         Track(r);
         m_ShootRoutines[m_ShootRoutineID] = r;
         m_ShootRoutineID = (m_ShootRoutineID + 1) % RING_SIZE;
@@ -167,15 +168,109 @@ public sealed class NormalOpponentBrain : AOpponentBrain
         return Math.Min(giants, Math.Max(0, units));
     }
 
-    private IEnumerator<object?> Shot(UnitWaveData wave, float multiplier, bool forced)
+    /// <summary>
+    /// A wave's firing as a routine body: for a wave, its size and the bases' shares first (and
+    /// its giants started on their own), then a pass over the bases per pause until the wave is
+    /// fired; for giants, the passes only. PERF: a body is used again by a later wave once its
+    /// run has ended, so a wave allocates nothing.
+    /// </summary>
+    private sealed class WaveRun(NormalOpponentBrain brain, bool giants) : IEnumerator<object?>
+    {
+        public readonly bool Giants = giants;
+        private readonly SecondsWait m_Pause = new();
+        private UnitWaveData? m_Wave;
+        private float m_Multiplier;
+        private bool m_Forced;
+        private int m_Left;
+        private int m_State;
+        public RoutineHandle Handle;
+        // Between being handed out and its run being known: not free though no run is listed yet.
+        public bool Starting;
+
+        public bool IsFree => !Starting && !Handle.IsRunning;
+
+        public object? Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current!;
+
+        public void Begin(UnitWaveData wave, float multiplier, int count, bool forced)
+        {
+            m_Wave = wave;
+            m_Multiplier = multiplier;
+            m_Left = count;
+            m_Forced = forced;
+            m_State = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            var b = brain;
+            var wave = m_Wave;
+            if (wave == null) return false;
+            if (m_State == 0)
+            {
+                m_State = 1;
+                if (!Giants && !b.BeginWave(wave, m_Multiplier, m_Forced, out m_Left)) return End();
+                m_Pause.Seconds = wave.m_ShotSpeed;
+            }
+            if (m_Left <= 0) return End();
+            var random = b.m_Controller!.Random;
+            var bases = b.m_Opponents;
+            for (int i = 0; i < bases.Count; i++)
+            {
+                var o = bases[i];
+                if (m_Left <= 0) break;
+                if (o == null || o.HasFallen || !o.IsActive || b.OwedUnits(o) < 1 || !(b.m_Active || m_Forced)) continue;
+                if (Giants) o.Shoot?.FireSpecialUnit(b.m_Data!.UnitLifeFactor(b.m_Controller!.PlayerLevel));
+                else o.Shoot?.FireDefaultUnit(null, b.UnitLife(random));
+                b.m_UnitsToSpawnPerSpawnpoint[o] = b.OwedUnits(o) - 1;
+                m_Left--;
+            }
+            Current = m_Pause;
+            return true;
+        }
+
+        private bool End()
+        {
+            m_State = 2;
+            m_Wave = null;
+            Current = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() { }
+    }
+
+    // Every wave body made so far; those whose run has ended are handed out again.
+    private readonly List<WaveRun> m_Runs = new();
+
+    private RoutineHandle Launch(bool giants, UnitWaveData wave, float multiplier, int count, bool forced)
+    {
+        WaveRun? run = null;
+        foreach (var r in m_Runs)
+            if (r.Giants == giants && r.IsFree) { run = r; break; }
+        if (run == null) m_Runs.Add(run = new WaveRun(this, giants));
+        run.Begin(wave, multiplier, count, forced);
+        run.Starting = true;
+        run.Handle = m_Controller!.RunRoutine(run);
+        run.Starting = false;
+        return run.Handle;
+    }
+
+    /// <summary>
+    /// The start of a wave: its units, the next shot's time, each unit's base drawn by weight,
+    /// and its giants started apart. False when there is no base to fire from.
+    /// </summary>
+    private bool BeginWave(UnitWaveData wave, float multiplier, bool forced, out int units)
     {
         var c = m_Controller!;
         var random = c.Random;
-        int units = WaveUnits(c.HumanPlayerChargeSpeed, m_LastShotCooldown, multiplier);
+        units = WaveUnits(c.HumanPlayerChargeSpeed, m_LastShotCooldown, multiplier);
         m_LastShotCooldown = random.Range(wave.m_MinMaxWaitTime.Min, wave.m_MinMaxWaitTime.Max);
         m_NextShotTime = Now + wave.m_ShotSpeed * units + m_LastShotCooldown;
 
-        if (m_Opponents.Length == 0) yield break;
+        if (m_Opponents.Count == 0) return false;
         for (int i = 0; i < units; i++)
         {
             var o = m_WeightedOpponents.TakeOne(random);
@@ -190,44 +285,13 @@ public sealed class NormalOpponentBrain : AOpponentBrain
             units = Math.Max(0, units - giants);
             if (giants > 0)
             {
-                if (forced) m_ShootGiantsRoutines[m_ShootRoutineID]?.Stop();
-                var gr = c.StartRoutine(ShotGiants(wave, giants, forced));
+                if (forced) m_ShootGiantsRoutines[m_ShootRoutineID].Stop();
+                var gr = Launch(true, wave, multiplier, giants, forced);
                 Track(gr);
                 m_ShootGiantsRoutines[m_ShootRoutineID] = gr;
             }
         }
-
-        // PERF: one wait for the whole wave; the scheduler restarts it at each yield.
-        var pause = Wait.Seconds(wave.m_ShotSpeed);
-        while (units > 0)
-        {
-            foreach (var o in m_Opponents)
-            {
-                if (units <= 0) break;
-                if (o == null || o.HasFallen || !o.IsActive || OwedUnits(o) < 1 || !(m_Active || forced)) continue;
-                o.Shoot?.FireDefaultUnit(null, UnitLife(random));
-                m_UnitsToSpawnPerSpawnpoint[o] = OwedUnits(o) - 1;
-                units--;
-            }
-            yield return pause;
-        }
-    }
-
-    private IEnumerator<object?> ShotGiants(UnitWaveData wave, int count, bool forced)
-    {
-        var pause = Wait.Seconds(wave.m_ShotSpeed);
-        while (count > 0)
-        {
-            foreach (var o in m_Opponents)
-            {
-                if (count <= 0) break;
-                if (o == null || o.HasFallen || !o.IsActive || OwedUnits(o) < 1 || !(m_Active || forced)) continue;
-                o.Shoot?.FireSpecialUnit(m_Data!.UnitLifeFactor(m_Controller!.PlayerLevel));
-                m_UnitsToSpawnPerSpawnpoint[o] = OwedUnits(o) - 1;
-                count--;
-            }
-            yield return pause;
-        }
+        return true;
     }
 
     private float UnitLife(Engine.Randomness.GameRandom random)
@@ -249,16 +313,29 @@ public sealed class NormalOpponentBrain : AOpponentBrain
         return draw < factor - whole ? whole + 1f : whole;
     }
 
-    private void Track(Routine r)
+    private void Track(RoutineHandle r)
     {
         m_LiveRoutines.RemoveAll(static x => !x.IsRunning);
         if (r.IsRunning) m_LiveRoutines.Add(r);
     }
 
+    public override void Forget()
+    {
+        base.Forget();
+        m_UnitsToSpawnPerSpawnpoint.Clear();
+        m_WaveCollection = null;
+        m_CurrentWave = 0;
+        m_NextShotTime = m_NextMoveTime = m_LastShotCooldown = 0f;
+        m_ShootRoutineID = 0;
+        Array.Clear(m_ShootRoutines);
+        Array.Clear(m_ShootGiantsRoutines);
+        m_WarnedNoWaves = false;
+    }
+
     public override void Clear()
     {
-        foreach (var r in m_ShootGiantsRoutines) r?.Stop();
-        foreach (var r in m_ShootRoutines) r?.Stop();
+        foreach (var r in m_ShootGiantsRoutines) r.Stop();
+        foreach (var r in m_ShootRoutines) r.Stop();
         foreach (var r in m_LiveRoutines) r.Stop();
         m_LiveRoutines.Clear();
     }

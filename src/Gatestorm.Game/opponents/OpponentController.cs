@@ -14,7 +14,7 @@ namespace Gatestorm.Game.Opponents;
 /// One enemy team of a level: its bases, its crowd and its brain. For each round it arms the
 /// round's bases of its team, counts their falls and calls back when the last one is down.
 /// </summary>
-public sealed class OpponentController : Component
+public sealed class OpponentController : Component, IDamageWatcher
 {
     public const string PLAYER_LEVEL_KEY = "PlayerLevel";
 
@@ -31,6 +31,7 @@ public sealed class OpponentController : Component
 
     private readonly List<StaticSpawner> m_CachedStaticSpawners = new();
     private readonly List<Opponent> m_Opponents = new();
+    private readonly List<Opponent> m_Found = new();
     private IReadOnlyList<BuiltChunk> m_Chunks = [];
     private AOpponentBrain? m_Brain;
     private Action? m_OnDefeatedAll;
@@ -39,7 +40,8 @@ public sealed class OpponentController : Component
 
     // The round being played.
     private readonly List<Opponent> m_RoundOpponents = new();
-    private readonly Dictionary<Attackable, Action<int>> m_Listeners = new();
+    // The round's standing bases, by the life this controller watches.
+    private readonly Dictionary<Attackable, Opponent> m_Watched = new();
     private int m_OpponentCount;
     private int m_DefeatCount;
     private bool m_WarnedNoData;
@@ -90,15 +92,19 @@ public sealed class OpponentController : Component
 
     public void SetHumanCrowdController(CrowdController? crowd) => m_HumanPlayerCrowdController = crowd;
 
-    /// <summary>A new level: a new brain, and this team's bases found under <paramref name="levelRoot"/>.</summary>
+    /// <summary>A new level: a brain as good as new, and this team's bases found under <paramref name="levelRoot"/>.</summary>
     public void Initialize(GameObject levelRoot, IReadOnlyList<BuiltChunk> chunks)
     {
-        m_Brain?.Stop();
-        m_Brain = new NormalOpponentBrain();
+        // PERF: a round of a layout chunk starts here, at the first touch: the brain is kept and
+        // wiped rather than made again.
+        if (m_Brain != null) m_Brain.Forget();
+        else m_Brain = new NormalOpponentBrain();
         m_Chunks = chunks;
         m_Opponents.Clear();
-        foreach (var o in levelRoot.GetComponentsInChildren<Opponent>(includeInactive: true))
+        levelRoot.GetComponentsInChildren(m_Found, includeInactive: true);
+        foreach (var o in m_Found)
             if (o.m_TeamID == TeamId) m_Opponents.Add(o);
+        m_Found.Clear();
         foreach (var o in m_Opponents)
         {
             if (m_CrowdController != null) o.SetCrowdController(m_CrowdController);
@@ -142,9 +148,8 @@ public sealed class OpponentController : Component
             var a = o.AttackableComponent;
             if (a == null) continue;
             a.TeamID = TeamId;
-            Action<int> listener = _ => OnBaseDamaged(o);
-            m_Listeners[a] = listener;
-            a.onTakenDamage += listener;
+            m_Watched[a] = o;
+            a.Watcher = this;
         }
         m_Brain ??= new NormalOpponentBrain();
         m_Brain.Init(this, data, m_RoundOpponents, chunk);
@@ -152,12 +157,17 @@ public sealed class OpponentController : Component
         SpawnStaticUnits(chunk);
     }
 
+    void IDamageWatcher.OnDamaged(Attackable attackable)
+    {
+        if (m_Watched.TryGetValue(attackable, out var o)) OnBaseDamaged(o);
+    }
+
     private void OnBaseDamaged(Opponent o)
     {
         var a = o.AttackableComponent;
         if (a == null || a.CurrentLife > 0) return;
-        // Each base is counted once: its listener leaves with the killing blow.
-        if (m_Listeners.Remove(a, out var listener)) a.onTakenDamage -= listener;
+        // Each base is counted once: it is no longer watched after the killing blow.
+        if (m_Watched.Remove(a)) Unwatch(a);
         m_DefeatCount++;
         if (m_OpponentCount == m_DefeatCount + 1)
             foreach (var b in m_RoundOpponents)
@@ -235,8 +245,13 @@ public sealed class OpponentController : Component
 
     private void DropListeners()
     {
-        foreach (var (a, l) in m_Listeners) a.onTakenDamage -= l;
-        m_Listeners.Clear();
+        foreach (var a in m_Watched.Keys) Unwatch(a);
+        m_Watched.Clear();
+    }
+
+    private void Unwatch(Attackable a)
+    {
+        if (a.Watcher == this) a.Watcher = null;
     }
 
     protected override void OnDestroy()

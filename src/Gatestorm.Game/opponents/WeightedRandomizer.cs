@@ -12,6 +12,13 @@ public sealed class WeightedRandomizer<T> where T : class
     public int Sum => m_Sum;
     public int Count => m_Items.Count;
 
+    public void Clear()
+    {
+        m_Items.Clear();
+        m_Weights.Clear();
+        m_Sum = 0;
+    }
+
     public void AddElement(T _Item, int _Weight)
     {
         int i = m_Items.IndexOf(_Item);

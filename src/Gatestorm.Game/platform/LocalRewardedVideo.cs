@@ -18,6 +18,11 @@ namespace Gatestorm.Game.Platform;
 /// when the overlay was destroyed meanwhile (that counts as not watched), and when a second
 /// request comes while one is showing (refused).
 /// </para>
+/// <para>
+/// PERF: videos are offered in play (a power-up): the overlay is built at the first one and
+/// hidden between videos (built again only if the scene took it away), and requests are kept
+/// for reuse, so a video allocates nothing.
+/// </para>
 /// </summary>
 public sealed class LocalRewardedVideo : IRewardedVideoService
 {
@@ -26,8 +31,11 @@ public sealed class LocalRewardedVideo : IRewardedVideoService
     public const string CloseButtonName = "Close";
 
     private readonly List<Request> m_Pending = new();
+    private readonly Stack<Request> m_FreeRequests = new();
     private Request? m_Showing;
     private LocalRewardedVideoDriver? m_Driver;
+    private GameObject? m_Overlay;
+    private UIText? m_Placement, m_Countdown;
 
     public LocalRewardedVideo(World world, float durationSeconds = 3f)
     {
@@ -49,7 +57,8 @@ public sealed class LocalRewardedVideo : IRewardedVideoService
 
     public void Show(string? placement, Action<bool> onComplete)
     {
-        var request = new Request(onComplete, World.Time.FrameCount);
+        var request = m_FreeRequests.Count > 0 ? m_FreeRequests.Pop() : new Request();
+        request.Begin(onComplete, World.Time.FrameCount);
         EnsureDriver();
         m_Pending.Add(request);
         if (m_Showing != null)
@@ -60,7 +69,7 @@ public sealed class LocalRewardedVideo : IRewardedVideoService
         }
         m_Showing = request;
         request.Remaining = float.IsFinite(Duration) ? MathF.Max(0f, Duration) : 0f;
-        BuildOverlay(request, placement);
+        ShowOverlay(request, placement);
     }
 
     internal void Tick()
@@ -106,10 +115,18 @@ public sealed class LocalRewardedVideo : IRewardedVideoService
     private void Deliver(Request r, bool result)
     {
         if (m_Showing == r) m_Showing = null;
-        if (r.Overlay is { IsDestroyed: false } overlay) World.Destroy(overlay);
-        r.Overlay = null;
-        try { r.Callback?.Invoke(result); }
+        if (r.Overlay is { IsDestroyed: false } overlay) overlay.SetActive(false);
+        var callback = r.Callback;
+        r.Clear();
+        m_FreeRequests.Push(r);
+        try { callback?.Invoke(result); }
         catch (Exception e) { Log.Error($"A rewarded video completion failed: {e}"); }
+    }
+
+    // The close button's: it closes the video on screen.
+    private void CloseShowing()
+    {
+        if (m_Showing != null) Close(m_Showing);
     }
 
     private void Close(Request r)
@@ -126,35 +143,60 @@ public sealed class LocalRewardedVideo : IRewardedVideoService
         m_Driver = go.AddComponent(new LocalRewardedVideoDriver { Service = this });
     }
 
-    private void BuildOverlay(Request r, string? placement)
+    private void ShowOverlay(Request r, string? placement)
+    {
+        if (m_Overlay is not { IsDestroyed: false }) BuildOverlay();
+        bool named = !string.IsNullOrEmpty(placement);
+        m_Placement!.Text = named ? placement! : "";
+        m_Placement.GameObject.SetActive(named);
+        m_Countdown!.Text = SecondsLeft(r.Remaining);
+        r.Countdown = m_Countdown;
+        r.Overlay = m_Overlay;
+        m_Overlay!.SetActive(true);
+    }
+
+    private void BuildOverlay()
     {
         var root = UIFactory.Canvas(World, OverlayName, OverlaySortOrder, active: false);
         // The dark panel is a raycast target, so nothing under the overlay can be pressed.
         var shade = UIFactory.Panel(root.Transform, "Shade", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.92f), 0f);
         shade.RectTransform.Stretch();
         UIFactory.Label(root.Transform, "Title", "Rewarded video", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900, 120), 80f);
-        if (!string.IsNullOrEmpty(placement))
-            UIFactory.Label(root.Transform, "Placement", placement, new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(900, 80), 44f,
-                new Color(1f, 1f, 1f, 0.6f));
-        r.Countdown = UIFactory.Label(root.Transform, "Countdown", SecondsLeft(r.Remaining), new Vector2(0.5f, 0.5f), Vector2.Zero,
+        m_Placement = UIFactory.Label(root.Transform, "Placement", "", new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(900, 80), 44f,
+            new Color(1f, 1f, 1f, 0.6f));
+        m_Countdown = UIFactory.Label(root.Transform, "Countdown", "", new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(600, 400), 320f, outline: 8f);
         var close = UIFactory.Button(root.Transform, CloseButtonName, "X", new Vector2(1f, 0f), new Vector2(-40, 60), new Vector2(130, 130),
             UIFactory.ButtonOrange, 72f);
-        close.AddListener(() => Close(r));
-        r.Overlay = root;
-        root.SetActive(true);
+        close.AddListener(CloseShowing);
+        m_Overlay = root;
     }
 
     private static string SecondsLeft(float remaining) =>
         ((int)MathF.Ceiling(remaining)).ToString(CultureInfo.InvariantCulture);
 
-    private sealed class Request(Action<bool> callback, long shownFrame)
+    private sealed class Request
     {
-        public readonly Action<bool> Callback = callback;
-        public readonly long ShownFrame = shownFrame;
+        public Action<bool>? Callback;
+        public long ShownFrame;
         public bool? Result;
         public float Remaining;
         public GameObject? Overlay;
         public UIText? Countdown;
+
+        public void Begin(Action<bool> callback, long shownFrame)
+        {
+            Callback = callback;
+            ShownFrame = shownFrame;
+        }
+
+        public void Clear()
+        {
+            Callback = null;
+            Result = null;
+            Remaining = 0f;
+            Overlay = null;
+            Countdown = null;
+        }
     }
 }

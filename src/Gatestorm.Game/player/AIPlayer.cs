@@ -21,7 +21,11 @@ public sealed class AIPlayer : Player
     /// <summary>The cannon it plays against; the human player's, found at launch, when not given.</summary>
     public Player? m_Rival;
 
-    private Routine? m_AILaunchRoutine;
+    private RoutineHandle m_AILaunchRoutine;
+    // PERF: a launch at every round start, in play: the delay's body is made with the player.
+    private readonly DelayedAction m_DelayedLaunch;
+
+    public AIPlayer() => m_DelayedLaunch = new DelayedAction(PressTrigger);
 
     /// <summary>
     /// Where a move sends it: often a spot drawn by weight (a little off its centre), else
@@ -57,7 +61,7 @@ public sealed class AIPlayer : Player
         return float.IsFinite(local.X) ? local.X : null;
     }
 
-    public bool IsLaunching => m_AILaunchRoutine?.IsRunning == true;
+    public bool IsLaunching => m_AILaunchRoutine.IsRunning;
 
     public void Launch()
     {
@@ -65,22 +69,22 @@ public sealed class AIPlayer : Player
         m_Rival ??= World.FindObjectOfType<HumanPlayer>();
         // A player without a cannon yet has nothing to press.
         m_CurrentShoot?.SetCrowdController(m_CrowdController);
-        if (m_AILaunchRoutine != null) StopRoutine(m_AILaunchRoutine);
-        m_AILaunchRoutine = StartRoutine(DelayedLaunch(LAUNCH_DELAY));
+        m_AILaunchRoutine.Stop();
+        m_AILaunchRoutine = RunRoutine(m_DelayedLaunch.Begin(LAUNCH_DELAY));
     }
 
     public void Stop()
     {
-        if (m_AILaunchRoutine != null) StopRoutine(m_AILaunchRoutine);
-        m_AILaunchRoutine = null;
+        m_AILaunchRoutine.Stop();
+        m_AILaunchRoutine = default;
         m_CurrentShoot?.ForceInputUp();
     }
 
-    private IEnumerator<object?> DelayedLaunch(float delay)
+    // After the launch delay.
+    private void PressTrigger()
     {
-        yield return Wait.Seconds(delay);
         m_CurrentShoot?.ForceInputDown();
         m_CurrentShoot?.StartCharge();
-        m_AILaunchRoutine = null;
+        m_AILaunchRoutine = default;
     }
 }

@@ -5,11 +5,18 @@ namespace Gatestorm.Game.Player;
 public partial class Shoot
 {
     private readonly Stack<Volley> m_FreeVolleys = new();
+    // Every volley made, for those stopped midway (the cannon hidden at a round's end).
+    private readonly List<Volley> m_Volleys = new();
+
+    /// <summary>Volley bodies this cannon has made.</summary>
+    internal int VolleysMade => m_Volleys.Count;
 
     /// <summary>
     /// The volley as a reusable routine body: the whole count from the fire points in turn, an
     /// optional pause first and a gap between shots. PERF: one comes back to its cannon when it
-    /// ends, so a volley per charge allocates nothing; one stopped midway is simply dropped.
+    /// ends, so a volley per charge allocates nothing; one stopped midway is taken back once its
+    /// run is known to be over (started by <see cref="FireAllUnits"/>, which keeps its handle), or
+    /// else dropped.
     /// </summary>
     private sealed class Volley : IEnumerator<object?>
     {
@@ -21,6 +28,18 @@ public partial class Shoot
         private int m_N, m_I;
         private bool m_Spaced;
         private bool m_GapSet;
+        private bool m_InUse;
+        private bool m_Tracked;
+        private RoutineHandle m_Run;
+
+        /// <summary>Handed out, and its run stopped before the end.</summary>
+        public bool WasStopped => m_InUse && m_Tracked && !m_Run.IsRunning;
+
+        public void Track(RoutineHandle run)
+        {
+            m_Run = run;
+            m_Tracked = true;
+        }
 
         public Volley(Shoot shoot) => m_Shoot = shoot;
 
@@ -32,6 +51,9 @@ public partial class Shoot
             m_Count = count;
             m_State = 0;
             m_GapSet = false;
+            m_InUse = true;
+            m_Tracked = false;
+            m_Run = default;
             Current = null;
         }
 
@@ -80,6 +102,7 @@ public partial class Shoot
             m_State = 3;
             Current = null;
             m_Count = null!;
+            m_InUse = false;
             s.m_FreeVolleys.Push(this);
             return false;
         }

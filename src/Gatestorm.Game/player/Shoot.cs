@@ -76,6 +76,14 @@ public partial class Shoot : Component
         CollectFirePoints(Transform, points);
         m_FirePositionTr = points.Count > 0 ? points.ToArray() : [Transform];
         m_ShootParentTr ??= Transform.Parent ?? Transform;
+        // PERF: a fire point's world pose is read at each shot; read once here, its parents keep
+        // their world matrices (made at the first read) from now, not from the first shot in play.
+        foreach (var p in m_FirePositionTr) _ = p.Position;
+        // PERF: the first volley's body and count are made with the cannon, not at its first shot in play.
+        m_WholeMagazine ??= () => CurrentCharge;
+        var first = new Volley(this);
+        m_Volleys.Add(first);
+        m_FreeVolleys.Push(first);
         GameInput.OnInputDown += InputManager_OnInputDown;
         GameInput.OnInputUp += InputManager_OnInputUp;
         m_Subscribed = true;
@@ -196,8 +204,10 @@ public partial class Shoot : Component
     {
         if (IsFiringAllUnits || !CanFire || !IsActiveAndEnabled) return;
         m_LastFireTime = World.Time.Time;
-        // PERF: no handle is kept on the volley, so its routine record is reused.
-        RunRoutine(FireAllUnitsRoutine());
+        // PERF: the volley's routine record is reused; its handle tells when a volley stopped midway can be used again.
+        var body = FireAllUnitsRoutine();
+        var run = RunRoutine(body);
+        if (body is Volley v) v.Track(run);
         if (m_ShootHaptic == ShootHaptic.ON_FIRE_ALL) Haptics.Play(m_HapticType);
         OnFireUnits?.Invoke();
     }
@@ -214,7 +224,11 @@ public partial class Shoot : Component
     /// </summary>
     protected IEnumerator<object?> VolleyRoutine(Func<int> count)
     {
-        var v = m_FreeVolleys.Count > 0 ? m_FreeVolleys.Pop() : new Volley(this);
+        Volley? v = m_FreeVolleys.Count > 0 ? m_FreeVolleys.Pop() : null;
+        if (v == null)
+            foreach (var old in m_Volleys)
+                if (old.WasStopped) { v = old; break; }
+        if (v == null) m_Volleys.Add(v = new Volley(this));
         v.Begin(count);
         return v;
     }

@@ -25,6 +25,10 @@ public sealed class ShootAnimation : Component
         m_RestScale = m_Animator.LocalScale;
         m_Shoot = (Transform.Parent ?? Transform).GameObject.GetComponentInChildren<Shoot>(true);
         if (m_Shoot != null) m_Shoot.OnFireUnits += PlayShoot;
+        // PERF: made with the cannon, not at its first volley in play.
+        m_RecoilOf = m_Animator;
+        m_RecoilPunch = m_Punch;
+        m_Recoil = m_Animator.CreatePunchScale(m_Punch, m_Duration / (m_AnimatorSpeed > 0f ? m_AnimatorSpeed : 1f));
     }
 
     protected override void OnDestroy()

@@ -12,6 +12,9 @@ namespace Gatestorm.Game.Rewards;
 /// <summary>The run-time pieces of the rewards for one game scene: fever, power-ups, revive and objectives.</summary>
 public sealed record RewardFeatures(ShootFever Fever, PowerUpController PowerUps, ReviveHandler Revive, PersistentObjectiveManager Objectives)
 {
+    private static readonly Vector3 PowerUpPop = new(0.35f);
+    private const float PowerUpPopSeconds = 0.45f;
+
     /// <summary>Puts the fever gauge on the player and makes the controllers from the content.</summary>
     public static RewardFeatures Create(World world, Player.Player player, RewardSceneContent content)
     {
@@ -26,11 +29,20 @@ public sealed record RewardFeatures(ShootFever Fever, PowerUpController PowerUps
             m_PowerUps = content.Rewards.BuildPowerUps(parent => BuildBabyCannon(world, parent, player)),
             Random = world.Random,
         };
-        // The cannon's pop shows the power-up has started.
+        // The cannon's pop shows the power-up has started. PERF: a power-up is taken in play: the
+        // pop is made ahead for the visual and played again (made anew only for another visual).
+        Transform? popOf = player.m_Visual;
+        Tween? pop = popOf?.CreatePunchScale(PowerUpPop, PowerUpPopSeconds, 6);
         powerUps.OnPowerUpUsed = _ =>
         {
             Platform.Haptics.Play(Platform.HapticTypes.Success);
-            if (player.m_Visual is { } v && !v.GameObject.IsDestroyed) v.TweenPunchScale(new Vector3(0.35f), 0.45f, 6);
+            if (player.m_Visual is not { } v || v.GameObject.IsDestroyed) return;
+            if (pop == null || popOf != v)
+            {
+                popOf = v;
+                pop = v.CreatePunchScale(PowerUpPop, PowerUpPopSeconds, 6);
+            }
+            v.GameObject.World.Tweens.Play(pop);
         };
         var revive = new ReviveHandler { m_PromptDuration = content.Rewards.RevivePromptDuration };
         var objectives = new PersistentObjectiveManager(content.Objectives, content.BonusChunks);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gatestorm.Engine.Rendering;
 using Gatestorm.Engine.Routines;
 using Gatestorm.Engine.Scene;
@@ -26,7 +27,10 @@ public sealed class RoundDisplay : Component
     public GameObject? m_Canvas;
 
     private bool m_IsInitialized;
-    private Routine? m_Fill;
+    private RoutineHandle m_Fill;
+    private readonly FillRun m_FillRun;
+
+    public RoundDisplay() => m_FillRun = new FillRun(this);
 
     public EGaugeState GaugeState { get; private set; }
 
@@ -55,8 +59,8 @@ public sealed class RoundDisplay : Component
 
     public void ResetDisplay()
     {
-        StopRoutine(m_Fill);
-        m_Fill = null;
+        m_Fill.Stop();
+        m_Fill = default;
         foreach (var g in AllGauges())
         {
             if (g.m_Fill != null) g.m_Fill.FillAmount = 0f;
@@ -83,8 +87,9 @@ public sealed class RoundDisplay : Component
         int r = mode.CurrentChunkID;
         var gauge = ShowGauges(mode, n);
         if (GaugeState == EGaugeState.NORMAL) gauge = m_Gauges[Math.Clamp(r, 0, m_Gauges.Count - 1)];
-        StopRoutine(m_Fill);
-        m_Fill = StartRoutine(Fill(gauge, r, n));
+        m_Fill.Stop();
+        PrepareTexts(n);
+        m_Fill = RunRoutine(m_FillRun.Begin(gauge, r, n));
     }
 
     /// <summary>The single long gauge or one segment per round, for a level of <paramref name="n"/> rounds.</summary>
@@ -106,25 +111,100 @@ public sealed class RoundDisplay : Component
         return gauge;
     }
 
-    private IEnumerator<object?> Fill(Gauge? gauge, int r, int n)
+    /// <summary>
+    /// The fill of round r's gauge: "ROUND r/n", a pause, the gauge filling, then its validated
+    /// colour and the next round's number. PERF: one body kept and begun again each round, with
+    /// its wait, and texts made at the round's start: the fill allocates nothing in play.
+    /// </summary>
+    private sealed class FillRun(RoundDisplay display) : IEnumerator<object?>
     {
-        r = Math.Clamp(r, 0, n);
-        int next = Math.Min(r + 1, n);
-        SetText(r, n);
-        if (gauge?.m_Fill != null) gauge.m_Fill.FillAmount = 0f;
-        if (m_FillDelay > 0f) yield return Wait.Seconds(m_FillDelay);
-        for (float t = 0f; t < m_FillDuration; t += World.Time.DeltaTime)
+        private readonly SecondsWait m_Delay = new();
+        private Gauge? m_Gauge;
+        private int m_Round, m_Next, m_Count;
+        private float m_T;
+        private int m_State;
+
+        public object? Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current!;
+
+        public FillRun Begin(Gauge? gauge, int r, int n)
         {
-            if (gauge?.m_Fill != null) gauge.m_Fill.FillAmount = t / m_FillDuration;
-            yield return null;
+            m_Gauge = gauge;
+            m_Round = r;
+            m_Count = n;
+            m_State = 0;
+            Current = null;
+            return this;
         }
-        if (gauge?.m_Fill != null) gauge.m_Fill.FillAmount = 1f;
-        if (gauge?.m_Image != null) gauge.m_Image.Color = m_ValidatedColor;
-        SetText(next, n);
-        m_Fill = null;
+
+        public bool MoveNext()
+        {
+            var d = display;
+            var gauge = m_Gauge;
+            switch (m_State)
+            {
+                case 0:
+                    m_Round = Math.Clamp(m_Round, 0, m_Count);
+                    m_Next = Math.Min(m_Round + 1, m_Count);
+                    d.SetText(m_Round, m_Count);
+                    if (gauge?.m_Fill != null) gauge.m_Fill.FillAmount = 0f;
+                    if (d.m_FillDelay > 0f)
+                    {
+                        m_Delay.Seconds = d.m_FillDelay;
+                        Current = m_Delay;
+                        m_State = 1;
+                        return true;
+                    }
+                    m_T = 0f;
+                    break;
+                case 1:
+                    m_T = 0f;
+                    break;
+                case 2:
+                    m_T += d.World.Time.DeltaTime;
+                    break;
+                default:
+                    return false;
+            }
+            if (m_T < d.m_FillDuration)
+            {
+                if (gauge?.m_Fill != null) gauge.m_Fill.FillAmount = m_T / d.m_FillDuration;
+                Current = null;
+                m_State = 2;
+                return true;
+            }
+            if (gauge?.m_Fill != null) gauge.m_Fill.FillAmount = 1f;
+            if (gauge?.m_Image != null) gauge.m_Image.Color = d.m_ValidatedColor;
+            d.SetText(m_Next, m_Count);
+            d.m_Fill = default;
+            m_State = 3;
+            Current = null;
+            m_Gauge = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() { }
     }
 
-    private void SetText(int r, int n) => m_RoundText?.SetFormat(ROUND_FORMAT, r, n);
+    // "ROUND r/n" by n, then r, for the round counts seen so far (made whole, so a race only makes one twice).
+    private static readonly string[]?[] s_Texts = new string[]?[64];
+
+    private static void PrepareTexts(int n)
+    {
+        if ((uint)n >= (uint)s_Texts.Length || s_Texts[n] != null) return;
+        var texts = new string[n + 1];
+        for (int r = 0; r <= n; r++) texts[r] = string.Format(CultureInfo.InvariantCulture, ROUND_FORMAT, r, n);
+        s_Texts[n] = texts;
+    }
+
+    private void SetText(int r, int n)
+    {
+        if (m_RoundText == null) return;
+        var texts = (uint)n < (uint)s_Texts.Length ? s_Texts[n] : null;
+        if (texts != null && (uint)r < (uint)texts.Length) m_RoundText.Text = texts[r];
+        else m_RoundText.SetFormat(ROUND_FORMAT, r, n);
+    }
 
     public string Text => m_RoundText?.Text ?? "";
 

@@ -172,4 +172,60 @@ public class RoutineTests
         Assert.InRange(second - first, 10, 11);
         Assert.Equal(["first", "second"], log);
     }
+
+    [Fact]
+    public void A_handle_kept_past_its_run_stops_nothing_once_its_record_runs_another()
+    {
+        var (world, host) = Make();
+        var log = new List<string>();
+        var first = host.RunRoutine(Frames(log, "a", 1));
+        Assert.True(first.IsRunning);
+        world.RunFrame(0.1f);
+        Assert.False(first.IsRunning);
+        // The ended record is handed to the next run; the old handle must not reach it.
+        var second = host.RunRoutine(Frames(log, "b", 3));
+        Assert.False(first.IsRunning);
+        first.Stop();
+        world.RunFrame(0.1f);
+        world.RunFrame(0.1f);
+        Assert.Equal(["a0", "b0", "b1", "b2"], log);
+        Assert.True(second.IsRunning);
+        second.Stop();
+        Assert.False(second.IsRunning);
+        world.RunFrame(0.1f);
+        Assert.Equal(0, world.Routines.Count);
+        // A run refused (its owner is off) hands back a handle that is not running.
+        host.GameObject.SetActive(false);
+        Assert.False(host.RunRoutine(Frames(log, "c", 1)).IsRunning);
+    }
+
+    [Fact]
+    public void A_delayed_action_begun_again_waits_each_time_and_allocates_nothing_once_warm()
+    {
+        var (world, host) = Make();
+        int calls = 0;
+        var body = new DelayedAction(() => calls++);
+        var run = host.RunRoutine(body.Begin(0.25f));
+        for (int i = 0; i < 2; i++) world.RunFrame(0.1f);
+        Assert.Equal(0, calls);
+        world.RunFrame(0.1f);
+        Assert.Equal(1, calls);
+        Assert.False(run.IsRunning);
+        // Stopped before its time, then begun again at once: only the new run calls.
+        run = host.RunRoutine(body.Begin(0.25f));
+        world.RunFrame(0.1f);
+        run.Stop();
+        run = host.RunRoutine(body.Begin(0.25f));
+        for (int i = 0; i < 5; i++) world.RunFrame(0.1f);
+        Assert.Equal(2, calls);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            host.RunRoutine(body.Begin(0.05f));
+            world.RunFrame(0.1f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(22, calls);
+    }
 }

@@ -51,7 +51,25 @@ public class RewardedVideoTests : EconomyFixture
         Assert.InRange(m_Answers[0].Frame, asked + 170, asked + 190);
         Assert.Null(m_Video.Overlay);
         Assert.True(m_Video.IsRewardedVideoAvailable());
-        Assert.Null(World.Find(LocalRewardedVideo.OverlayName));
+        // Kept hidden for the next video, which shows on it again with its own countdown.
+        var kept = World.Find(LocalRewardedVideo.OverlayName)!;
+        Assert.False(kept.ActiveSelf);
+        m_Video.Show(null, Record);
+        Assert.Same(kept, m_Video.Overlay);
+        Assert.True(kept.ActiveSelf);
+        Assert.Equal("3", countdown.Text);
+        Assert.DoesNotContain(kept.GetComponentsInChildren<UIText>(), t => t.Name == "Placement");
+        m_Host.RunSeconds(3.5f);
+        Assert.Equal([true, true], m_Answers.Select(a => a.Result));
+        Assert.False(kept.ActiveSelf);
+
+        // Once warm, a whole video allocates nothing.
+        Action<bool> record = Record;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m_Video.Show("Revive", record);
+        m_Host.RunSeconds(3.5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, m_Answers.Count);
     }
 
     [Fact]

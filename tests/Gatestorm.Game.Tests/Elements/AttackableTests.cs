@@ -162,4 +162,36 @@ public class AttackableTests : IDisposable
         m_Host.RunSeconds(0.5f);
         Assert.Equal((0, 0f), (other.LastStep, still.Transform.Position.Y));
     }
+
+    private sealed class Heard(List<string> into) : IDamageWatcher
+    {
+        public void OnDamaged(Attackable attackable)
+        {
+            into.Add("watcher " + attackable.CurrentLife);
+        }
+    }
+
+    [Fact]
+    public void The_watcher_hears_each_damage_after_the_listeners_and_once_more_when_dropped_during_it()
+    {
+        var a = Make(10);
+        var heard = new List<string>();
+        a.onTakenDamage += d => heard.Add("listener " + d);
+        a.Watcher = new Heard(heard);
+        a.TakeDamage(3);
+        Assert.Equal(["listener 3", "watcher 7"], heard);
+        // Dropped by a listener of the same blow: still told of that blow, as a listener added last would be.
+        heard.Clear();
+        a.onTakenDamage += _ => a.Watcher = null;
+        a.TakeDamage(2);
+        a.TakeDamage(1);
+        Assert.Equal(["listener 2", "watcher 5", "listener 1"], heard);
+        // One set during a blow hears the next one only.
+        heard.Clear();
+        var b = Make(10);
+        b.onTakenDamage += _ => b.Watcher ??= new Heard(heard);
+        b.TakeDamage(1);
+        b.TakeDamage(1);
+        Assert.Equal(["watcher 8"], heard);
+    }
 }

@@ -116,6 +116,34 @@ public class MovingPiecesTests : IDisposable
     }
 
     [Fact]
+    public void A_row_started_again_opens_its_doors_as_the_first_time_and_allocates_nothing_running()
+    {
+        var row = m_World.CreateObject("Row");
+        var doors = Enumerable.Range(0, 3).Select(i => m_World.CreateObject("Door " + i, row.Transform).Transform).ToList();
+        var group = row.AddComponent(new MultiOpenDoors { m_Doors = doors, m_AnimDelayPerDoor = 0.5f, m_AnimOpenDuration = 0.1f, m_AnimCloseDuration = 0.1f, m_MinMaxXScale = new Vector2(0.1f, 1f) });
+        var scales = new float[2][];
+        long bytes = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            group.StartAnimation();
+            var seen = scales[round] = new float[200];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int frame = 0; frame < seen.Length; frame++)
+            {
+                m_Host.RunFrames(1);
+                seen[frame] = doors[frame % 3].LocalScale.X;
+            }
+            if (round == 1) bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            group.StopAnimation();
+            // Stopped mid-move, every door is left where its move ends; the next round starts from rest anyway.
+            m_Host.RunFrames(1);
+        }
+        Assert.Equal(scales[0], scales[1]);
+        Assert.Contains(scales[0], x => x < 0.2f);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_static_spawner_uses_every_point_before_any_twice()
     {
         using var f = new OpponentFixture("""

@@ -1,3 +1,4 @@
+using Gatestorm.Game.Chunks;
 using Gatestorm.Game.Opponents;
 
 namespace Gatestorm.Game.Tests.Opponents;
@@ -87,5 +88,34 @@ public class OpponentBrainTests
         f.Host.RunFrames(120);
         Assert.Equal(before, a.Shoot.UnitsFired);
         Assert.True(f.BaseShots > 0);
+    }
+
+    [Fact]
+    public void A_round_set_up_again_keeps_its_brain_and_its_waves_allocate_nothing_once_warm()
+    {
+        using var f = new OpponentFixture(data: OpponentFixture.FlatData(OpponentFixture.Wave(shotSpeed: 0.05f, wait: 0.5f, giantsMin: 1, giantsMax: 2)));
+        var brain = f.Controller.Brain;
+        var wave = OpponentFixture.Wave(shotSpeed: 0.05f, giantsMin: 1, giantsMax: 2);
+        long bytes = 0;
+        BuiltChunk[] level = [f.Chunk];
+        for (int round = 0; round < 6; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Controller.Initialize(f.Chunk.Root, level);
+            f.Controller.ActivateOpponents(f.Chunk, null);
+            for (int i = 0; i < 6; i++) brain!.ForceShoot(wave);
+            // The first rounds fill the crowd's pools.
+            if (round >= 3) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            f.Host.RunFrames(120);
+            Assert.Same(brain, f.Controller.Brain);
+        }
+        Assert.True(f.BaseShots > 0);
+        Assert.Equal(0, bytes);
+        // Set up again, it plays as a new brain: nothing left owed or firing from the round before.
+        f.Controller.Initialize(f.Chunk.Root, [f.Chunk]);
+        var kept = (NormalOpponentBrain)brain!;
+        Assert.Equal(0, kept.RunningRoutines);
+        Assert.Equal(0, kept.CurrentWave);
+        Assert.Empty(kept.Opponents);
     }
 }

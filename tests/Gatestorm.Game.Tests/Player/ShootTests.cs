@@ -201,6 +201,16 @@ public class ShootTests : GateTest
         int before = shoot.UnitsFired;
         shoot.FireAllUnits();
         Assert.True(shoot.UnitsFired > before);
+        // Cut short again and again (a cannon hidden at each round's end): the stopped volley is used again.
+        for (int i = 0; i < 5; i++)
+        {
+            Frames(120);
+            shoot.FireAllUnits();
+            Assert.True(shoot.IsFiringAllUnits);
+            shoot.GameObject.SetActive(false);
+            shoot.GameObject.SetActive(true);
+        }
+        Assert.Equal(1, shoot.VolleysMade);
     }
 
     [Fact]

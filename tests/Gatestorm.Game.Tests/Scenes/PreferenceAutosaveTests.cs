@@ -37,4 +37,27 @@ public sealed class PreferenceAutosaveTests : IDisposable
         Assert.Equal(2, save.Saves);
         Assert.Equal(599, new FilePreferenceStore(m_Dir).GetInt("k"));
     }
+
+    [Fact]
+    public void Saves_wait_while_held_and_for_one_whole_frame_after()
+    {
+        Directory.CreateDirectory(m_Dir);
+        var store = new FilePreferenceStore(m_Dir);
+        bool holding = true;
+        using var w = new World();
+        var save = w.CreateObject("Autosave").AddComponent(new PreferenceAutosave
+        {
+            Store = store, RealSeconds = () => 100.0, Holding = () => holding,
+        });
+        store.SetInt("k", 1);
+        for (int i = 0; i < 5; i++) w.RunFrame(1f / 60f);
+        Assert.Equal(0, save.Saves);
+        Assert.False(File.Exists(store.FilePath));
+        holding = false;
+        w.RunFrame(1f / 60f);
+        Assert.Equal(0, save.Saves);
+        w.RunFrame(1f / 60f);
+        Assert.Equal(1, save.Saves);
+        Assert.Equal(1, new FilePreferenceStore(m_Dir).GetInt("k"));
+    }
 }

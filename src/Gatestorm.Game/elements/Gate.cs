@@ -16,6 +16,7 @@ namespace Gatestorm.Game.Elements;
 /// </summary>
 public sealed class Gate : Effector
 {
+    /// <summary>The label's form, "x3" (its texts come from <see cref="Feel.NumberText.Times"/>).</summary>
     public const string LABEL_FORMAT = "x{0}";
 
     public Label3D? m_MultiplierText;
@@ -80,7 +81,7 @@ public sealed class Gate : Effector
     {
         CurrentMultiplier = _Multiplier;
         if (m_MultiplierText != null)
-            m_MultiplierText.Text = string.Format(CultureInfo.InvariantCulture, LABEL_FORMAT, _Multiplier);
+            m_MultiplierText.Text = Feel.NumberText.Times(_Multiplier);
     }
 
     public void SetSuperGate(bool _Active)

@@ -14,6 +14,9 @@ public static class NumberText
     private static readonly string?[] s_Plain = new string?[CACHED + 1];
     private static readonly string?[] s_Plus = new string?[CACHED + 1];
     private static readonly string?[] s_Grouped = new string?[CACHED + 1];
+    /// <summary>Factors from 0 up to this one keep their "x" text (a gate's multiplier).</summary>
+    public const int CACHED_TIMES = 1_000;
+    private static readonly string?[] s_Times = new string?[CACHED_TIMES + 1];
 
     /// <summary>"123", invariant digits.</summary>
     public static string Of(int n) =>
@@ -26,6 +29,10 @@ public static class NumberText
     /// <summary>"1,234": thousands grouped, invariant.</summary>
     public static string Grouped(int n) =>
         (uint)n <= CACHED ? s_Grouped[n] ??= FormatGrouped(n) : FormatGrouped(n);
+
+    /// <summary>"x12": a multiplier's label, invariant digits.</summary>
+    public static string Times(long n) =>
+        (ulong)n <= CACHED_TIMES ? s_Times[n] ??= "x" + Format(n) : "x" + Format(n);
 
     // Numbers below this one have all three texts made.
     private static int s_Prepared;
@@ -45,6 +52,7 @@ public static class NumberText
             Of(n);
             Plus(n);
             Grouped(n);
+            if (n <= CACHED_TIMES) Times(n);
         }
         s_Prepared = n;
         return true;
@@ -52,5 +60,5 @@ public static class NumberText
 
     private static string FormatGrouped(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
-    private static string Format(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Format(long n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -10,4 +10,7 @@ public interface IRewardedVideoService
     /// is called once with true when it was watched, false when it failed or was skipped.
     /// </summary>
     void Show(string? placement, Action<bool> onComplete);
+
+    /// <summary>Makes what showing a video needs, so a video asked for in play builds nothing then. Outside play.</summary>
+    void Prepare() { }
 }

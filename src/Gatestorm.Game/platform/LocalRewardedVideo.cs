@@ -72,6 +72,14 @@ public sealed class LocalRewardedVideo : IRewardedVideoService
         ShowOverlay(request, placement);
     }
 
+    /// <summary>The overlay, its driver and a request, made ahead of the first video (a power-up offered in play).</summary>
+    public void Prepare()
+    {
+        if (m_Overlay is not { IsDestroyed: false }) BuildOverlay();
+        EnsureDriver();
+        if (m_FreeRequests.Count == 0 && m_Showing == null && m_Pending.Count == 0) m_FreeRequests.Push(new Request());
+    }
+
     internal void Tick()
     {
         long frame = World.Time.FrameCount;
@@ -172,8 +180,7 @@ public sealed class LocalRewardedVideo : IRewardedVideoService
         m_Overlay = root;
     }
 
-    private static string SecondsLeft(float remaining) =>
-        ((int)MathF.Ceiling(remaining)).ToString(CultureInfo.InvariantCulture);
+    private static string SecondsLeft(float remaining) => Feel.NumberText.Of((int)MathF.Ceiling(remaining));
 
     private sealed class Request
     {

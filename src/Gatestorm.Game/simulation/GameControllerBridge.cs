@@ -238,6 +238,8 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
         {
             ReserveAhead();
             Feel.NumberText.Prepare(NUMBERS_PER_FRAME);
+            // A power-up's video may be asked for in play.
+            Platform.RewardedVideos.Service.Prepare();
         }
         m_OutOfPlayLastFrame = outOfPlay;
         // Headless, nobody looks at the sprites: the list stays empty.

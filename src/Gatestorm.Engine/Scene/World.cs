@@ -105,6 +105,13 @@ public sealed partial class World : IDisposable
         HierarchyVersion++;
     }
 
+    /// <summary>
+    /// Room for <paramref name="more"/> root objects beyond those there are, so objects that
+    /// become roots in play (a piece let go of its parent, an effect made at the top) do not grow
+    /// the list then. For moments that are not play.
+    /// </summary>
+    public void ReserveRoots(int more) => m_Roots.EnsureCapacity(m_Roots.Count + Math.Max(0, more));
+
     internal void RemoveRoot(GameObject go)
     {
         m_Roots.Remove(go);

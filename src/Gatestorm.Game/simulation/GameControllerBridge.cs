@@ -240,11 +240,15 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
             Feel.NumberText.Prepare(NUMBERS_PER_FRAME);
             // A power-up's video may be asked for in play.
             Platform.RewardedVideos.Service.Prepare();
+            World.ReserveRoots(ROOTS_AHEAD);
         }
         m_OutOfPlayLastFrame = outOfPlay;
         // Headless, nobody looks at the sprites: the list stays empty.
         if (DrawsSprites) Animate2D();
     }
+
+    /// <summary>Root objects the scene has room for beyond its own outside play (pieces let go of their chunk, effects).</summary>
+    public const int ROOTS_AHEAD = 256;
 
     private int m_ReservedRoom;
     private bool m_OutOfPlayLastFrame;

@@ -49,6 +49,8 @@ public sealed class PowerUpUI : Component
     private float m_PrevTimeScale = 1f;
     private bool m_HasModifiedTimeScale;
     private bool m_IsRequestingVideo;
+    // The video's answer, made once: an offer is taken in play.
+    private Action<bool>? m_OnWatched;
     private float m_VideoWatchStartTime;
     private Routine? m_Show;
     private bool m_Subscribed;
@@ -230,7 +232,7 @@ public sealed class PowerUpUI : Component
             m_HasModifiedTimeScale = true;
             World.Time.GameSpeed = 0f;
         }
-        RewardedVideos.Service.Show(Placement, OnWatchedRewardedVideo);
+        RewardedVideos.Service.Show(Placement, m_OnWatched ??= OnWatchedRewardedVideo);
     }
 
     public void OnWatchedRewardedVideo(bool success)

@@ -64,5 +64,5 @@ public sealed partial class UnitSimulation
     }
 
     /// <summary>Memory lengths whose id arrays a snapshot made ahead of play already has.</summary>
-    private const int PREPARED_ID_LENGTHS = 4;
+    private const int PREPARED_ID_LENGTHS = 8;
 }

@@ -32,7 +32,11 @@ public sealed class BonusLevelTimerDisplay : Component
     {
         bool bonus = phase == GamePhase.GAME && GameMode.Current is BrigorGameMode { IsBonusLevel: true };
         m_Root?.SetActive(bonus);
-        if (bonus) OnTimer(PersistentObjectiveManager.Current?.BonusLevelDuration ?? 30);
+        if (!bonus) return;
+        int duration = PersistentObjectiveManager.Current?.BonusLevelDuration ?? 30;
+        // Every second's text before the countdown runs: it shows a new one each second of play.
+        for (int s = Math.Min(duration, 3599); s >= 0; s--) Format(s);
+        OnTimer(duration);
     }
 
     private void OnTimer(int seconds)

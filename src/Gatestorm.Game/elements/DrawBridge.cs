@@ -53,11 +53,19 @@ public sealed class DrawBridge : Pushable
         if (m_DiffText != null) m_DiffText.Text = PercentText((int)MathF.Floor(left * 100f));
     }
 
-    // PERF: "0%" to "100%" made once each: the label changes every frame the crowd pushes.
-    private static readonly string?[] s_Percents = new string?[101];
+    // PERF: "0%" to "100%" made once, with the type (as the level is built): the label changes
+    // every frame the crowd pushes.
+    private static readonly string[] s_Percents = MakePercents();
+
+    private static string[] MakePercents()
+    {
+        var texts = new string[101];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
 
     private static string PercentText(int percent) => (uint)percent <= 100
-        ? s_Percents[percent] ??= percent.ToString(CultureInfo.InvariantCulture) + "%"
+        ? s_Percents[percent]
         : percent.ToString(CultureInfo.InvariantCulture) + "%";
 
     protected override void StartDeathAnimation()

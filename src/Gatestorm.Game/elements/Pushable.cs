@@ -81,7 +81,7 @@ public abstract class Pushable : Component, IPushableElement, IChunkElement
     /// <summary>The size of the difference on the label, and the winning side's colour; a tie changes no colour.</summary>
     protected virtual void UpdateVisuals(int _UnitDiff)
     {
-        if (m_DiffText != null) m_DiffText.Text = Math.Abs((long)_UnitDiff).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (m_DiffText != null) m_DiffText.Text = _UnitDiff == int.MinValue ? "2147483648" : Feel.NumberText.Of(Math.Abs(_UnitDiff));
         if ((m_AllySide || !m_HasSide) && _UnitDiff < 0) SetSide(false);
         else if ((!m_AllySide || !m_HasSide) && _UnitDiff > 0) SetSide(true);
     }

@@ -27,6 +27,7 @@ public sealed class BaseBuildingSystem
 
     private readonly CityContent m_Content;
     private BaseBuildingData m_Data = new();
+    private Action? m_Save;
 
     public BaseBuildingSystem(CityContent content)
     {
@@ -103,7 +104,8 @@ public sealed class BaseBuildingSystem
     {
         if (population <= 0) return;
         m_Data.m_Population = Saturate.ToInt((long)m_Data.m_Population + population);
-        SaveData();
+        // Won in the frame a level ends: the save is held until play is over (it writes the city as it is then).
+        Session.GameSession.Current.Writes.Queue(m_Save ??= SaveData);
     }
 
     public int GetCityMenuUnlockLevel() => m_Content.CityMenuUnlockLevel;

@@ -481,8 +481,20 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
     public static bool IsMultiFaction(LevelChunk? chunk) => chunk?.LDChunk?.ContainsTag(ELDChunkTags.MULTI_FACTION_CHUNK) == true;
     public static bool IsExoticLevel(LevelChunk? chunk) => IsAILevel(chunk) || IsMultiFaction(chunk);
 
-    public override string? GetProgressionEventLevel() =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D3}", Progression.PlayerLevelId);
+    public override string? GetProgressionEventLevel()
+    {
+        // PERF: asked at a level's start and again at its end: the name of the last level asked is kept.
+        int id = Progression.PlayerLevelId;
+        if (m_ProgressionLevelName == null || id != m_ProgressionLevelId)
+        {
+            m_ProgressionLevelName = id.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
+            m_ProgressionLevelId = id;
+        }
+        return m_ProgressionLevelName;
+    }
+
+    private string? m_ProgressionLevelName;
+    private int m_ProgressionLevelId;
 
     public override int GetProgressionEventScore() => KillCount;
 

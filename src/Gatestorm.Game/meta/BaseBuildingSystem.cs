@@ -144,9 +144,15 @@ public sealed class BaseBuildingSystem
     {
         if (level < m_Content.RescueStartLevel) return 0;
         if (level == m_Content.RescueStartLevel) return m_Content.FirstTimeRescueCount;
+        // PERF: asked twice as a level is won (the cage, then the population): the last answer is kept.
+        if (level == m_RescuedLevel) return m_RescuedCount;
         // Seeded by the level: a retried or re-shown level frees the same crowd.
-        return new Random(level).Next(m_Content.MinRescueCount, m_Content.MaxRescueCount + 1);
+        m_RescuedCount = new Random(level).Next(m_Content.MinRescueCount, m_Content.MaxRescueCount + 1);
+        m_RescuedLevel = level;
+        return m_RescuedCount;
     }
+
+    private int m_RescuedLevel = int.MinValue, m_RescuedCount;
 
     /// <summary>
     /// Coins in the chest now, 0 to the capacity. A clock set back before the last collect shows

@@ -14,13 +14,20 @@ public class RecordingAnalytics : IAnalyticsService
     public IReadOnlyList<AnalyticsEvent> Events => m_Events;
     public IReadOnlyDictionary<int, string> Dimensions => m_Dimensions;
 
+    // PERF: the names as recorded, made once rather than lowered per event.
+    private static readonly string[] s_StatusNames = Array.ConvertAll(Enum.GetValues<ProgressionStatus>(), s => s.ToString().ToLowerInvariant());
+
+    private static string StatusName(ProgressionStatus status) =>
+        (uint)status < (uint)s_StatusNames.Length ? s_StatusNames[(int)status] : status.ToString().ToLowerInvariant();
+
     public void ProgressionEvent(ProgressionStatus status, string progression01, string? progression02 = null, string? progression03 = null, int? score = null)
     {
-        var f = new Dictionary<string, object?> { ["status"] = status.ToString().ToLowerInvariant(), ["progression01"] = progression01 };
+        string name = StatusName(status);
+        var f = new Dictionary<string, object?> { ["status"] = name, ["progression01"] = progression01 };
         if (progression02 != null) f["progression02"] = progression02;
         if (progression03 != null) f["progression03"] = progression03;
         if (score != null) f["score"] = score.Value;
-        Record(new AnalyticsEvent("progression", status.ToString().ToLowerInvariant(), f));
+        Record(new AnalyticsEvent("progression", name, f));
     }
 
     public void DesignEvent(string eventName, float? value = null)

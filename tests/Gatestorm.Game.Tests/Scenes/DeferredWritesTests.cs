@@ -55,10 +55,11 @@ public sealed class DeferredWritesTests : IDisposable
         {
             analytics.DesignEvent("first", 1f);
             analytics.CustomEvent("second");
+            long after = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
             // Kept in memory at once; the file waits.
             Assert.Equal(2, analytics.Events.Count);
             Assert.Equal("", LogText());
-            Thread.Sleep(20);
+            Thread.Sleep(30);
             writes.Flush();
             writes.Flush();
             string[] lines = LogText().Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -66,7 +67,7 @@ public sealed class DeferredWritesTests : IDisposable
             Assert.Contains("\"name\":\"first\"", lines[0]);
             Assert.Contains("\"name\":\"second\"", lines[1]);
             long time = System.Text.Json.JsonDocument.Parse(lines[0]).RootElement.GetProperty("time").GetInt64();
-            Assert.InRange(time, before, before + 15);
+            Assert.InRange(time, before, after);
 
             analytics.CustomEvent("third");
         }

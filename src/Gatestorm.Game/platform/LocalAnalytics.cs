@@ -5,8 +5,8 @@ namespace Gatestorm.Game.Platform;
 
 /// <summary>
 /// Appends one JSON line per event to <c>analytics.jsonl</c> in the data folder. A folder
-/// that cannot be written costs one warning; the events are then kept in memory only. With
-/// <see cref="Writes"/> the lines are written when those writes are done (not in the frame a
+/// that cannot be written costs one warning; the events are then kept in memory only. Given
+/// <see cref="DeferredWrites"/>, the lines are written when those writes are done (not in the frame a
 /// level ends in), each with the time its event happened; disposing writes what is still held.
 /// </summary>
 public sealed class LocalAnalytics : RecordingAnalytics, IDisposable
@@ -16,7 +16,7 @@ public sealed class LocalAnalytics : RecordingAnalytics, IDisposable
     private bool m_Failed;
     private readonly DeferredWrites? m_Writes;
     private readonly Action m_WriteHeld;
-    // Events not yet in the file, with the time (Unix milliseconds) each was recorded.
+    // Events not yet in the file, with the time (Unix milliseconds) each happened.
     private readonly List<(long Time, AnalyticsEvent Event)> m_Held = new();
 
     public LocalAnalytics(string dataDirectory, DeferredWrites? writes = null)
@@ -39,20 +39,22 @@ public sealed class LocalAnalytics : RecordingAnalytics, IDisposable
 
     public string FilePath { get; }
 
-    protected override void Record(AnalyticsEvent e)
+    protected override void OnKept()
     {
-        base.Record(e);
         if (m_Writer == null) return;
-        m_Held.Add((DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), e));
         if (m_Writes != null) m_Writes.Queue(m_WriteHeld);
         else WriteHeld();
     }
 
-    /// <summary>Events recorded but not yet written to the file.</summary>
-    public int HeldCount => m_Held.Count;
+    protected override void Record(AnalyticsEvent e, long unixMilliseconds)
+    {
+        base.Record(e, unixMilliseconds);
+        if (m_Writer != null) m_Held.Add((unixMilliseconds, e));
+    }
 
     private void WriteHeld()
     {
+        MakeEvents();
         try
         {
             foreach (var (time, e) in m_Held)
@@ -88,7 +90,7 @@ public sealed class LocalAnalytics : RecordingAnalytics, IDisposable
 
     public void Dispose()
     {
-        if (m_Held.Count > 0) WriteHeld();
+        if (m_Writer != null) WriteHeld();
         m_Writer?.Dispose();
         m_Writer = null;
     }

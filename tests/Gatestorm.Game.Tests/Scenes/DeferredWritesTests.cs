@@ -47,6 +47,31 @@ public sealed class DeferredWritesTests : IDisposable
     }
 
     [Fact]
+    public void Analytics_calls_become_events_in_order_when_asked_for_and_a_call_allocates_nothing()
+    {
+        var analytics = new RecordingAnalytics();
+        analytics.DesignEvent("warm", 1f);
+        Assert.Single(analytics.Events);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        analytics.DesignEvent("value", 2.5f);
+        analytics.ProgressionEvent(ProgressionStatus.Complete, "007", score: 12);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        analytics.SetCustomDimension(2, "QualitySettings_1");
+        Assert.Equal("QualitySettings_1", analytics.Dimensions[2]);
+        analytics.CustomEvent("custom");
+
+        var events = analytics.Events;
+        Assert.Equal(["warm", "value", "complete", "2", "custom"], events.Select(e => e.Name));
+        Assert.Equal(2.5f, events[1].Fields["value"]);
+        Assert.Equal("complete", events[2].Fields["status"]);
+        Assert.Equal("007", events[2].Fields["progression01"]);
+        Assert.Equal(12, events[2].Fields["score"]);
+        Assert.Equal("QualitySettings_1", events[3].Fields["value"]);
+        Assert.Equal(5, analytics.Events.Count);
+    }
+
+    [Fact]
     public void Held_analytics_lines_land_once_at_the_flush_or_at_dispose_with_the_time_they_happened()
     {
         var writes = new DeferredWrites { Holding = true };

@@ -95,15 +95,29 @@ public sealed class BrigorFeatureHooks : Singleton<BrigorFeatureHooks>
                 }
                 CountExotic();
                 // The success screen's rescue count opens the cage; until it shows, a short beat does.
-                World.Tweens.DelayedCall(1.2f, () =>
+                // PERF: one kept delayed call, played again at each win (a new one while it still waits).
+                m_AnnounceRescue ??= AnnounceRescue;
+                if (m_AnnounceCall is { IsActive: true })
+                    World.Tweens.DelayedCall(AnnounceDelay, m_AnnounceRescue).SetTarget(this);
+                else
                 {
-                    if (Cage != null && Mode?.GetCurrentPhase() == GamePhase.SUCCESS) PrisonerCageVisual.AnnounceRescue();
-                }).SetTarget(this);
+                    m_AnnounceCall ??= World.Tweens.Create(0f, static _ => { }).SetDelay(AnnounceDelay).OnComplete(m_AnnounceRescue).SetTarget(this);
+                    World.Tweens.Play(m_AnnounceCall);
+                }
                 break;
             case GamePhase.FAILURE:
                 CountExotic();
                 break;
         }
+    }
+
+    private const float AnnounceDelay = 1.2f;
+    private Action? m_AnnounceRescue;
+    private Engine.Tweening.Tween? m_AnnounceCall;
+
+    private void AnnounceRescue()
+    {
+        if (Cage != null && Mode?.GetCurrentPhase() == GamePhase.SUCCESS) PrisonerCageVisual.AnnounceRescue();
     }
 
     // Won or lost, an exotic level moves the exotic counter on; the player level moves only on a win.

@@ -296,16 +296,37 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
         Events.CompletedChunk?.Invoke(won);
     }
 
+    // PERF: the sweep after a won round is one delayed call kept and played again each round, not
+    // a new tween and closure in the frame the round ends. One still waiting is left as it is.
+    private Engine.Tweening.Tween? m_ClearCrowdCall;
+    private CrowdController? m_CrowdToClear;
+
     private void ClearPlayerCrowdLater(float delay)
     {
         var crowd = PlayerCrowdController;
         if (crowd == null || crowd.IsDestroyed) return;
-        crowd.World.Tweens.DelayedCall(delay, () =>
+        if (m_ClearCrowdCall is { IsActive: true })
         {
-            if (!crowd.IsDestroyed && IsInTransition) crowd.ClearUnits();
-        });
+            crowd.World.Tweens.DelayedCall(delay, () =>
+            {
+                if (!crowd.IsDestroyed && IsInTransition) crowd.ClearUnits();
+            });
+        }
+        else
+        {
+            m_CrowdToClear = crowd;
+            m_ClearCrowdCall ??= crowd.World.Tweens.Create(0f, static _ => { }).OnComplete(ClearKeptCrowd);
+            crowd.World.Tweens.Play(m_ClearCrowdCall.SetDelay(delay));
+        }
         // Enemy units left on a won round would walk into the next one.
         ClearEnemyUnits(0f, true);
+    }
+
+    private void ClearKeptCrowd()
+    {
+        var crowd = m_CrowdToClear;
+        m_CrowdToClear = null;
+        if (crowd != null && !crowd.IsDestroyed && IsInTransition) crowd.ClearUnits();
     }
 
     public void OnArrivedToNextPoint()

@@ -86,6 +86,8 @@ public sealed class BrigorFeatureHooks : Singleton<BrigorFeatureHooks>
             case GamePhase.GAME:
                 m_PlayingExotic = m_GeneratedExotic && mode?.IsBonusLevel != true;
                 LastRescued = 0;
+                // A win's rescue is worked out now (the city keeps it), not in the frame the level is won in.
+                if (mode != null && m_BaseBuildingSystem?.IsInitialized == true) m_BaseBuildingSystem.GetRescuedPeopleCount(mode.LastLevelPlayed);
                 break;
             case GamePhase.SUCCESS:
                 if (mode != null && !mode.IsBonusLevel && m_BaseBuildingSystem?.IsInitialized == true)
@@ -176,6 +178,7 @@ public sealed class BrigorFeatureHooks : Singleton<BrigorFeatureHooks>
         // Under a switched-off holder: nothing in it wakes, draws or joins a list until it is taken.
         if (m_CageReserve == null || m_CageReserve.IsDestroyed) m_CageReserve = World.CreateObject("Cage Reserve", Transform, active: false);
         m_ReservedCage = World.Instantiate(template, m_CageReserve.Transform);
+        m_ReservedCage.GetComponent<PrisonerCageVisual>()?.Prepare();
     }
 
     /// <summary>The cage made ahead, now a root of the scene and awake, as one just made; null when none is ready.</summary>

@@ -291,7 +291,7 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
         Gain += won?.LDChunk?.m_AdditionalGain ?? 0;
         if (IsExoticLevel(won)) EndGame(true);
         else if (L?.m_Transporter != null && LevelGenerator != null)
-            L.m_Transporter.MoveToNextPoint(OnArrivedToNextPoint, LevelGenerator.HideDuration);
+            L.m_Transporter.MoveToNextPoint(m_OnArrived ??= OnArrivedToNextPoint, LevelGenerator.HideDuration);
         else OnArrivedToNextPoint();
         Events.CompletedChunk?.Invoke(won);
     }
@@ -320,6 +320,19 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
         }
         // Enemy units left on a won round would walk into the next one.
         ClearEnemyUnits(0f, true);
+    }
+
+    // Made once: the move to the next round is asked for in the frame a round is won.
+    private Action? m_OnArrived;
+
+    /// <summary>A copy for play; what a mode keeps made for its own rounds (bound to it) the copy makes again.</summary>
+    public override GameMode Clone()
+    {
+        var copy = (BrigorGameMode)base.Clone();
+        copy.m_OnArrived = null;
+        copy.m_ClearCrowdCall = null;
+        copy.m_CrowdToClear = null;
+        return copy;
     }
 
     private void ClearKeptCrowd()

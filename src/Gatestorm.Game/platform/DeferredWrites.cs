@@ -37,18 +37,23 @@ public sealed class DeferredWrites
         queued.Add(write);
     }
 
-    /// <summary>Does every held write, in the order queued (also those a write queues meanwhile).</summary>
+    /// <summary>
+    /// Does every held write, in the order queued (also those a write queues meanwhile). A write
+    /// that throws is dropped and the exception goes on; the writes after it stay held.
+    /// </summary>
     public void Flush()
     {
         while (m_Queued.Count > 0)
         {
             (m_Queued, m_Running) = (m_Running, m_Queued);
+            int done = 0;
             try
             {
-                foreach (var write in m_Running) write();
+                while (done < m_Running.Count) m_Running[done++]();
             }
             finally
             {
+                if (done < m_Running.Count) m_Queued.InsertRange(0, m_Running.GetRange(done, m_Running.Count - done));
                 m_Running.Clear();
             }
         }

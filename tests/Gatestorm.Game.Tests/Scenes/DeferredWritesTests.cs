@@ -44,6 +44,14 @@ public sealed class DeferredWritesTests : IDisposable
         writes.Flush();
         Assert.Equal(3, done.Count);
         Assert.Equal(0, writes.Count);
+
+        // A write that fails is dropped; those after it wait for the next flush.
+        writes.Queue(() => throw new IOException("full"));
+        writes.Queue(b);
+        Assert.Throws<IOException>(writes.Flush);
+        Assert.Equal(1, writes.Count);
+        writes.Flush();
+        Assert.Equal(["a", "b", "a", "b"], done);
     }
 
     [Fact]

@@ -69,9 +69,12 @@ public sealed class TweenManager
     /// <summary>Kills every tween whose target is <paramref name="target"/>.</summary>
     public int Kill(object target, bool complete = false)
     {
+        // PERF: by index, not over a copy. The list only grows until the next update (a completion
+        // may start tweens: those, past the count taken here, are not this call's to kill).
         int n = 0;
-        foreach (var t in m_Active.ToArray())
+        for (int i = 0, count = m_Active.Count; i < count && i < m_Active.Count; i++)
         {
+            var t = m_Active[i];
             if (t.IsActive && ReferenceEquals(t.Target, target)) { t.Kill(complete); n++; }
         }
         return n;

@@ -32,5 +32,9 @@ public class CurrencyDisplay : Component
             : string.Format(CultureInfo.InvariantCulture, Formatting, balance);
     }
 
-    private void OnCurrencyChanged(int balance, int difference) => Refresh();
+    // A hidden or switched-off label is redrawn when it shows again (OnEnable), not at every change.
+    private void OnCurrencyChanged(int balance, int difference)
+    {
+        if (IsActiveAndEnabled) Refresh();
+    }
 }

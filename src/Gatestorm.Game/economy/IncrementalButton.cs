@@ -85,7 +85,15 @@ public class IncrementalButton : Component
         OnRefreshed?.Invoke();
     }
 
-    private void OnCurrencyChanged(int balance, int difference) => Refresh();
+    // A hidden button (the home screen's, through a level) is redrawn when it shows again (OnEnable),
+    // not at every change of the balance.
+    private void OnCurrencyChanged(int balance, int difference)
+    {
+        if (RedrawsWhileHidden || IsActiveAndEnabled) Refresh();
+    }
+
+    /// <summary>True where a refresh may show this button's own object again, so a hidden one still needs it.</summary>
+    protected virtual bool RedrawsWhileHidden => false;
 
     private static string Format<T>(string format, T value, CultureInfo culture) where T : IFormattable =>
         string.IsNullOrEmpty(format) ? value.ToString(null, culture) : string.Format(culture, format, value);

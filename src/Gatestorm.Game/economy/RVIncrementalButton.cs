@@ -37,6 +37,9 @@ public class RVIncrementalButton : IncrementalButton
         base.OnDestroy();
     }
 
+    // Hiding the regular button may hide this object: only a refresh brings it back.
+    protected override bool RedrawsWhileHidden => DisableRegularButton;
+
     public override void Refresh()
     {
         var data = IncrementalData;

@@ -11,23 +11,31 @@ public sealed class ShootFeverHint : Component
 
     public bool IsShown => m_IsFeverEnabled;
 
-    protected override void Awake() => m_HintTextGO?.SetActive(false);
+    // PERF: the handlers are made once; the game screen hides this bar at every level's end.
+    private Action? m_Show, m_Hide;
+
+    protected override void Awake()
+    {
+        m_Show = Show;
+        m_Hide = Hide;
+        m_HintTextGO?.SetActive(false);
+    }
 
     protected override void OnEnable()
     {
         if (m_ShootFever == null) return;
-        m_ShootFever.OnFeverFull += Show;
-        m_ShootFever.OnTriggerFeverBehaviour += Hide;
-        m_ShootFever.OnResetState += Hide;
+        m_ShootFever.OnFeverFull += m_Show;
+        m_ShootFever.OnTriggerFeverBehaviour += m_Hide;
+        m_ShootFever.OnResetState += m_Hide;
         if (m_ShootFever.IsFeverFull) Show();
     }
 
     protected override void OnDisable()
     {
         if (m_ShootFever == null) return;
-        m_ShootFever.OnFeverFull -= Show;
-        m_ShootFever.OnTriggerFeverBehaviour -= Hide;
-        m_ShootFever.OnResetState -= Hide;
+        m_ShootFever.OnFeverFull -= m_Show;
+        m_ShootFever.OnTriggerFeverBehaviour -= m_Hide;
+        m_ShootFever.OnResetState -= m_Hide;
     }
 
     private void Show()

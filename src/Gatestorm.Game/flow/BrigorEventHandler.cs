@@ -54,6 +54,10 @@ public sealed class BrigorEventHandler : GameProgressionEventHandler
     {
         string level = playerLevel ?? "";
         Analytics.Service.ProgressionEvent(ProgressionStatus.Start, level);
+        // The names the level's end reports under are made now, not in the frame it ends in.
+        m_Names.Level = level;
+        m_Names.QualityChange = "QualityChange:" + level;
+        m_Names.TriesBeforeWin = "TriesBeforeWin:" + level;
         TrackCustomAnalyticsEvent("CurrencyLvlStartVal", IncrementalCurrency.GetCurrency());
         m_QualityFluctuation = 0f;
         CurrentAttempts = Saturating(CurrentAttempts + 1L);
@@ -74,8 +78,8 @@ public sealed class BrigorEventHandler : GameProgressionEventHandler
             TrackCustomAnalyticsEvent("BonusLevel:" + level);
             TrackCustomAnalyticsEvent("KillCountComplete", source.KillCount);
         }
-        TrackCustomAnalyticsEvent("QualityChange:" + level, m_QualityFluctuation);
-        TrackCustomAnalyticsEvent("TriesBeforeWin:" + level, CurrentAttempts);
+        TrackCustomAnalyticsEvent(LevelName(level, m_Names.QualityChange, "QualityChange:"), m_QualityFluctuation);
+        TrackCustomAnalyticsEvent(LevelName(level, m_Names.TriesBeforeWin, "TriesBeforeWin:"), CurrentAttempts);
         CurrentAttempts = 0;
     }
 
@@ -86,10 +90,10 @@ public sealed class BrigorEventHandler : GameProgressionEventHandler
         var source = Source;
         if (source != null)
         {
-            if (source.CurrentChunkName is { Length: > 0 } chunk) TrackCustomAnalyticsEvent("PlayerKilled:" + chunk);
+            if (source.CurrentChunkName is { Length: > 0 } chunk) TrackCustomAnalyticsEvent(ChunkName(m_PlayerKilledNames, "PlayerKilled:", chunk));
             TrackCustomAnalyticsEvent("KillCountFailed", source.KillCount);
         }
-        TrackCustomAnalyticsEvent("QualityChange:" + level, m_QualityFluctuation);
+        TrackCustomAnalyticsEvent(LevelName(level, m_Names.QualityChange, "QualityChange:"), m_QualityFluctuation);
         if (CurrentAttempts <= 1 && Store.GetInt(FirstFailKey, 0) == 0)
         {
             Store.SetInt(FirstFailKey, 1);
@@ -121,9 +125,29 @@ public sealed class BrigorEventHandler : GameProgressionEventHandler
         }
     }
 
-    public void OnStartChunk(string chunkName) => TrackCustomAnalyticsEvent("ChunkStart:" + chunkName);
+    public void OnStartChunk(string chunkName) => TrackCustomAnalyticsEvent(ChunkName(m_ChunkStartNames, "ChunkStart:", chunkName));
 
-    public void OnCompletedChunk(string chunkName) => TrackCustomAnalyticsEvent("ChunkComplete:" + chunkName);
+    public void OnCompletedChunk(string chunkName) => TrackCustomAnalyticsEvent(ChunkName(m_ChunkCompleteNames, "ChunkComplete:", chunkName));
+
+    // PERF: the event names of a level, made at its start; of a round, made once per chunk.
+    private struct LevelNames
+    {
+        public string? Level, QualityChange, TriesBeforeWin;
+    }
+
+    private LevelNames m_Names;
+    private readonly Dictionary<string, string> m_ChunkStartNames = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> m_ChunkCompleteNames = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> m_PlayerKilledNames = new(StringComparer.Ordinal);
+
+    private string LevelName(string level, string? made, string prefix) =>
+        made != null && string.Equals(level, m_Names.Level, StringComparison.Ordinal) ? made : prefix + level;
+
+    private static string ChunkName(Dictionary<string, string> names, string prefix, string chunk)
+    {
+        if (!names.TryGetValue(chunk, out var name)) names[chunk] = name = prefix + chunk;
+        return name;
+    }
 
     public void OnIncremented(IncrementalData upgrade)
     {

@@ -86,6 +86,8 @@ public sealed class BrigorFeatureHooks : Singleton<BrigorFeatureHooks>
             case GamePhase.GAME:
                 m_PlayingExotic = m_GeneratedExotic && mode?.IsBonusLevel != true;
                 LastRescued = 0;
+                // A win's rescue is worked out now (the city keeps it), not in the frame the level is won in.
+                if (mode != null && m_BaseBuildingSystem?.IsInitialized == true) m_BaseBuildingSystem.GetRescuedPeopleCount(mode.LastLevelPlayed);
                 break;
             case GamePhase.SUCCESS:
                 if (mode != null && !mode.IsBonusLevel && m_BaseBuildingSystem?.IsInitialized == true)
@@ -95,15 +97,29 @@ public sealed class BrigorFeatureHooks : Singleton<BrigorFeatureHooks>
                 }
                 CountExotic();
                 // The success screen's rescue count opens the cage; until it shows, a short beat does.
-                World.Tweens.DelayedCall(1.2f, () =>
+                // PERF: one kept delayed call, played again at each win (a new one while it still waits).
+                m_AnnounceRescue ??= AnnounceRescue;
+                if (m_AnnounceCall is { IsActive: true })
+                    World.Tweens.DelayedCall(AnnounceDelay, m_AnnounceRescue).SetTarget(this);
+                else
                 {
-                    if (Cage != null && Mode?.GetCurrentPhase() == GamePhase.SUCCESS) PrisonerCageVisual.AnnounceRescue();
-                }).SetTarget(this);
+                    m_AnnounceCall ??= World.Tweens.Create(0f, static _ => { }).SetDelay(AnnounceDelay).OnComplete(m_AnnounceRescue).SetTarget(this);
+                    World.Tweens.Play(m_AnnounceCall);
+                }
                 break;
             case GamePhase.FAILURE:
                 CountExotic();
                 break;
         }
+    }
+
+    private const float AnnounceDelay = 1.2f;
+    private Action? m_AnnounceRescue;
+    private Engine.Tweening.Tween? m_AnnounceCall;
+
+    private void AnnounceRescue()
+    {
+        if (Cage != null && Mode?.GetCurrentPhase() == GamePhase.SUCCESS) PrisonerCageVisual.AnnounceRescue();
     }
 
     // Won or lost, an exotic level moves the exotic counter on; the player level moves only on a win.
@@ -162,6 +178,7 @@ public sealed class BrigorFeatureHooks : Singleton<BrigorFeatureHooks>
         // Under a switched-off holder: nothing in it wakes, draws or joins a list until it is taken.
         if (m_CageReserve == null || m_CageReserve.IsDestroyed) m_CageReserve = World.CreateObject("Cage Reserve", Transform, active: false);
         m_ReservedCage = World.Instantiate(template, m_CageReserve.Transform);
+        m_ReservedCage.GetComponent<PrisonerCageVisual>()?.Prepare();
     }
 
     /// <summary>The cage made ahead, now a root of the scene and awake, as one just made; null when none is ready.</summary>

@@ -291,21 +291,55 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
         Gain += won?.LDChunk?.m_AdditionalGain ?? 0;
         if (IsExoticLevel(won)) EndGame(true);
         else if (L?.m_Transporter != null && LevelGenerator != null)
-            L.m_Transporter.MoveToNextPoint(OnArrivedToNextPoint, LevelGenerator.HideDuration);
+            L.m_Transporter.MoveToNextPoint(m_OnArrived ??= OnArrivedToNextPoint, LevelGenerator.HideDuration);
         else OnArrivedToNextPoint();
         Events.CompletedChunk?.Invoke(won);
     }
+
+    // PERF: the sweep after a won round is one delayed call kept and played again each round, not
+    // a new tween and closure in the frame the round ends. One still waiting is left as it is.
+    private Engine.Tweening.Tween? m_ClearCrowdCall;
+    private CrowdController? m_CrowdToClear;
 
     private void ClearPlayerCrowdLater(float delay)
     {
         var crowd = PlayerCrowdController;
         if (crowd == null || crowd.IsDestroyed) return;
-        crowd.World.Tweens.DelayedCall(delay, () =>
+        if (m_ClearCrowdCall is { IsActive: true })
         {
-            if (!crowd.IsDestroyed && IsInTransition) crowd.ClearUnits();
-        });
+            crowd.World.Tweens.DelayedCall(delay, () =>
+            {
+                if (!crowd.IsDestroyed && IsInTransition) crowd.ClearUnits();
+            });
+        }
+        else
+        {
+            m_CrowdToClear = crowd;
+            m_ClearCrowdCall ??= crowd.World.Tweens.Create(0f, static _ => { }).OnComplete(ClearKeptCrowd);
+            crowd.World.Tweens.Play(m_ClearCrowdCall.SetDelay(delay));
+        }
         // Enemy units left on a won round would walk into the next one.
         ClearEnemyUnits(0f, true);
+    }
+
+    // Made once: the move to the next round is asked for in the frame a round is won.
+    private Action? m_OnArrived;
+
+    /// <summary>A copy for play; what a mode keeps made for its own rounds (bound to it) the copy makes again.</summary>
+    public override GameMode Clone()
+    {
+        var copy = (BrigorGameMode)base.Clone();
+        copy.m_OnArrived = null;
+        copy.m_ClearCrowdCall = null;
+        copy.m_CrowdToClear = null;
+        return copy;
+    }
+
+    private void ClearKeptCrowd()
+    {
+        var crowd = m_CrowdToClear;
+        m_CrowdToClear = null;
+        if (crowd != null && !crowd.IsDestroyed && IsInTransition) crowd.ClearUnits();
     }
 
     public void OnArrivedToNextPoint()
@@ -481,8 +515,20 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
     public static bool IsMultiFaction(LevelChunk? chunk) => chunk?.LDChunk?.ContainsTag(ELDChunkTags.MULTI_FACTION_CHUNK) == true;
     public static bool IsExoticLevel(LevelChunk? chunk) => IsAILevel(chunk) || IsMultiFaction(chunk);
 
-    public override string? GetProgressionEventLevel() =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D3}", Progression.PlayerLevelId);
+    public override string? GetProgressionEventLevel()
+    {
+        // PERF: asked at a level's start and again at its end: the name of the last level asked is kept.
+        int id = Progression.PlayerLevelId;
+        if (m_ProgressionLevelName == null || id != m_ProgressionLevelId)
+        {
+            m_ProgressionLevelName = id.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
+            m_ProgressionLevelId = id;
+        }
+        return m_ProgressionLevelName;
+    }
+
+    private string? m_ProgressionLevelName;
+    private int m_ProgressionLevelId;
 
     public override int GetProgressionEventScore() => KillCount;
 

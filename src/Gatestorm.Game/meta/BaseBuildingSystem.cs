@@ -27,6 +27,7 @@ public sealed class BaseBuildingSystem
 
     private readonly CityContent m_Content;
     private BaseBuildingData m_Data = new();
+    private Action? m_Save;
 
     public BaseBuildingSystem(CityContent content)
     {
@@ -103,7 +104,8 @@ public sealed class BaseBuildingSystem
     {
         if (population <= 0) return;
         m_Data.m_Population = Saturate.ToInt((long)m_Data.m_Population + population);
-        SaveData();
+        // Won in the frame a level ends: the save is held until play is over (it writes the city as it is then).
+        Session.GameSession.Current.Writes.Queue(m_Save ??= SaveData);
     }
 
     public int GetCityMenuUnlockLevel() => m_Content.CityMenuUnlockLevel;
@@ -142,9 +144,15 @@ public sealed class BaseBuildingSystem
     {
         if (level < m_Content.RescueStartLevel) return 0;
         if (level == m_Content.RescueStartLevel) return m_Content.FirstTimeRescueCount;
+        // PERF: asked twice as a level is won (the cage, then the population): the last answer is kept.
+        if (level == m_RescuedLevel) return m_RescuedCount;
         // Seeded by the level: a retried or re-shown level frees the same crowd.
-        return new Random(level).Next(m_Content.MinRescueCount, m_Content.MaxRescueCount + 1);
+        m_RescuedCount = new Random(level).Next(m_Content.MinRescueCount, m_Content.MaxRescueCount + 1);
+        m_RescuedLevel = level;
+        return m_RescuedCount;
     }
+
+    private int m_RescuedLevel = int.MinValue, m_RescuedCount;
 
     /// <summary>
     /// Coins in the chest now, 0 to the capacity. A clock set back before the last collect shows

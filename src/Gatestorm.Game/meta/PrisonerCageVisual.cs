@@ -62,6 +62,23 @@ public sealed class PrisonerCageVisual : Component
         GameMode.onGamePhaseChanged -= OnPhase;
     }
 
+    // PERF: the cage's tweens are made when it is set aside at a round's start (Prepare), so the
+    // frame its level is won in only plays them.
+    private const float GrowTime = 0.9f, JumpTime = 1.3f, JumpPower = 5f;
+    private Tween? m_Grow, m_Jump, m_Punch;
+    private Vector3 m_GrowFrom, m_JumpFrom, m_JumpTo;
+
+    /// <summary>Makes the cage's tweens ahead of its <see cref="Init"/>; awake or not.</summary>
+    public void Prepare()
+    {
+        if (m_Jump != null) return;
+        var pivot = m_CagePivot ??= Transform;
+        var tweens = World.Tweens;
+        m_Grow = tweens.Create(GrowTime, ApplyGrow, CaptureGrow).SetEase(Ease.OutBack).SetTarget(this);
+        m_Jump = tweens.Create(JumpTime, ApplyJump, CaptureJump).SetEase(Ease.Linear).SetTarget(this).OnComplete(OnLanded);
+        m_Punch = pivot.CreatePunchScale(new Vector3(0.2f), 0.4f, 10, 1f).SetTarget(this);
+    }
+
     public void Init(int count, Vector3 position, Quaternion rotation)
     {
         m_Alive = true;
@@ -69,15 +86,32 @@ public sealed class PrisonerCageVisual : Component
         Transform.Rotation = rotation;
         m_PrisonersCount = count;
         if (m_CountLabel != null) m_CountLabel.Text = "+" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var pivot = m_CagePivot!;
-        pivot.LocalScale = new Vector3(0.0001f);
-        pivot.TweenScale(m_BaseScale, 0.9f).SetEase(Ease.OutBack).SetTarget(this);
-        Transform.TweenJump(position, 5f, 1, 1.3f).SetTarget(this).OnComplete(() =>
-        {
-            if (!m_Alive) return;
-            m_JumpEndFX?.Play();
-            pivot.TweenPunchScale(new Vector3(0.2f), 0.4f, 10, 1f).SetTarget(this);
-        });
+        m_CagePivot!.LocalScale = new Vector3(0.0001f);
+        Prepare();
+        m_JumpTo = position;
+        World.Tweens.Play(m_Grow!);
+        World.Tweens.Play(m_Jump!);
+    }
+
+    private void CaptureGrow() => m_GrowFrom = m_CagePivot!.LocalScale;
+    private void ApplyGrow(float e) => m_CagePivot!.LocalScale = Vector3.Lerp(m_GrowFrom, new Vector3(m_BaseScale), e);
+    private void CaptureJump() => m_JumpFrom = Transform.Position;
+
+    // One hop of JumpPower's height from where the jump began to where it lands.
+    private void ApplyJump(float e)
+    {
+        var p = Vector3.Lerp(m_JumpFrom, m_JumpTo, e);
+        float frac = e - MathF.Floor(e);
+        if (e >= 1f) frac = 0f;
+        p.Y += JumpPower * 4f * frac * (1f - frac);
+        Transform.Position = p;
+    }
+
+    private void OnLanded()
+    {
+        if (!m_Alive) return;
+        m_JumpEndFX?.Play();
+        World.Tweens.Play(m_Punch!);
     }
 
     private void OnPhase(GamePhase phase)

@@ -53,7 +53,7 @@ public sealed class GameApp : IDisposable
         if (options.DataDirectory != null)
         {
             Preferences = new FilePreferenceStore(options.DataDirectory);
-            m_FileAnalytics = new LocalAnalytics(options.DataDirectory);
+            m_FileAnalytics = new LocalAnalytics(options.DataDirectory, Session.Writes);
             Session.Analytics = m_FileAnalytics;
         }
         else
@@ -66,6 +66,7 @@ public sealed class GameApp : IDisposable
         Session.RemoteValues = Config.RemoteValues.Load(options.DataDirectory);
         Session.RewardedVideos = new LocalRewardedVideo(World);
 
+        World.CreateObject("Deferred Writes").AddComponent(new DeferredWritesDriver { Writes = Session.Writes });
         if (Preferences is FilePreferenceStore file)
             World.CreateObject("Preference Autosave").AddComponent(new PreferenceAutosave { Store = file });
 
@@ -133,6 +134,9 @@ public sealed class GameApp : IDisposable
     /// <summary>Saves preferences and closes the logs.</summary>
     public void Dispose()
     {
+        // What was held through the last round goes out before the files close.
+        try { Session.Writes.Flush(); }
+        catch (Exception e) { Log.Warning("Held writes were not done at exit: " + e.Message); }
         try { Preferences.Save(); }
         catch (Exception e) { Log.Warning("Preferences were not saved at exit: " + e.Message); }
         World.Dispose();

@@ -88,6 +88,8 @@ public sealed class GameSession : IDisposable
     internal bool HapticsEnabled = true;
     internal IRewardedVideoService RewardedVideos = new InstantRewardedVideo();
     internal Audio.ISoundPlayer SoundPlayer = Audio.NullSoundPlayer.Instance;
+    /// <summary>Disk writes held through round play (the analytics log, the city's save).</summary>
+    public DeferredWrites Writes { get; } = new();
 
     // ----- tuning (automatic quality, cohorts) ----------------------------------------------------
     internal float ShootMultiplier = 1f;

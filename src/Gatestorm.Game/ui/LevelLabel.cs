@@ -17,9 +17,20 @@ public sealed class LevelLabel : Component
 
     private void OnPhase(GamePhase _) => Refresh();
 
+    // PERF: the label is made again only when its level or format changed, not at every phase.
+    private int m_ShownLevel = int.MinValue;
+    private string? m_ShownFormat;
+    private UIText? m_ShownOn;
+
     private void Refresh()
     {
         int level = GameMode.Current is BrigorGameMode { IsPlaying: true } mode ? mode.LastLevelPlayed : Progression.PlayerLevelId;
-        m_Text?.SetFormat(m_Format, level + 1);
+        var text = m_Text;
+        if (text == null) return;
+        if (level == m_ShownLevel && ReferenceEquals(m_Format, m_ShownFormat) && ReferenceEquals(text, m_ShownOn)) return;
+        text.SetFormat(m_Format, level + 1);
+        m_ShownLevel = level;
+        m_ShownFormat = m_Format;
+        m_ShownOn = text;
     }
 }

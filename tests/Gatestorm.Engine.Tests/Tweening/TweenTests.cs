@@ -45,6 +45,33 @@ public class TweenTests
     }
 
     [Fact]
+    public void Killing_by_target_spares_others_and_what_a_completion_starts_and_allocates_nothing()
+    {
+        var world = new World();
+        object owner = new(), other = new();
+        int restarted = 0;
+        Tween? again = null;
+        var a = world.Tweens.DelayedCall(1f, () => again = world.Tweens.DelayedCall(1f, () => restarted++).SetTarget(owner)).SetTarget(owner);
+        var b = world.Tweens.DelayedCall(1f, () => { }).SetTarget(owner);
+        var c = world.Tweens.DelayedCall(1f, () => { }).SetTarget(other);
+
+        Assert.Equal(2, world.Tweens.Kill(owner, complete: true));
+        Assert.False(a.IsActive);
+        Assert.False(b.IsActive);
+        Assert.True(c.IsActive);
+        Assert.True(again!.IsActive);
+        Run(world, 1.1f);
+        Assert.Equal(1, restarted);
+
+        world.Tweens.DelayedCall(1f, () => { }).SetTarget(owner);
+        world.Tweens.Kill(other);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int killed = world.Tweens.Kill(owner);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, killed);
+    }
+
+    [Fact]
     public void Sequences_run_appended_steps_in_order_and_joined_ones_together()
     {
         var world = new World();

@@ -120,6 +120,25 @@ public class UpgradeButtonTests : EconomyFixture
     }
 
     [Fact]
+    public void A_hidden_card_catches_up_with_the_balance_when_it_shows_again()
+    {
+        IncrementalCurrency.SetCurrency(50);
+        var (card, buy, _, _, _) = Card(new IncrementalButton());
+        int refreshes = 0;
+        card.OnRefreshed += () => refreshes++;
+        card.GameObject.SetActive(false);
+        IncrementalCurrency.AddCurrency(60);
+        IncrementalCurrency.AddCurrency(5);
+        Assert.Equal(0, refreshes);
+
+        card.GameObject.SetActive(true);
+        Assert.Equal(1, refreshes);
+        Assert.True(buy.Interactable);
+        IncrementalCurrency.AddCurrency(-100);
+        Assert.False(buy.Interactable);
+    }
+
+    [Fact]
     public void A_watched_video_gives_the_step_free_and_a_failed_one_nothing()
     {
         var video = new InstantRewardedVideo();

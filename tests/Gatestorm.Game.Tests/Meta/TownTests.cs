@@ -72,6 +72,31 @@ public sealed class TownTests : IDisposable
         Assert.Equal(chest.m_CollectFXList.Count - 1, chest.LastCollectFX);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_cage_hops_to_its_place_and_grows_to_its_size_whether_its_tweens_were_made_ahead_or_not(bool prepared)
+    {
+        var world = new World();
+        var holder = world.CreateObject("Holder", null, active: false);
+        var go = MetaSceneBuilder.CagePrefab().Build(world);
+        go.Transform.SetParent(holder.Transform, keepWorld: false);
+        var cage = go.GetComponent<PrisonerCageVisual>()!;
+        if (prepared) cage.Prepare();
+        go.Transform.SetParent(null, keepWorld: false);
+        var pivot = cage.m_CagePivot ?? cage.Transform;
+        float size = pivot.LocalScale.X;
+        var to = new Vector3(4f, 0f, 2f);
+        cage.Init(3, to, Quaternion.Identity);
+        var host = new HeadlessHost(world);
+        // Halfway through the 1.3 s hop it is at the top of its 5 m arc.
+        host.RunFrames(39);
+        Assert.InRange(cage.Transform.Position.Y, 4.5f, 5.01f);
+        host.RunFrames(90);
+        Assert.Equal(to, cage.Transform.Position);
+        Assert.Equal(size, pivot.LocalScale.X, 3);
+    }
+
     [Fact]
     public void Ten_prisoners_leave_the_cage_in_rings_started_at_the_fourth_and_eighth()
     {

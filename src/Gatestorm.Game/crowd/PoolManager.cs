@@ -31,8 +31,8 @@ public sealed class PoolManager : Singleton<PoolManager>
         public Transform Container = null!;
         // The most copies in use at once so far.
         public int PeakUsed;
-        // Certain to be used (see Expect): reserved before its first take.
-        public bool Expected;
+        // Certain to be used (see Expect): copies reserved before its first take.
+        public int ExpectedCopies;
         // Every copy, in the order they were made, and the last one lent again past the cap.
         public readonly List<PoolObject> All = new();
         public int Cursor = -1;
@@ -155,10 +155,10 @@ public sealed class PoolManager : Singleton<PoolManager>
         foreach (var (data, pool) in m_Pools)
         {
             // A pool nobody has taken from yet keeps what it has: it may never be used.
-            if (data.m_PoolTemplate == null || (pool.PeakUsed == 0 && !pool.Expected)) continue;
+            if (data.m_PoolTemplate == null || (pool.PeakUsed == 0 && pool.ExpectedCopies == 0)) continue;
             // Up to what the pool keeps after a fight anyway: a fight's effects come by the hundred.
-            // Before its first take, what an early fight uses.
-            int target = pool.PeakUsed == 0 ? Math.Min(m_MaxFree, EXPECTED_COPIES) : m_MaxFree;
+            // Before its first take, what its first fight is expected to use.
+            int target = pool.PeakUsed == 0 ? Math.Min(m_MaxFree, pool.ExpectedCopies) : m_MaxFree;
             pool.Used.EnsureCapacity(target);
             pool.FreeSet.EnsureCapacity(target);
             pool.All.EnsureCapacity(target);
@@ -169,11 +169,14 @@ public sealed class PoolManager : Singleton<PoolManager>
 
     /// <summary>
     /// Prepares a pool that will be used (a crowd's death and copy bursts), so that
-    /// <see cref="Reserve"/> makes its copies before its first take, not only after it.
+    /// <see cref="Reserve"/> makes <paramref name="copies"/> of it (within the cap, at least
+    /// <see cref="EXPECTED_COPIES"/>) before its first take, not only after it. Never lowers.
     /// </summary>
-    public void Expect(PoolDatas? data)
+    public void Expect(PoolDatas? data, int copies = EXPECTED_COPIES)
     {
-        if (data != null) PoolOf(data).Expected = true;
+        if (data == null) return;
+        var pool = PoolOf(data);
+        pool.ExpectedCopies = Math.Max(pool.ExpectedCopies, Math.Max(EXPECTED_COPIES, copies));
     }
 
     /// <summary>Takes a copy (making one if none is free) and returns its component of type T.</summary>

@@ -264,12 +264,17 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
         int made = pool.Reserve(budget);
         var effects = PoolManager.Instance;
         // Every crowd's bursts come in its first fight: their copies are made before it.
+        // A crowd that has not fought yet (a third army) may still die all at once, as large as the
+        // largest crowd so far (a revive clears the enemies with their deaths shown).
         if (effects != null)
+        {
+            int expected = Math.Min(effects.MaxFreePerPool, pool.PeakInUse);
             foreach (var crowd in m_CrowdControllers.Values)
             {
-                effects.Expect(crowd.m_DeathFXPool);
-                effects.Expect(crowd.m_MultipliedFXPool);
+                effects.Expect(crowd.m_DeathFXPool, expected);
+                effects.Expect(crowd.m_MultipliedFXPool, expected);
             }
+        }
         // The death and copy effects' pools, within what is left of the frame's budget.
         if (budget > made && effects != null && effects.Reserve(budget - made) > 0)
             World.ParticleSystems.Reserve(effects.TotalFreeCount + effects.TotalUsedCount);

@@ -145,6 +145,22 @@ public sealed class PoolManagerTests : IDisposable
         Assert.Equal(0, m_Manager.FreeCount(idle));
     }
 
+    [Theory]
+    [InlineData(10, PoolManager.EXPECTED_COPIES)]
+    [InlineData(300, 300)]
+    [InlineData(50_000, PoolManager.DEFAULT_MAX_FREE)]
+    public void AnExpectedPoolIsReadyForTheCrowdItWasToldOfWithinTheCap(int crowd, int copies)
+    {
+        var expected = Pool("Expected");
+        m_Manager.Expect(expected, crowd);
+        // A later, smaller guess does not take copies back.
+        m_Manager.Expect(expected, 1);
+        m_World.RunFrame(0.016f);
+
+        m_Manager.Reserve();
+        Assert.Equal(copies, m_Manager.FreeCount(expected));
+    }
+
     /// <summary>
     /// A whole crowd's deaths in one frame, <paramref name="effects"/> bursts on a pool capped at
     /// <paramref name="cap"/> copies: copies built, bytes the plays allocated, the frame the last

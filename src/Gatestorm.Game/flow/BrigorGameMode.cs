@@ -22,6 +22,7 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
     private Multiplier m_LastEndRewardMultiplier = Multiplier.Zero;
     private bool m_IsCountingKill;
     private bool m_ListenToInputDown;
+    private Action<System.Numerics.Vector3>? m_OnTouchInNewChunk;
     private bool m_ChunksOpponentsActivated;
     private Func<bool>? m_GameOverChecker;
     private CrowdController? m_CountedCrowd;
@@ -183,8 +184,7 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
         // With a power-up on offer the bases wait for the first touch, so the player can take it first.
         if (WaitForPowerUpTouch())
         {
-            m_ListenToInputDown = true;
-            GameInput.OnInputDown += OnInputDownInNewChunk;
+            ListenForTouch();
         }
         else ActivateOpponents(0);
         StartBonusLevelTimer();
@@ -218,11 +218,19 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
         ActivateOpponents(CurrentChunkID);
     }
 
+    // The round's first touch wakes its bases: heard after every other listener of the press.
+    private void ListenForTouch()
+    {
+        m_ListenToInputDown = true;
+        Session.GameSession.Current.InputDownAfterAll = m_OnTouchInNewChunk ??= OnInputDownInNewChunk;
+    }
+
     private void StopListeningForTouch()
     {
         if (!m_ListenToInputDown) return;
-        GameInput.OnInputDown -= OnInputDownInNewChunk;
         m_ListenToInputDown = false;
+        var session = Session.GameSession.Current;
+        if (session.InputDownAfterAll == m_OnTouchInNewChunk) session.InputDownAfterAll = null;
     }
 
     private void ActivateOpponents(int chunkId)
@@ -332,6 +340,8 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
         copy.m_OnArrived = null;
         copy.m_ClearCrowdCall = null;
         copy.m_CrowdToClear = null;
+        copy.m_OnTouchInNewChunk = null;
+        copy.m_ListenToInputDown = false;
         return copy;
     }
 
@@ -351,8 +361,7 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
             return;
         }
         if (PlayerCrowdController != null) PlayerCrowdController.DisableDeathTheatrics = false;
-        m_ListenToInputDown = true;
-        GameInput.OnInputDown += OnInputDownInNewChunk;
+        ListenForTouch();
         m_PowerUpController?.CheckPowerUpAvailability();
         StartRound(firstRound: false);
     }

@@ -63,7 +63,7 @@ public sealed class GameInput : Singleton<GameInput>, IPointerDownHandler, IPoin
         if (IsDisabled) return;
         m_IsDragging = true;
         m_LastPosition = new Vector3(e.ScreenPosition, 0f);
-        GameSession.Of(World).InputDown?.Invoke(m_LastPosition);
+        RaiseDown();
     }
 
     /// <summary>A finger played by the computer (autoplay): while set, it stands in for the pointer.</summary>
@@ -76,7 +76,7 @@ public sealed class GameInput : Singleton<GameInput>, IPointerDownHandler, IPoin
         if (IsDisabled || m_IsDragging) return;
         m_IsDragging = true;
         m_LastPosition = new Vector3(position, 0f);
-        GameSession.Of(World).InputDown?.Invoke(m_LastPosition);
+        RaiseDown();
     }
 
     public void ScriptedUp()
@@ -110,10 +110,17 @@ public sealed class GameInput : Singleton<GameInput>, IPointerDownHandler, IPoin
         if (m_InvokeUpOnDisable) GameSession.Of(World).InputUp?.Invoke(m_LastPosition);
     }
 
+    private void RaiseDown()
+    {
+        var session = GameSession.Of(World);
+        session.InputDown?.Invoke(m_LastPosition);
+        session.InputDownAfterAll?.Invoke(m_LastPosition);
+    }
+
     /// <summary>Drops every subscriber of the current session (tests that reuse a session).</summary>
     public static void ResetStatics()
     {
         var session = GameSession.Current;
-        session.InputDown = session.InputStay = session.InputUp = null;
+        session.InputDown = session.InputStay = session.InputUp = session.InputDownAfterAll = null;
     }
 }

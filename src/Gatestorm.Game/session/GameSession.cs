@@ -70,6 +70,12 @@ public sealed class GameSession : IDisposable
 
     // ----- input and play events -----------------------------------------------------------------
     internal Action<Vector3>? InputDown;
+    /// <summary>
+    /// One listener told of a press after every <see cref="InputDown"/> subscriber: the game mode's
+    /// wait for a round's first touch. PERF: set and cleared, not subscribed and unsubscribed each
+    /// round: taking a listener off a multicast delegate builds a new one, in play.
+    /// </summary>
+    internal Action<Vector3>? InputDownAfterAll;
     internal Action<Vector3>? InputStay;
     internal Action<Vector3>? InputUp;
     internal Action? PlayerLineCrossed;
@@ -109,7 +115,7 @@ public sealed class GameSession : IDisposable
         PhaseChanged = null;
         SubPhaseChanged = null;
         ModeLoaded = null;
-        InputDown = InputStay = InputUp = null;
+        InputDown = InputStay = InputUp = InputDownAfterAll = null;
         PlayerLineCrossed = null;
         PoolManagerInit = null;
         CurrencyChanged = null;

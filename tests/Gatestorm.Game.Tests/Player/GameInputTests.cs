@@ -46,6 +46,22 @@ public class GameInputTests
     }
 
     [Fact]
+    public void The_after_all_listener_hears_a_press_last_and_the_scripted_finger_too()
+    {
+        var f = new Fixture();
+        var session = Gatestorm.Game.Session.GameSession.Of(f.World);
+        session.InputDownAfterAll = p => f.Log.Add($"after {p.X},{p.Y}");
+        GameInput.OnInputDown += _ => f.Log.Add("late subscriber");
+        f.Frame(300, 500, true);
+        f.Frame(300, 500, false);
+        f.Input.ScriptedDown(new Vector2(10, 20));
+        Assert.Equal(["down 300,500", "late subscriber", "after 300,500", "stay 300,500", "up 300,500",
+            "down 10,20", "late subscriber", "after 10,20"], f.Log);
+        GameInput.ResetStatics();
+        Assert.Null(session.InputDownAfterAll);
+    }
+
+    [Fact]
     public void Presses_on_buttons_never_reach_the_game_and_an_up_without_a_down_raises_nothing()
     {
         var f = new Fixture();

@@ -1,17 +1,12 @@
 namespace Gatestorm.Engine.Routines;
 
-/// <summary>
-/// A routine body that waits its seconds, then calls its action. PERF: kept by its owner and
-/// begun again for each start (once the run before has ended or been stopped), it allocates
-/// nothing per start, where an iterator method makes a new object each time.
-/// </summary>
-public sealed class DelayedAction(Action action) : IEnumerator<object?>
+/// <summary>A routine body that waits its seconds, then calls its action; kept and begun again for each start.</summary>
+public sealed class DelayedAction(Action action) : RoutineBody
 {
     private readonly SecondsWait m_Wait = new();
     private int m_State;
 
-    public object? Current => m_State == 1 ? m_Wait : null;
-    object System.Collections.IEnumerator.Current => Current!;
+    public override object? Current => m_State == 1 ? m_Wait : null;
 
     /// <summary>Ready for a new run of <paramref name="seconds"/>.</summary>
     public DelayedAction Begin(float seconds)
@@ -21,7 +16,7 @@ public sealed class DelayedAction(Action action) : IEnumerator<object?>
         return this;
     }
 
-    public bool MoveNext()
+    public override bool MoveNext()
     {
         switch (m_State)
         {
@@ -37,6 +32,4 @@ public sealed class DelayedAction(Action action) : IEnumerator<object?>
         }
     }
 
-    public void Reset() => throw new NotSupportedException();
-    public void Dispose() { }
 }

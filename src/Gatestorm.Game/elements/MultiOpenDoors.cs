@@ -54,7 +54,7 @@ public sealed class MultiOpenDoors : Component
     /// One door's routine body: at rest, a wait of its turn, then open, a pause,
     /// close and a wait for the others, while the row is on.
     /// </summary>
-    private sealed class DoorCycle : IEnumerator<object?>
+    private sealed class DoorCycle : RoutineBody
     {
         private readonly MultiOpenDoors m_Row;
         private readonly int m_Index;
@@ -72,8 +72,7 @@ public sealed class MultiOpenDoors : Component
             Tween = row.World.Tweens.Create(1f, e => SetX(m_Door, m_From + (m_To - m_From) * e), () => m_From = m_Door.LocalScale.X);
         }
 
-        public object? Current => m_State is 1 or 2 or 3 ? m_Wait : null;
-        object System.Collections.IEnumerator.Current => Current!;
+        public override object? Current => m_State is 1 or 2 or 3 ? m_Wait : null;
 
         public DoorCycle Begin()
         {
@@ -81,7 +80,7 @@ public sealed class MultiOpenDoors : Component
             return this;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             switch (m_State)
             {
@@ -130,8 +129,6 @@ public sealed class MultiOpenDoors : Component
             m_Row.World.Tweens.Play(Tween);
         }
 
-        public void Reset() => throw new NotSupportedException();
-        public void Dispose() { }
     }
 
     private static void SetX(Transform t, float x)

@@ -169,7 +169,7 @@ public sealed class GatePet : Pet
     /// again. PERF: the pet keeps one and begins it again for each raise (one runs at a time),
     /// where an iterator would be a new object every few seconds of play.
     /// </summary>
-    private sealed class RaiseRun(GatePet pet) : IEnumerator<object?>
+    private sealed class RaiseRun(GatePet pet) : RoutineBody
     {
         private readonly SecondsWait m_Stay = new();
         private Transform m_Holder = null!;
@@ -178,8 +178,6 @@ public sealed class GatePet : Pet
         private float m_Height, m_T;
         private int m_State;
 
-        public object? Current { get; private set; }
-        object System.Collections.IEnumerator.Current => Current!;
 
         public RaiseRun Begin(int g, Vector3 spot)
         {
@@ -190,7 +188,7 @@ public sealed class GatePet : Pet
             return this;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var p = pet;
             float d = p.m_GateMoveDuration;
@@ -262,8 +260,6 @@ public sealed class GatePet : Pet
             return false;
         }
 
-        public void Reset() => throw new NotSupportedException();
-        public void Dispose() { }
     }
 
     public Vector3 GetGateSpawnPosition()

@@ -174,7 +174,7 @@ public sealed class NormalOpponentBrain : AOpponentBrain
     /// fired; for giants, the passes only. PERF: a body is used again by a later wave once its
     /// run has ended, so a wave allocates nothing.
     /// </summary>
-    private sealed class WaveRun(NormalOpponentBrain brain, bool giants) : IEnumerator<object?>
+    private sealed class WaveRun(NormalOpponentBrain brain, bool giants) : RoutineBody
     {
         public readonly bool Giants = giants;
         private readonly SecondsWait m_Pause = new();
@@ -189,8 +189,6 @@ public sealed class NormalOpponentBrain : AOpponentBrain
 
         public bool IsFree => !Starting && !Handle.IsRunning;
 
-        public object? Current { get; private set; }
-        object System.Collections.IEnumerator.Current => Current!;
 
         public void Begin(UnitWaveData wave, float multiplier, int count, bool forced)
         {
@@ -202,7 +200,7 @@ public sealed class NormalOpponentBrain : AOpponentBrain
             Current = null;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var b = brain;
             var wave = m_Wave;
@@ -238,8 +236,6 @@ public sealed class NormalOpponentBrain : AOpponentBrain
             return false;
         }
 
-        public void Reset() => throw new NotSupportedException();
-        public void Dispose() { }
     }
 
     // Every wave body made so far; those whose run has ended are handed out again.

@@ -18,7 +18,7 @@ public partial class Shoot
     /// run is known to be over (started by <see cref="FireAllUnits"/>, which keeps its handle), or
     /// else dropped.
     /// </summary>
-    private sealed class Volley : IEnumerator<object?>
+    private sealed class Volley : RoutineBody
     {
         private readonly Shoot m_Shoot;
         private readonly SecondsWait m_Before = new();
@@ -43,8 +43,6 @@ public partial class Shoot
 
         public Volley(Shoot shoot) => m_Shoot = shoot;
 
-        public object? Current { get; private set; }
-        object System.Collections.IEnumerator.Current => Current!;
 
         public void Begin(Func<int> count)
         {
@@ -57,7 +55,7 @@ public partial class Shoot
             Current = null;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var s = m_Shoot;
             switch (m_State)
@@ -107,7 +105,5 @@ public partial class Shoot
             return false;
         }
 
-        public void Reset() => throw new NotSupportedException();
-        public void Dispose() { }
     }
 }

@@ -116,7 +116,7 @@ public sealed class RoundDisplay : Component
     /// colour and the next round's number. PERF: one body kept and begun again each round, with
     /// its wait, and texts made at the round's start: the fill allocates nothing in play.
     /// </summary>
-    private sealed class FillRun(RoundDisplay display) : IEnumerator<object?>
+    private sealed class FillRun(RoundDisplay display) : RoutineBody
     {
         private readonly SecondsWait m_Delay = new();
         private Gauge? m_Gauge;
@@ -124,8 +124,6 @@ public sealed class RoundDisplay : Component
         private float m_T;
         private int m_State;
 
-        public object? Current { get; private set; }
-        object System.Collections.IEnumerator.Current => Current!;
 
         public FillRun Begin(Gauge? gauge, int r, int n)
         {
@@ -137,7 +135,7 @@ public sealed class RoundDisplay : Component
             return this;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var d = display;
             var gauge = m_Gauge;
@@ -183,8 +181,6 @@ public sealed class RoundDisplay : Component
             return false;
         }
 
-        public void Reset() => throw new NotSupportedException();
-        public void Dispose() { }
     }
 
     // "ROUND r/n" by n, then r, for the round counts seen so far (made whole, so a race only makes one twice).

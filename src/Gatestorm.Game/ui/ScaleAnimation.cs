@@ -96,7 +96,7 @@ public sealed class ScaleAnimation : Component
     }
 
     /// <summary>The pop as a routine body that can be started again once its routine has ended.</summary>
-    private sealed class PopBody(ScaleAnimation owner) : IEnumerator<object?>
+    private sealed class PopBody(ScaleAnimation owner) : RoutineBody
     {
         private Action? m_OnComplete;
         private float m_T, m_Divisor;
@@ -107,8 +107,7 @@ public sealed class ScaleAnimation : Component
         /// <summary>A later play replaced it: its routine ends at its next step.</summary>
         public bool Abandoned;
 
-        public object? Current => null;
-        object System.Collections.IEnumerator.Current => null!;
+        public override object? Current => null;
 
         public void Begin(Action? onComplete)
         {
@@ -118,7 +117,7 @@ public sealed class ScaleAnimation : Component
             Abandoned = false;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             if (Abandoned || !Held)
             {
@@ -144,8 +143,6 @@ public sealed class ScaleAnimation : Component
             return false;
         }
 
-        public void Reset() { }
-        public void Dispose() { }
     }
 
     private void Apply(float v, bool ix, bool iy, bool iz)

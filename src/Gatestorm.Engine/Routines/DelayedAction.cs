@@ -31,5 +31,4 @@ public sealed class DelayedAction(Action action) : RoutineBody
                 return false;
         }
     }
-
 }

@@ -128,7 +128,6 @@ public sealed class MultiOpenDoors : Component
             Tween.SetDuration(MathF.Max(0.01f, duration)).SetEase(m_Row.m_Ease).SetTarget(door.GameObject);
             m_Row.World.Tweens.Play(Tween);
         }
-
     }
 
     private static void SetX(Transform t, float x)

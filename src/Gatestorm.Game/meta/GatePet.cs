@@ -178,7 +178,6 @@ public sealed class GatePet : Pet
         private float m_Height, m_T;
         private int m_State;
 
-
         public RaiseRun Begin(int g, Vector3 spot)
         {
             m_Gate = g;
@@ -259,7 +258,6 @@ public sealed class GatePet : Pet
             m_Holder = null!;
             return false;
         }
-
     }
 
     public Vector3 GetGateSpawnPosition()

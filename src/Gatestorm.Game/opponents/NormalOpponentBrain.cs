@@ -189,7 +189,6 @@ public sealed class NormalOpponentBrain : AOpponentBrain
 
         public bool IsFree => !Starting && !Handle.IsRunning;
 
-
         public void Begin(UnitWaveData wave, float multiplier, int count, bool forced)
         {
             m_Wave = wave;
@@ -235,7 +234,6 @@ public sealed class NormalOpponentBrain : AOpponentBrain
             Current = null;
             return false;
         }
-
     }
 
     // Every wave body made so far; those whose run has ended are handed out again.

@@ -43,7 +43,6 @@ public partial class Shoot
 
         public Volley(Shoot shoot) => m_Shoot = shoot;
 
-
         public void Begin(Func<int> count)
         {
             m_Count = count;
@@ -104,6 +103,5 @@ public partial class Shoot
             s.m_FreeVolleys.Push(this);
             return false;
         }
-
     }
 }

@@ -54,7 +54,6 @@ public sealed class RoundDisplay : Component
         if (phase == GamePhase.MAIN_MENU) ResetDisplay();
     }
 
-
     private void OnStartChunk(LevelChunk? _) => OnEnterNextRound();
 
     public void ResetDisplay()
@@ -124,7 +123,6 @@ public sealed class RoundDisplay : Component
         private float m_T;
         private int m_State;
 
-
         public FillRun Begin(Gauge? gauge, int r, int n)
         {
             m_Gauge = gauge;
@@ -180,7 +178,6 @@ public sealed class RoundDisplay : Component
             m_Gauge = null;
             return false;
         }
-
     }
 
     // "ROUND r/n" by n, then r, for the round counts seen so far (made whole, so a race only makes one twice).

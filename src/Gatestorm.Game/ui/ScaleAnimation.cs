@@ -142,7 +142,6 @@ public sealed class ScaleAnimation : Component
             owner.EndPop(onComplete);
             return false;
         }
-
     }
 
     private void Apply(float v, bool ix, bool iy, bool iz)

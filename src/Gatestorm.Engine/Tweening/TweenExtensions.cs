@@ -41,15 +41,19 @@ public static class TweenExtensions
     {
         Vector3 from = default;
         jumps = Math.Max(1, jumps);
-        return M(t).Run(duration, e =>
-        {
-            var p = Vector3.Lerp(from, to, e);
-            float phase = e * jumps;
-            float frac = phase - MathF.Floor(phase);
-            if (e >= 1f) frac = 0f;
-            p.Y += power * 4f * frac * (1f - frac);
-            t.Position = p;
-        }, () => from = t.Position).SetTarget(t.GameObject).SetEase(Ease.Linear);
+        return M(t).Run(duration, e => t.Position = JumpPoint(from, to, power, jumps, e), () => from = t.Position)
+            .SetTarget(t.GameObject).SetEase(Ease.Linear);
+    }
+
+    /// <summary>Where a hop of <see cref="TweenJump"/> from <paramref name="from"/> is at <paramref name="e"/> (0 … 1) of its way.</summary>
+    public static Vector3 JumpPoint(Vector3 from, Vector3 to, float power, int jumps, float e)
+    {
+        var p = Vector3.Lerp(from, to, e);
+        float phase = e * jumps;
+        float frac = phase - MathF.Floor(phase);
+        if (e >= 1f) frac = 0f;
+        p.Y += power * 4f * frac * (1f - frac);
+        return p;
     }
 
     /// <summary>Shakes the scale by <paramref name="punch"/> and settles back to where it was.</summary>

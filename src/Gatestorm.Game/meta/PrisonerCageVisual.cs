@@ -98,14 +98,7 @@ public sealed class PrisonerCageVisual : Component
     private void CaptureJump() => m_JumpFrom = Transform.Position;
 
     // One hop of JumpPower's height from where the jump began to where it lands.
-    private void ApplyJump(float e)
-    {
-        var p = Vector3.Lerp(m_JumpFrom, m_JumpTo, e);
-        float frac = e - MathF.Floor(e);
-        if (e >= 1f) frac = 0f;
-        p.Y += JumpPower * 4f * frac * (1f - frac);
-        Transform.Position = p;
-    }
+    private void ApplyJump(float e) => Transform.Position = TweenExtensions.JumpPoint(m_JumpFrom, m_JumpTo, JumpPower, 1, e);
 
     private void OnLanded()
     {

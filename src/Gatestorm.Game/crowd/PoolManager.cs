@@ -229,10 +229,8 @@ public sealed class PoolManager : Singleton<PoolManager>
         return obj;
     }
 
+    // Plays at once each effect copy has room for (see ReserveLayers).
     private int m_Layers = 1;
-
-    /// <summary>Plays at once each effect copy has room for (see <see cref="ReserveLayers"/>).</summary>
-    public int Layers => m_Layers;
 
     /// <summary>
     /// Gives every copy, those made later included, room for <paramref name="layers"/> plays at

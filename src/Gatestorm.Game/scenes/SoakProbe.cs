@@ -31,6 +31,7 @@ public sealed class SoakProbe : Component
 
     protected override void LateUpdate()
     {
+        if (m_LastWasPlay) PlayFrameEvents.Log.End();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         bool play = Flow.GameMode.Current?.GetCurrentSubPhase() == Flow.GameSubPhase.ROUND_PLAY;
         if (m_LastWasPlay && m_LastAllocated >= 0)
@@ -49,6 +50,7 @@ public sealed class SoakProbe : Component
         World.Profile.Watching = m_LastWasPlay;
         if (++m_Frames == WarmupFrames) m_Start = Measure();
         m_LastAllocated = GC.GetAllocatedBytesForCurrentThread();
+        if (m_LastWasPlay) PlayFrameEvents.Log.Begin();
     }
 
     /// <summary>Name → [after the warm-up, now]; "grew" lists what ended above it. Runs shorter than the warm-up compare now with now.</summary>

@@ -14,8 +14,10 @@ public sealed class SceneRenderer : IDisposable
 {
     private readonly List<Label3D> m_Labels = new();
     private readonly FarFirst m_FarFirst = new();
+    // PERF: sorting by an IComparer makes a delegate of its Compare on every sort; these are made once.
+    private readonly Comparison<Label3D> m_FarFirstOrder;
 
-    /// <summary>Orders labels far to near from a point; one instance reused, so sorting allocates nothing.</summary>
+    /// <summary>Orders labels far to near from a point; one instance reused.</summary>
     private sealed class FarFirst : IComparer<Label3D>
     {
         public Vector3 From;
@@ -28,6 +30,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>World height under which a see-through shape counts as lying on the ground.</summary>
     private const float FlatHeight = 0.1f;
     private readonly FarFirstShape m_FarFirstShape = new();
+    private readonly Comparison<ShapeRenderer> m_FarFirstShapeOrder;
 
     /// <summary>Orders see-through shapes far to near, so each blends over what lies behind it.</summary>
     private sealed class FarFirstShape : IComparer<ShapeRenderer>
@@ -42,6 +45,8 @@ public sealed class SceneRenderer : IDisposable
     {
         Fonts = fonts;
         m_Ui = new UiRenderer(fonts);
+        m_FarFirstOrder = m_FarFirst.Compare;
+        m_FarFirstShapeOrder = m_FarFirstShape.Compare;
     }
 
     public FontSet Fonts { get; }
@@ -122,7 +127,7 @@ public sealed class SceneRenderer : IDisposable
             if (m_Translucent.Count > 0)
             {
                 m_FarFirstShape.From = cam.Transform.Position;
-                m_Translucent.Sort(m_FarFirstShape);
+                m_Translucent.Sort(m_FarFirstShapeOrder);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
                 foreach (var shape in m_Translucent) ShapeDrawer.Draw(shape);
@@ -162,7 +167,7 @@ public sealed class SceneRenderer : IDisposable
         if (m_Labels.Count == 0) return;
         // Far labels first so near ones sit on top.
         m_FarFirst.From = cam.Transform.Position;
-        m_Labels.Sort(m_FarFirst);
+        m_Labels.Sort(m_FarFirstOrder);
         float focal = height / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
         foreach (var l in m_Labels)
         {

@@ -90,7 +90,8 @@ public sealed class EventSystem
     private static void Collect(GameObject go, List<UIGraphic> into)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
-        foreach (var comp in go.Components)
+        // PERF: the list itself, not its read-only view, whose enumerator would be boxed every frame.
+        foreach (var comp in go.ComponentList)
             if (comp is UIGraphic g && g.Enabled && !g.IsDestroyed) into.Add(g);
         foreach (var c in go.Transform.Children) Collect(c.GameObject, into);
     }

@@ -5,7 +5,8 @@ using Microsoft.Diagnostics.Tracing.Parsers.Clr;
 
 // Lists the allocations made inside the game's play-frame marks (the "Gatestorm-PlayFrames" events),
 // grouped by call stack, largest first. The runtime's sampled allocation events record every
-// allocation of a type until that type allocates often, so the rare allocations of play all show.
+// allocation of a type until that type allocates often, so the rare allocations of play all show; the
+// bytes are an estimate (one object per event, at its sample's average size).
 if (args.Length == 0 || args[0] is "-h" or "--help")
 {
     Console.WriteLine("usage: PlayAllocations TRACE.nettrace [stack depth, default 16]");
@@ -59,7 +60,11 @@ foreach (var ev in log.Events)
             string name = frame.CodeAddress.FullMethodName;
             text.Append("    ").Append(string.IsNullOrEmpty(name) ? "? " + frame.CodeAddress.ModuleName : name).Append('\n');
         }
-        open.Add((text.ToString(), alloc.ObjectCountForTypeSample, alloc.TotalSizeForTypeSample));
+        // An event stands for every object of its type since the type's last event, most of them made
+        // outside play for a common type (strings, arrays): count it as the one object made here, at the
+        // sample's average size.
+        long size = alloc.ObjectCountForTypeSample > 0 ? alloc.TotalSizeForTypeSample / alloc.ObjectCountForTypeSample : alloc.TotalSizeForTypeSample;
+        open.Add((text.ToString(), 1, size));
     }
 }
 
@@ -70,7 +75,7 @@ if (windows == 0)
     return 1;
 }
 long total = byStack.Values.Sum(v => v.Bytes);
-Console.WriteLine($"{windows} play frames, {total} bytes allocated in them, {byStack.Count} distinct stacks");
+Console.WriteLine($"{windows} play frames; {byStack.Values.Sum(v => v.Count)} allocations seen in them, about {total} bytes; {byStack.Count} distinct stacks");
 foreach (var (stack, (count, bytes)) in byStack.OrderByDescending(kv => kv.Value.Bytes))
     Console.WriteLine($"\n{bytes} B in {count} objects: {stack.TrimEnd()}");
 return 0;

@@ -20,7 +20,8 @@ public static class MissionHandler
     {
         if (amount <= 0) return;
         GamePrefs.Store.SetInt(c_TotalKillCount, Saturate.ToInt((long)GetTotalKillCount + amount));
-        Log.Debug("Mission - Increment kill count by : " + amount);
+        // PERF: called in the frame a round is won: the message is built only when it is heard.
+        if (Log.MinimumLevel <= LogLevel.Debug) Log.Debug("Mission - Increment kill count by : " + amount);
     }
 
     public static void IncrementGamesWon(int amount)

@@ -17,7 +17,8 @@ internal sealed unsafe class ParticlePass : IWorldPass, IDisposable
     public const int Budget = 4096;
 
     private readonly Func<string, Vector4?> m_Uv;
-    private readonly Dictionary<string, Vector4> m_UvCache = new();
+    // PERF: room for every particle sprite from the start; the first burst in play adds its entry without a resize.
+    private readonly Dictionary<string, Vector4> m_UvCache = new(32);
     private readonly ParticleVisitor<State> m_Visit;
     private readonly QuadMesh m_Mesh = new();
     private Material m_Material;

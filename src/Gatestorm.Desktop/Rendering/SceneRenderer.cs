@@ -12,7 +12,8 @@ namespace Gatestorm.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private readonly List<Label3D> m_Labels = new();
+    // PERF: sized for a busy lane's labels (gates, counters, pops), so a new one in play grows nothing.
+    private readonly List<Label3D> m_Labels = new(256);
     private readonly FarFirst m_FarFirst = new();
     // PERF: sorting by an IComparer makes a delegate of its Compare on every sort; these are made once.
     private readonly Comparison<Label3D> m_FarFirstOrder;
@@ -26,7 +27,7 @@ public sealed class SceneRenderer : IDisposable
             Vector3.DistanceSquared(b!.Transform.Position, From).CompareTo(Vector3.DistanceSquared(a!.Transform.Position, From));
     }
     private readonly UiRenderer m_Ui;
-    private readonly List<ShapeRenderer> m_Translucent = new();
+    private readonly List<ShapeRenderer> m_Translucent = new(256);
     /// <summary>World height under which a see-through shape counts as lying on the ground.</summary>
     private const float FlatHeight = 0.1f;
     private readonly FarFirstShape m_FarFirstShape = new();

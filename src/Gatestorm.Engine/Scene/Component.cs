@@ -49,6 +49,11 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => m_Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>On joining an object (awake or not), before anything else; for the engine's own kinds to make room ahead.</summary>
+    internal virtual void Attached() { }
+    /// <summary>On being destroyed, after <see cref="OnDestroy"/>: undoes <see cref="Attached"/>.</summary>
+    internal virtual void Detached() { }
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

@@ -150,8 +150,7 @@ public class RoutineTests
     {
         yield return wait;
         log.Add("first");
-        wait.Seconds = 1f;
-        yield return wait;
+        yield return wait.For(1f);
         log.Add("second");
     }
 

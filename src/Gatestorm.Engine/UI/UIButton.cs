@@ -62,8 +62,10 @@ public sealed class UIButton : Scene.Component, IPointerDownHandler, IPointerUpH
         m_InClick = true;
         try
         {
-            foreach (var a in handlers)
+            // By index: a handler adding listeners may give the kept copy more room, never other contents.
+            for (int i = 0; i < handlers.Count; i++)
             {
+                var a = handlers[i];
                 try { a(); }
                 catch (Exception ex) { Log.Error($"Button {Name} handler failed: {ex}"); }
             }

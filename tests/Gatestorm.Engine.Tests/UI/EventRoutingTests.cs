@@ -125,6 +125,8 @@ public class EventRoutingTests
             log.Add("first");
             f.Front.RemoveListener(second);
             f.Front.AddListener(late);
+            // Enough to need more room than the copy being run has.
+            for (int i = 0; i < 8; i++) f.Front.AddListener(static () => { });
             // A click from inside a handler runs the handlers as they are now, then this click goes on.
             if (again) { again = false; f.Front.Click(); }
         });

@@ -36,6 +36,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         Directory = dataDirectory;
         FilePath = Path.Combine(dataDirectory, FileName);
         Load();
+        KeepRoom();
     }
 
     public string Directory { get; }
@@ -221,8 +222,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            foreach (var (key, v) in Values)
+            foreach (var key in SortedKeys())
             {
+                var v = Values[key];
                 w.WriteStartObject(key);
                 switch (v.Kind)
                 {
@@ -243,6 +245,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public override bool Save()
     {
         SaveCount++;
+        KeepRoom();
         if (m_ReadOnly)
         {
             if (!m_WarnedUnwritable)

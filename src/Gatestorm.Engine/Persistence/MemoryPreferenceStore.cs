@@ -5,7 +5,25 @@ namespace Gatestorm.Engine.Persistence;
 /// <summary>Preferences kept only in memory; the base of the file store and the tests' store.</summary>
 public class MemoryPreferenceStore : IPreferenceStore
 {
-    internal readonly SortedDictionary<string, PreferenceValue> Values = new(StringComparer.Ordinal);
+    // PERF: a hash table with room kept ahead (see KeepRoom), so a key written for the first time
+    // in play (a count's first kill, a first bonus level) makes nothing; a sorted tree made a node
+    // for each. What is saved or shown is put in key order then (see SortedKeys).
+    internal readonly Dictionary<string, PreferenceValue> Values = new(SPARE_KEYS, StringComparer.Ordinal);
+
+    /// <summary>New keys there is room for beyond those there are, after loading and after each save.</summary>
+    public const int SPARE_KEYS = 64;
+
+    /// <summary>Room for <see cref="SPARE_KEYS"/> more keys. For moments that are not play.</summary>
+    protected void KeepRoom() => Values.EnsureCapacity(Values.Count + SPARE_KEYS);
+
+    /// <summary>The keys in ordinal order: the order the file is written in.</summary>
+    internal string[] SortedKeys()
+    {
+        var keys = new string[Values.Count];
+        Values.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+        return keys;
+    }
 
     public int SaveCount { get; protected set; }
 
@@ -55,15 +73,22 @@ public class MemoryPreferenceStore : IPreferenceStore
     public void DeleteKey(string key) { if (Values.Remove(key)) Changed(); }
     public void DeleteAll() { Values.Clear(); Changed(); }
 
-    public virtual bool Save() { SaveCount++; return true; }
+    public virtual bool Save()
+    {
+        SaveCount++;
+        KeepRoom();
+        return true;
+    }
 
     protected virtual void Changed() { }
 
     public override string ToString() =>
-        string.Join(", ", Values.Select(kv => kv.Key + "=" + (kv.Value.Kind switch
-        {
-            PreferenceKind.Int => kv.Value.Int.ToString(CultureInfo.InvariantCulture),
-            PreferenceKind.Float => kv.Value.Float.ToString(CultureInfo.InvariantCulture),
-            _ => kv.Value.Text,
-        })));
+        string.Join(", ", SortedKeys().Select(k => k + "=" + Show(Values[k])));
+
+    private static string? Show(PreferenceValue v) => v.Kind switch
+    {
+        PreferenceKind.Int => v.Int.ToString(CultureInfo.InvariantCulture),
+        PreferenceKind.Float => v.Float.ToString(CultureInfo.InvariantCulture),
+        _ => v.Text,
+    };
 }

@@ -44,6 +44,10 @@ public sealed class Label3D : Component
     public float Size { get; set; } = 1f;
     public Vector3 Offset { get; set; }
 
+    // PERF: room in the registry for every label made, lit or not: pooled ones lit in play grow nothing.
+    internal override void Attached() => World.Labels.Expect();
+    internal override void Detached() => World.Labels.Unexpect();
+
     protected internal override void OnEnable() => World.Labels.Add(this);
     protected internal override void OnDisable() => World.Labels.Remove(this);
 }

@@ -2,25 +2,28 @@ using Gatestorm.Engine.Scene;
 
 namespace Gatestorm.Engine.Routines;
 
-/// <summary>A running routine; stopping it is final.</summary>
-public sealed class Routine
+/// <summary>
+/// The scheduler's record of one run of a routine. PERF: the scheduler keeps the records (and
+/// their stacks) and hands an ended one to the next run, so starting a routine in play allocates
+/// nothing; callers only ever hold a <see cref="RoutineHandle"/>, which knows which run it is for.
+/// </summary>
+internal sealed class Routine
 {
-    internal readonly Stack<IEnumerator<object?>> Stack = new();
+    // Deep enough for a body that yields a nested one, which yields another.
+    internal readonly Stack<IEnumerator<object?>> Stack = new(4);
     internal WaitInstruction? Waiting;
-    internal Routine? WaitingFor;
+    internal RoutineHandle WaitingFor;
     internal bool WaitOneFrame;
     internal long StartedFrame;
 
-    internal Routine(Component? owner, IEnumerator<object?> body)
-    {
-        Owner = owner;
-        Stack.Push(body);
-    }
+    internal Component? Owner { get; private set; }
+    internal bool IsRunning { get; private set; }
 
-    public Component? Owner { get; private set; }
-    public bool IsRunning { get; private set; } = true;
+    /// <summary>Counts the runs of this record, so a <see cref="RoutineHandle"/> kept from an earlier run can tell it is stale.</summary>
+    internal int Generation { get; private set; }
 
-    public void Stop()
+    /// <summary>Stopping is final for this run.</summary>
+    internal void Stop()
     {
         if (!IsRunning) return;
         IsRunning = false;
@@ -29,29 +32,32 @@ public sealed class Routine
 
     internal void Finish() => IsRunning = false;
 
-    /// <summary>Started by <see cref="RoutineScheduler.Run"/>: nobody holds it, so it is reused once it ends.</summary>
-    internal bool Reusable;
-
-    /// <summary>Counts the reuses of a <see cref="Reusable"/> record, so a <see cref="RoutineHandle"/> kept from an earlier run can tell it is stale.</summary>
-    internal int Generation;
-
-    internal void Reuse(Component? owner, IEnumerator<object?> body)
+    internal void Begin(Component? owner, IEnumerator<object?> body)
     {
         Generation++;
         Owner = owner;
         IsRunning = true;
         Waiting = null;
-        WaitingFor = null;
+        WaitingFor = default;
         WaitOneFrame = false;
         Stack.Clear();
         Stack.Push(body);
     }
+
+    /// <summary>Lets go of what the ended run referred to while the record waits for its next run.</summary>
+    internal void Release()
+    {
+        Owner = null;
+        Waiting = null;
+        WaitingFor = default;
+        Stack.Clear();
+    }
 }
 
 /// <summary>
-/// What <see cref="RoutineScheduler.Run"/> hands back: the record it used and which of its runs
-/// this is. The record goes to other runs once this one ends, so a handle kept past the end
-/// stops nothing and reads as not running.
+/// What starting a routine hands back: the record it runs on and which of its runs this is.
+/// The record goes to other runs once this one ends, so a handle kept past the end stops
+/// nothing and reads as not running. A routine may yield a handle to wait until that run ends.
 /// </summary>
 public readonly struct RoutineHandle
 {

@@ -9,50 +9,38 @@ namespace Gatestorm.Engine.Routines;
 /// </summary>
 public sealed class RoutineScheduler
 {
-    private readonly List<Routine> m_Running = new();
-    private readonly List<Routine> m_Buffer = new();
-    private readonly Stack<Routine> m_Free = new();
+    // PERF: room for more routines than a round runs at once, made with the world, so neither the
+    // records nor these lists are made or grown in play.
+    private const int RESERVED = 64;
 
-    internal RoutineScheduler(World world) { World = world; }
+    private readonly List<Routine> m_Running = new(RESERVED);
+    private readonly List<Routine> m_Buffer = new(RESERVED);
+    private readonly Stack<Routine> m_Free = new(RESERVED);
+
+    internal RoutineScheduler(World world)
+    {
+        World = world;
+        for (int i = 0; i < RESERVED; i++) m_Free.Push(new Routine());
+    }
 
     public World World { get; }
     public int Count => m_Running.Count;
 
-    /// <summary>Starts a routine; it runs until its first wait before this returns.</summary>
-    public Routine Start(Component? owner, IEnumerator<object?> body)
-    {
-        var r = new Routine(owner, body) { StartedFrame = World.Time.FrameCount };
-        if (owner != null && !owner.IsActiveAndEnabled)
-        {
-            Log.Warning($"Routine not started: {owner.GetType().Name} on {owner.Name} is inactive.");
-            r.Stop();
-            return r;
-        }
-        AddRunning(r);
-        Step(r);
-        return r;
-    }
-
     /// <summary>
-    /// Starts a routine as <see cref="Start"/> does, for callers that keep no handle on it (it
-    /// ends by itself or with its owner). PERF: its record is reused once it has ended, so a
-    /// routine started again and again (a volley per shot) allocates no record each time. The
-    /// handle stops this run only, never a later one its record was reused for.
+    /// Starts a routine; it runs until its first wait before this returns. PERF: its record is
+    /// one the scheduler keeps and reuses once the run has ended, so starting allocates nothing.
+    /// The handle stops this run only, never a later one its record was reused for.
     /// </summary>
-    public RoutineHandle Run(Component? owner, IEnumerator<object?> body)
+    public RoutineHandle Start(Component? owner, IEnumerator<object?> body)
     {
-        Routine r;
-        if (m_Free.Count > 0)
-        {
-            r = m_Free.Pop();
-            r.Reuse(owner, body);
-        }
-        else r = new Routine(owner, body) { Reusable = true };
+        var r = m_Free.Count > 0 ? m_Free.Pop() : new Routine();
+        r.Begin(owner, body);
         r.StartedFrame = World.Time.FrameCount;
         if (owner != null && !owner.IsActiveAndEnabled)
         {
             Log.Warning($"Routine not started: {owner.GetType().Name} on {owner.Name} is inactive.");
             r.Stop();
+            r.Release();
             m_Free.Push(r);
             return default;
         }
@@ -61,6 +49,9 @@ public sealed class RoutineScheduler
         Step(r);
         return handle;
     }
+
+    /// <summary>The same as <see cref="Start"/>, for callers that keep no handle on the run (it ends by itself or with its owner).</summary>
+    public RoutineHandle Run(Component? owner, IEnumerator<object?> body) => Start(owner, body);
 
     public void StopAll(Component owner)
     {
@@ -96,20 +87,17 @@ public sealed class RoutineScheduler
                 if (!r.Waiting.Done(this)) continue;
                 r.Waiting = null;
             }
-            if (r.WaitingFor != null)
-            {
-                if (r.WaitingFor.IsRunning) continue;
-                r.WaitingFor = null;
-            }
+            if (r.WaitingFor.IsRunning) continue;
+            r.WaitingFor = default;
             Step(r);
         }
-        // In place, keeping the order; ended records of Run go back for reuse.
+        // In place, keeping the order; ended records go back for reuse.
         int kept = 0;
         for (int i = 0; i < m_Running.Count; i++)
         {
             var r = m_Running[i];
             if (r.IsRunning) m_Running[kept++] = r;
-            else if (r.Reusable) m_Free.Push(r);
+            else { r.Release(); m_Free.Push(r); }
         }
         m_Running.RemoveRange(kept, m_Running.Count - kept);
     }
@@ -146,7 +134,7 @@ public sealed class RoutineScheduler
                 case IEnumerator<object?> nested:
                     r.Stack.Push(nested);
                     continue;
-                case Routine other:
+                case RoutineHandle other:
                     if (!other.IsRunning) continue;
                     r.WaitingFor = other;
                     return;

@@ -10,6 +10,13 @@ public sealed class SecondsWait : WaitInstruction
     private double m_End;
 
     public float Seconds { get; set; }
+
+    /// <summary>Sets the length and hands the wait back, to yield in place of <see cref="Wait.Seconds"/>: <c>yield return m_Wait.For(0.5f);</c></summary>
+    public SecondsWait For(float seconds)
+    {
+        Seconds = seconds;
+        return this;
+    }
     /// <summary>Counts real time, which game speed does not slow.</summary>
     public bool Real { get; init; }
 

@@ -49,6 +49,11 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => m_Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>On joining an object (awake or not), before anything else; for the engine's own kinds to make room ahead.</summary>
+    internal virtual void Attached() { }
+    /// <summary>On being destroyed, after <see cref="OnDestroy"/>: undoes <see cref="Attached"/>.</summary>
+    internal virtual void Detached() { }
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
@@ -63,11 +68,11 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         GameObject.GetComponentInChildren<T>(includeInactive);
 
-    /// <summary>Starts a routine owned by this component; it runs to its first wait at once.</summary>
-    public Routine StartRoutine(IEnumerator<object?> body) => World.Routines.Start(this, body);
-    /// <summary>Starts a routine nobody keeps a handle on; it allocates no record (see <see cref="RoutineScheduler.Run"/>).</summary>
+    /// <summary>Starts a routine owned by this component; it runs to its first wait at once and allocates no record (see <see cref="RoutineScheduler.Start"/>).</summary>
+    public RoutineHandle StartRoutine(IEnumerator<object?> body) => World.Routines.Start(this, body);
+    /// <summary>Starts a routine nobody keeps a handle on; the same as <see cref="StartRoutine"/>.</summary>
     public RoutineHandle RunRoutine(IEnumerator<object?> body) => World.Routines.Run(this, body);
-    public void StopRoutine(Routine? routine) => routine?.Stop();
+    public void StopRoutine(RoutineHandle? routine) => routine?.Stop();
     public void StopAllRoutines() => World.Routines.StopAll(this);
 }
 

@@ -66,6 +66,7 @@ public sealed class GameObject
         component.Flags = ComponentTypeInfo.FlagsOf(component.GetType());
         m_Components.Add(component);
         World.Index.Add(component);
+        component.Attached();
         World.OnHierarchyChanged();
         if (ActiveInHierarchy) World.WakeComponent(component);
         return component;

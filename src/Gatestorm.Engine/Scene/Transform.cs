@@ -113,7 +113,7 @@ public sealed class Transform
             // (pooled units and effects under one pool object); it is kept while its pose mark
             // holds: the same product, made once. Kept aside, so the transforms the physics
             // walks every step stay small.
-            var cache = m_WorldCache ??= new WorldMatrixCache();
+            var cache = m_WorldCache ??= m_World.TakeMatrixCache();
             var mark = PoseMark;
             if (!cache.Valid || mark != cache.Mark)
             {

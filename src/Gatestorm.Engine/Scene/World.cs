@@ -252,6 +252,7 @@ public sealed partial class World : IDisposable
         if (c.Awoken) Guard<OnDestroyCall>(c, "OnDestroy");
         c.IsDestroyed = true;
         Index.Remove(c);
+        c.Detached();
         m_PendingStart.Remove(c);
     }
 
@@ -410,8 +411,10 @@ public sealed partial class World : IDisposable
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var root in m_Roots.ToArray())
+        // A lookup changes no roots: walked in place, with no copy.
+        for (int i = 0; i < m_Roots.Count; i++)
         {
+            var root = m_Roots[i];
             if (root.IsDestroyed) continue;
             var c = root.GetComponentInChildren<T>(includeInactive);
             if (c != null) return c;

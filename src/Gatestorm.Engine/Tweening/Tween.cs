@@ -15,7 +15,10 @@ public class Tween
     private readonly Action<float>? m_Apply;
     private bool m_Captured;
     private int m_CompletedLoops;
-    private List<Action>? m_OnComplete;
+    // PERF: the first completion callback has a field of its own (most tweens have one at most);
+    // a list is made only for a second.
+    private Action? m_OnComplete;
+    private List<Action>? m_MoreOnComplete;
 
     internal Tween(float duration, Action? capture, Action<float>? apply)
     {
@@ -54,7 +57,14 @@ public class Tween
     /// <summary>Counts in real seconds, for prompts shown while the game speed is 0.</summary>
     public Tween SetUnscaled(bool unscaled = true) { UnscaledTime = unscaled; return this; }
     public Tween SetTarget(object? target) { Target = target; return this; }
-    public Tween OnComplete(Action action) { (m_OnComplete ??= new()).Add(action); return this; }
+    /// <summary>Adds a callback for the end; callbacks run in the order they were added.</summary>
+    public Tween OnComplete(Action action)
+    {
+        if (m_OnComplete == null) m_OnComplete = action;
+        else (m_MoreOnComplete ??= new()).Add(action);
+        return this;
+    }
+
     public Tween OnUpdate(Action<float> action) { m_OnUpdate += action; return this; }
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end.</summary>
@@ -164,11 +174,15 @@ public class Tween
     private void FireComplete()
     {
         if (m_OnComplete == null) return;
-        foreach (var a in m_OnComplete)
-        {
-            try { a(); }
-            catch (Exception ex) { Log.Error($"Tween completion failed: {ex}"); }
-        }
+        CallComplete(m_OnComplete);
+        if (m_MoreOnComplete == null) return;
+        foreach (var a in m_MoreOnComplete) CallComplete(a);
+    }
+
+    private static void CallComplete(Action a)
+    {
+        try { a(); }
+        catch (Exception ex) { Log.Error($"Tween completion failed: {ex}"); }
     }
 
     /// <summary>Total time including delay; infinite loops report one loop.</summary>

@@ -10,13 +10,21 @@ namespace Gatestorm.Engine.UI;
 public sealed class UIButton : Scene.Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     private readonly List<Action> m_OnClick = new();
+    // PERF: the handlers a click runs, copied (a handler may add or remove some) into this kept list.
+    private readonly List<Action> m_Clicking = new();
+    private bool m_InClick;
     private bool m_Pressed;
 
     public bool Interactable { get; set; } = true;
     public float PressedScale { get; set; } = 0.94f;
     public int ClickCount { get; private set; }
 
-    public void AddListener(Action a) => m_OnClick.Add(a);
+    public void AddListener(Action a)
+    {
+        m_OnClick.Add(a);
+        m_Clicking.EnsureCapacity(m_OnClick.Count);
+    }
+
     public void RemoveListener(Action a) => m_OnClick.Remove(a);
     public void RemoveAllListeners() => m_OnClick.Clear();
 
@@ -47,10 +55,25 @@ public sealed class UIButton : Scene.Component, IPointerDownHandler, IPointerUpH
     {
         ClickCount++;
         World.Events.RaiseButtonClicked(this);
-        foreach (var a in m_OnClick.ToArray())
+        // A click from inside one of this button's handlers takes a copy of its own.
+        bool nested = m_InClick;
+        var handlers = nested ? new List<Action>(m_OnClick) : m_Clicking;
+        if (!nested) { m_Clicking.Clear(); m_Clicking.AddRange(m_OnClick); }
+        m_InClick = true;
+        try
         {
-            try { a(); }
-            catch (Exception ex) { Log.Error($"Button {Name} handler failed: {ex}"); }
+            // By index: a handler adding listeners may give the kept copy more room, never other contents.
+            for (int i = 0; i < handlers.Count; i++)
+            {
+                var a = handlers[i];
+                try { a(); }
+                catch (Exception ex) { Log.Error($"Button {Name} handler failed: {ex}"); }
+            }
+        }
+        finally
+        {
+            m_InClick = nested;
+            if (!nested) m_Clicking.Clear();
         }
     }
 

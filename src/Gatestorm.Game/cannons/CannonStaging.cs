@@ -19,7 +19,7 @@ public sealed class CannonStaging : Component
     public Prefab? m_UnlockFXTemplate;
     public int m_CannonMenuShowStartLevel = 2;
 
-    private Routine? m_CurrentShootRoutine;
+    private RoutineHandle? m_CurrentShootRoutine;
     private GameObject? m_UnlockFX;
     private bool m_IsInitialized;
 

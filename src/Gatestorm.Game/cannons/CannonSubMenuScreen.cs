@@ -51,7 +51,7 @@ public sealed class CannonSubMenuScreen : Component
     private bool m_EquipBtnListeningFlag;
     private HumanPlayer? m_HumanPlayer;
     private UI.MainMenuScreen? m_MainMenu;
-    private Routine? m_RevealRoutine;
+    private RoutineHandle? m_RevealRoutine;
     private bool m_StandIn;
     private GameObject? m_HiddenPlayerVisual;
     private (bool Saved, bool UseInitial, Vector3 Offset, float Pitch) m_Camera;

@@ -12,7 +12,7 @@ public abstract class ChunkTimedEvent : Component
     /// <summary>The chunk this element belongs to; its topmost parent unless set.</summary>
     public GameObject? m_Parent;
 
-    protected Routine? m_ChunkLoopRoutine;
+    protected RoutineHandle? m_ChunkLoopRoutine;
 
     public bool IsLooping => m_ChunkLoopRoutine is { IsRunning: true };
 

@@ -19,7 +19,7 @@ public sealed class MoveOnSpline : Component
     public float startMoveTime;
     public float ratio;
     public float lastDuration;
-    private Routine? m_StartAfterDelayRoutine;
+    private RoutineHandle? m_StartAfterDelayRoutine;
 
     public bool IsMoving { get; private set; } = true;
     public float Speed { get => m_Speed; set => m_Speed = value; }

@@ -52,7 +52,7 @@ public sealed class PowerUpUI : Component
     // The video's answer, made once: an offer is taken in play.
     private Action<bool>? m_OnWatched;
     private float m_VideoWatchStartTime;
-    private Routine? m_Show;
+    private RoutineHandle? m_Show;
     private bool m_Subscribed;
 
     public bool WaitIconMove { get; set; }

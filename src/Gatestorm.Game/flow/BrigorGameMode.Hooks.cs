@@ -20,8 +20,8 @@ public partial class BrigorGameMode
     public bool EnableMissions { get; set; } = true;
     public bool EnableRevive { get; set; }
     public bool AlwaysWaitPowerUpInput { get; set; } = true;
-    private Engine.Routines.Routine? m_BonusLevelTimerRoutine;
-    private Engine.Routines.Routine? m_ReviveRoutine;
+    private Engine.Routines.RoutineHandle? m_BonusLevelTimerRoutine;
+    private Engine.Routines.RoutineHandle? m_ReviveRoutine;
     private bool m_VideoRewardPaid;
 
     private sealed class FeatureEvents { public Action<int>? BonusLevelTimerUpdated; }

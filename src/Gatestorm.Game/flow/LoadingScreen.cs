@@ -17,7 +17,7 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
     public float m_LowerDuration = 0.35f;
     public CanvasGroup? m_Group;
 
-    private Routine? m_Routine;
+    private RoutineHandle? m_Routine;
     private Action? m_OnSuccessCallback;
     private bool m_StartedShow;
     private bool m_Up;

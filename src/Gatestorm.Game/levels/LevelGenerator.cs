@@ -30,7 +30,7 @@ public sealed class LevelGenerator : Component
     private List<ChunkTemplate>? m_LastSpawnedChunks;
     private LevelChunk? m_StartChunk;
     private readonly ChunkNames m_LastSpawnedChunkNames = new();
-    private readonly List<Routine> m_HideRoutines = new();
+    private readonly List<RoutineHandle> m_HideRoutines = new();
 
     private sealed class Hub { public Action<LevelGenerator>? LevelGenerated; }
 

@@ -24,7 +24,7 @@ public sealed class PlayerTransporter : Component
     public List<Transform>? m_Path;
     private readonly List<Transform> m_NextPoints = new(POINTS_COUNT);
     private int m_CurrentPathIndex;
-    private Routine? m_MoveRoutine;
+    private RoutineHandle? m_MoveRoutine;
     private Tween? m_TurnTween;
 
     public int CurrentPathIndex => m_CurrentPathIndex;

@@ -36,7 +36,7 @@ public sealed class PrisonerCageVisual : Component
     private bool m_Alive;
     private bool m_Opened;
     private readonly List<PrisonerVisual> m_PrisonersVisual = new();
-    private Engine.Routines.Routine? m_RescueRoutine;
+    private Engine.Routines.RoutineHandle? m_RescueRoutine;
     private Quaternion m_Rotation = Quaternion.Identity;
 
     public int PrisonersCount => m_PrisonersCount;

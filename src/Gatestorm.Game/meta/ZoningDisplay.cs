@@ -34,7 +34,7 @@ public sealed class ZoningDisplay : Component
     private float m_CurrentPercent;
     private Vector3 m_InitialScale = Vector3.One;
     private bool m_IsUnlocking;
-    private Routine? m_Unlock;
+    private RoutineHandle? m_Unlock;
 
     public float PreviousPercent => m_PreviousPercent;
     public float CurrentPercent => m_CurrentPercent;

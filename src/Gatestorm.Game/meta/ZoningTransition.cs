@@ -22,7 +22,7 @@ public sealed class ZoningTransition : Component
     public UIImage? m_TransitionRenderer;
     public ZoningManager? m_ZoningManager;
 
-    private Routine? m_Routine;
+    private RoutineHandle? m_Routine;
 
     public bool IsRunning => m_Routine?.IsRunning == true;
 

@@ -21,7 +21,7 @@ public sealed class MainCamera : Singleton<MainCamera>
 
     private Vector3 m_InitialOffset;
     private Vector3 m_Velocity;
-    private Routine? m_ParamsRoutine;
+    private RoutineHandle? m_ParamsRoutine;
 
     public Camera? MainCam { get; private set; }
     public bool UseInitialOffset { get => m_UseInitialOffset; set => m_UseInitialOffset = value; }

@@ -29,7 +29,7 @@ public sealed class RewardedEndMinigameController : Component
     public event Action<float>? m_OnWatched;
 
     private MinigameResultSegment? m_Result;
-    private Routine? m_PressRoutine;
+    private RoutineHandle? m_PressRoutine;
     private bool m_Active;
     private float m_Phase;
 

@@ -34,8 +34,8 @@ public sealed class SuccessScreen : Component
     public LeaderboardLayoutView? m_LeaderboardView;
     public string m_PlayerName = "YOU";
 
-    private Routine? m_Sequence;
-    private Routine? m_OfferRewardedVideoRoutine;
+    private RoutineHandle? m_Sequence;
+    private RoutineHandle? m_OfferRewardedVideoRoutine;
     private int m_Base;
     private float m_Amount = 1f;
     private int m_Total;

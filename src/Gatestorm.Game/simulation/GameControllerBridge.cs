@@ -241,6 +241,7 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
             // A power-up's video may be asked for in play.
             Platform.RewardedVideos.Service.Prepare();
             World.ReserveRoots(ROOTS_AHEAD);
+            World.ReserveWorldMatrices(MATRICES_AHEAD);
         }
         m_OutOfPlayLastFrame = outOfPlay;
         // Headless, nobody looks at the sprites: the list stays empty.
@@ -249,6 +250,8 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
 
     /// <summary>Root objects the scene has room for beyond its own outside play (pieces let go of their chunk, effects).</summary>
     public const int ROOTS_AHEAD = 256;
+    /// <summary>World matrices first read in a round (its chunks' spawners, effects' holders) that need no cache made in play.</summary>
+    public const int MATRICES_AHEAD = 64;
 
     private int m_ReservedRoom;
     private bool m_OutOfPlayLastFrame;

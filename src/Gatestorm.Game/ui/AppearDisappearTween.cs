@@ -17,7 +17,7 @@ public sealed class AppearDisappearTween : Component
     public bool m_Loop;
 
     private Vector3 m_InitialScale = Vector3.One;
-    private Routine? m_Routine;
+    private RoutineHandle? m_Routine;
 
     public bool IsPlaying { get; private set; }
     private Transform Target => m_Target ?? Transform;

@@ -24,7 +24,7 @@ public sealed class LeaderboardLayoutView : Component
 
     private readonly List<LeaderboardPlayerSlot> m_Slots = new();
     private LeaderboardPlayerSlot? m_PlayerSlot;
-    private Routine? m_Routine;
+    private RoutineHandle? m_Routine;
 
     public int PlayerRank { get; private set; }
     public bool IsShowing => m_Routine?.IsRunning == true;

@@ -15,7 +15,7 @@ public sealed class ScaleAnimation : Component
     public bool ignoreX, ignoreY, ignoreZ;
     public bool ignoreTimeScale;
 
-    private Routine? m_Routine;
+    private RoutineHandle? m_Routine;
     // PERF: the pop's routine body, started again at each play (a score that counts up pops many
     // times a level); a play while it still runs starts a fresh body the usual way.
     private PopBody? m_Body;

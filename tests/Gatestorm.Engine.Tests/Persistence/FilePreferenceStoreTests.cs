@@ -33,6 +33,30 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.False(File.Exists(PrefPath + ".tmp"));
     }
 
+    [Fact]
+    public void Keys_are_written_in_ordinal_order_and_a_new_key_after_a_save_costs_nothing()
+    {
+        var s = new FilePreferenceStore(m_Dir);
+        foreach (var k in new[] { "b", "B", "a2", "a10", "_x", "Zed", "~" }) s.SetInt(k, k.Length);
+        s.DeleteKey("Zed");
+        s.SetInt("Zed", 9);
+        Assert.True(s.Save());
+        string text = File.ReadAllText(PrefPath);
+        int[] at = [.. new[] { "B", "Zed", "_x", "a10", "a2", "b", "~" }.Select(k => text.IndexOf($"\"{k}\"", StringComparison.Ordinal))];
+        Assert.All(at, i => Assert.True(i > 0));
+        Assert.Equal(at.Order(), at);
+        Assert.Equal("B=1, Zed=9, _x=2, a10=3, a2=2, b=1, ~=1", s.ToString());
+
+        // Keys are interned literals here, as the game's are: only the store could allocate.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.SetInt("first kill", 1);
+        s.SetFloat("first bonus", 2f);
+        s.SetInt("b", 3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(s.Save());
+        Assert.Equal(1, new FilePreferenceStore(m_Dir).GetInt("first kill"));
+    }
+
     public static TheoryData<string, Action<string>> Damage => new()
     {
         { "truncated", p => File.WriteAllText(p, "{\"PlayerLevel\":{\"t\":\"int\",\"v\":3") },

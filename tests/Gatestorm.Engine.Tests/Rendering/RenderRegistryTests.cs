@@ -31,6 +31,25 @@ public class RenderRegistryTests
         Assert.Empty(world.Labels.Items);
     }
 
+    private sealed class Plain : Component { }
+
+    [Fact]
+    public void Labels_made_off_and_lit_later_find_room_kept_for_them()
+    {
+        var world = new World();
+        // The world's own list of components waiting for their first frame grows first, with others.
+        for (int i = 0; i < 40; i++) world.CreateObject("other").AddComponent<Plain>();
+        world.RunFrame(0.1f);
+        var labels = new List<Label3D>();
+        for (int i = 0; i < 40; i++) labels.Add(world.CreateObject("pop " + i, active: false).AddComponent<Label3D>());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var l in labels) l.GameObject.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, world.Labels.Count);
+        foreach (var l in labels) world.DestroyImmediate(l.GameObject);
+        Assert.Equal(0, world.Labels.Count);
+    }
+
     [Fact]
     public void The_main_camera_is_the_deepest_enabled_one_and_follows_enabling_and_destruction()
     {

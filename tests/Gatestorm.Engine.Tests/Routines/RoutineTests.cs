@@ -150,8 +150,7 @@ public class RoutineTests
     {
         yield return wait;
         log.Add("first");
-        wait.Seconds = 1f;
-        yield return wait;
+        yield return wait.For(1f);
         log.Add("second");
     }
 
@@ -197,6 +196,80 @@ public class RoutineTests
         // A run refused (its owner is off) hands back a handle that is not running.
         host.GameObject.SetActive(false);
         Assert.False(host.RunRoutine(Frames(log, "c", 1)).IsRunning);
+    }
+
+    // More runs than the scheduler keeps records for, so one of them surely gets a record just freed.
+    private const int MANY = 70;
+
+    [Fact]
+    public void A_started_routine_kept_past_its_end_cannot_touch_the_run_its_record_goes_to()
+    {
+        var (world, host) = Make();
+        var log = new List<string>();
+        var kept = host.StartRoutine(Frames(log, "a", 1));
+        world.RunFrame(0.1f);
+        Assert.False(kept.IsRunning);
+        var runs = new RoutineHandle[MANY];
+        for (int i = 0; i < MANY; i++) runs[i] = host.StartRoutine(Frames(log, "b", 2));
+        kept.Stop();
+        host.StopRoutine(kept);
+        Assert.False(kept.IsRunning);
+        Assert.All(runs, r => Assert.True(r.IsRunning));
+        world.RunFrame(0.1f);
+        world.RunFrame(0.1f);
+        Assert.Equal(1 + 2 * MANY, log.Count);
+        Assert.All(runs, r => Assert.False(r.IsRunning));
+        Assert.Equal(0, world.Routines.Count);
+    }
+
+    [Fact]
+    public void Yielding_a_handle_waits_for_that_run_only_even_once_its_record_is_reused()
+    {
+        var (world, host) = Make();
+        var log = new List<string>();
+        RoutineHandle inner = default;
+        IEnumerator<object?> Waiter() { yield return null; yield return inner; log.Add("waited"); }
+        // The waiter goes first in each frame's pass, so it looks again only after the inner run's
+        // record has been freed and handed to another run.
+        host.StartRoutine(Waiter());
+        inner = host.StartRoutine(Frames(log, "i", 2));
+        world.RunFrame(0.1f);
+        world.RunFrame(0.1f);
+        Assert.Equal(["i0", "i1"], log);
+        for (int i = 0; i < MANY; i++) host.StartRoutine(Frames([], "x", 10));
+        world.RunFrame(0.1f);
+        Assert.Equal(["i0", "i1", "waited"], log);
+
+        // Stopping the run waited on releases the waiter, as its end does.
+        log.Clear();
+        var longRun = host.StartRoutine(Frames([], "s", 50));
+        IEnumerator<object?> Waiter2() { yield return longRun; log.Add("released"); }
+        host.StartRoutine(Waiter2());
+        world.RunFrame(0.1f);
+        Assert.Empty(log);
+        longRun.Stop();
+        world.RunFrame(0.1f);
+        Assert.Equal(["released"], log);
+    }
+
+    [Fact]
+    public void Starting_a_kept_routine_again_and_again_allocates_nothing()
+    {
+        var (world, host) = Make();
+        var body = new Repeat();
+        void StartAndStop()
+        {
+            body.Left = 1;
+            var r = host.StartRoutine(body);
+            world.RunFrame(0.1f);
+            r.Stop();
+            world.RunFrame(0.1f);
+        }
+        StartAndStop(); // the world's first frames
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) StartAndStop();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, world.Routines.Count);
     }
 
     [Fact]

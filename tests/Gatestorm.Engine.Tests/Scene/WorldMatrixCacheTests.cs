@@ -48,4 +48,24 @@ public class WorldMatrixCacheTests
             Assert.True(Vector3.Distance(new Vector3(3f, 1f, 4f), unit.Transform.Position) < 1e-4f);
         }
     }
+
+    [Fact]
+    public void A_parent_first_read_after_a_reserve_keeps_its_matrix_in_a_spare_and_reads_the_same()
+    {
+        using var world = new World();
+        var holders = new List<Transform>();
+        for (int i = 0; i < 3; i++)
+        {
+            var holder = world.CreateObject("holder " + i).Transform;
+            holder.LocalPosition = new Vector3(i, 1f, 0f);
+            holder.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f * i, 0f, 0f);
+            world.CreateObject("child", holder).Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+            holders.Add(holder);
+        }
+        world.ReserveWorldMatrices(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var h in holders) _ = h.GetChild(0).Position;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        foreach (var h in holders) Assert.Equal(Fresh(h.GetChild(0)), h.GetChild(0).Position);
+    }
 }

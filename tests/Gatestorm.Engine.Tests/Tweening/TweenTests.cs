@@ -167,4 +167,21 @@ public class TweenTests
         Assert.Equal(2, completed);
         Assert.Equal(0, world.Tweens.Count);
     }
+
+    [Fact]
+    public void Completion_callbacks_run_in_order_past_one_that_fails_and_the_first_costs_nothing()
+    {
+        var world = new World();
+        var log = new List<int>();
+        var t = world.Tweens.Create(0.1f, _ => { });
+        Action first = () => log.Add(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.OnComplete(first);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        t.OnComplete(() => throw new InvalidOperationException("boom"));
+        t.OnComplete(() => log.Add(3));
+        world.Tweens.Play(t);
+        Run(world, 0.2f);
+        Assert.Equal([1, 3], log);
+    }
 }

@@ -111,4 +111,37 @@ public class EventRoutingTests
         panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
         Assert.Equal(new Rect(960, 1840, 100, 50), rt.GetWorldRect());
     }
+
+    [Fact]
+    public void A_click_runs_the_handlers_there_were_when_it_began_even_when_one_clicks_again_and_costs_nothing()
+    {
+        var f = new Fixture();
+        var log = new List<string>();
+        Action late = () => log.Add("late");
+        Action second = () => log.Add("second");
+        bool again = true;
+        f.Front.AddListener(() =>
+        {
+            log.Add("first");
+            f.Front.RemoveListener(second);
+            f.Front.AddListener(late);
+            // Enough to need more room than the copy being run has.
+            for (int i = 0; i < 8; i++) f.Front.AddListener(static () => { });
+            // A click from inside a handler runs the handlers as they are now, then this click goes on.
+            if (again) { again = false; f.Front.Click(); }
+        });
+        f.Front.AddListener(second);
+        f.Front.Click();
+        Assert.Equal(["first", "first", "late", "second"], log);
+        Assert.Equal(2, f.FrontClicks);
+
+        log.Clear();
+        f.Front.RemoveAllListeners();
+        f.Front.AddListener(late);
+        f.Front.Click();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Front.Click();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(["late", "late"], log);
+    }
 }

@@ -40,6 +40,8 @@ public sealed partial class UnitSimulation
         mTriggerCollisionsAttackableBuffer.EnsureCapacity(units);
         mTriggerCollisionsNonAttackableBuffer.EnsureCapacity(units);
         mTriggerCollisionsPushableBuffer.EnsureCapacity(units);
+        // Both sides of each fight with an element hear of their damage.
+        mAttackableDamageTakenEventDataBuffer.EnsureCapacity(2 * units);
         // Contact memories: every unit of a crowd this big may carry one.
         int memories = Math.Min(units, FreeMemoryCap);
         m_FreeMemories.EnsureCapacity(memories);

@@ -47,13 +47,18 @@ public sealed class Gate : Effector
     /// <summary>Copies the crowd had no room for (the simulation was full), so the player can be told.</summary>
     public int CopiesRefused { get; private set; }
 
+    // PERF: made with the gate: a pet's gate wakes in play, at its first rise.
+    private readonly GameMode.GameSubPhaseChanged m_OnSubPhaseChanged;
+
+    public Gate() => m_OnSubPhaseChanged = OnGameSubPhaseChanged;
+
     protected override void Awake()
     {
         ResetToDefault();
         m_GateBridge = GetComponent<GateBridge>();
         if (m_GateBridge == null) Log.Error("Failed to find a GateBridge Component on " + Name);
         else m_GateBridge.Init(this);
-        GameMode.onGameSubPhaseChanged += OnGameSubPhaseChanged;
+        GameMode.onGameSubPhaseChanged += m_OnSubPhaseChanged;
         // A gate made in the middle of a round multiplies in that round already.
         m_CanSpawn = GameMode.Current?.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY;
     }
@@ -67,7 +72,7 @@ public sealed class Gate : Effector
         t.LocalScale = new Vector3(Div(local.X, world.X), Div(local.Y, world.Y), Div(local.Z, world.Z));
     }
 
-    protected override void OnDestroy() => GameMode.onGameSubPhaseChanged -= OnGameSubPhaseChanged;
+    protected override void OnDestroy() => GameMode.onGameSubPhaseChanged -= m_OnSubPhaseChanged;
 
     private void OnGameSubPhaseChanged(GameSubPhase subPhase) => m_CanSpawn = subPhase == GameSubPhase.ROUND_PLAY;
 

@@ -26,6 +26,15 @@ internal sealed class CallbackList
     public int Count => m_Count;
     public Component? this[int i] => m_Items[i].Item;
 
+    /// <summary>Slots the list holds without growing, holes left by removals included.</summary>
+    public int Capacity => m_Items.Length;
+
+    /// <summary>Room for <paramref name="capacity"/> slots, holes included, without growing (never shrinks).</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (m_Items.Length < capacity) Array.Resize(ref m_Items, Math.Max(capacity, m_Items.Length * 2));
+    }
+
     public int Add(Component c)
     {
         if (m_Count == m_Items.Length) Array.Resize(ref m_Items, m_Items.Length * 2);

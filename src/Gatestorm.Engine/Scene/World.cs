@@ -112,6 +112,22 @@ public sealed partial class World : IDisposable
     /// </summary>
     public void ReserveRoots(int more) => m_Roots.EnsureCapacity(m_Roots.Count + Math.Max(0, more));
 
+    /// <summary>
+    /// Room for <paramref name="more"/> components beyond those switched on now to be switched on
+    /// in one frame (pooled copies taken all at once): the frame's callback lists and the queue of
+    /// components waiting for their start do not grow then. Never shrinks. For moments that are not play.
+    /// </summary>
+    public void ReserveCallbacks(int more)
+    {
+        more = Math.Max(0, more);
+        m_Update.EnsureCapacity(m_Update.Count + more);
+        m_Fixed.EnsureCapacity(m_Fixed.Count + more);
+        m_Late.EnsureCapacity(m_Late.Count + more);
+        m_PendingStart.EnsureCapacity(m_PendingStart.Count + more);
+        // The starts of a frame are taken from the queue in one go.
+        m_StartBuffer.EnsureCapacity(m_PendingStart.Capacity);
+    }
+
     internal void RemoveRoot(GameObject go)
     {
         m_Roots.Remove(go);

@@ -36,6 +36,8 @@ public sealed class PoolManager : Singleton<PoolManager>
         // Every copy, in the order they were made, and the last one lent again past the cap.
         public readonly List<PoolObject> All = new();
         public int Cursor = -1;
+        // Components of one copy, its children's included (counted on the first copy made).
+        public int ComponentsPerCopy;
     }
 
     private readonly List<PoolDatas> m_PoolsDatas = new();
@@ -104,6 +106,20 @@ public sealed class PoolManager : Singleton<PoolManager>
         {
             int n = 0;
             foreach (var p in m_Pools.Values) n += p.Free.Count;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Components of every free copy, its children's included: what taking them all at once switches
+    /// on (see <see cref="World.ReserveCallbacks"/>).
+    /// </summary>
+    public int TotalFreeComponentCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var p in m_Pools.Values) n += p.Free.Count * p.ComponentsPerCopy;
             return n;
         }
     }
@@ -308,11 +324,19 @@ public sealed class PoolManager : Singleton<PoolManager>
         var copy = World.Instantiate(template, pool.Container);
         copy.SetActive(false);
         var po = PoolObject.CreateComponent(copy, type);
+        if (pool.ComponentsPerCopy == 0) pool.ComponentsPerCopy = CountComponents(copy);
         PrepareLayers(po);
         pool.All.Add(po);
         pool.Free.Enqueue(po);
         pool.FreeSet.Add(po);
         return true;
+    }
+
+    private static int CountComponents(GameObject go)
+    {
+        int n = go.Components.Count;
+        foreach (var child in go.Transform.Children) n += CountComponents(child.GameObject);
+        return n;
     }
 
     // A pool nobody prepared is prepared the first time it is used.

@@ -37,6 +37,8 @@ public static class UnitContent
                 string speedFile = SpeedSetFile(data.SpeedConfigs);
                 if (!loader.Exists(speedFile)) throw new ContentException(file, "speedConfigs", $"'{data.SpeedConfigs}' has no file {speedFile}");
                 speeds = loader.Load<UnitSpeedConfigurations>(speedFile);
+                // The name table now, not at the first shot in play.
+                speeds.Init();
                 speedSets[data.SpeedConfigs] = speeds;
             }
             IncrementalData? life = null;

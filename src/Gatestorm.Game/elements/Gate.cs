@@ -27,10 +27,8 @@ public sealed class Gate : Effector
     public GameObject? m_SuperGateVisual;
     public GameObject? m_PowerUpGateVisual;
 
-    // PERF: room made with the gate, not at its first crossings in play.
-    private readonly List<UnitSpawnParams> m_SpawnQueue = new(16);
-    // PERF: queue entries used again, so a crossing allocates nothing.
-    private readonly Stack<UnitSpawnParams> m_FreeEntries = new(16);
+    // The crossings still owed copies, the latest first, linked through their snapshots.
+    private UnitDuplicateParameters? m_Owed;
     private Transform? m_TextTransform;
     private Transform? m_CameraTransform;
     private Transform? m_Transform;
@@ -42,24 +40,25 @@ public sealed class Gate : Effector
     public uint CurrentMultiplier { get; private set; } = 5;
     public GateBridge? Bridge => m_GateBridge;
     public bool CanSpawn => m_CanSpawn;
-    public int PendingCopies { get { int n = 0; foreach (var e in m_SpawnQueue) n += e.counter; return n; } }
+    public int PendingCopies { get { int n = 0; for (var p = m_Owed; p != null; p = p.NextOwed) n += p.CopiesOwed; return n; } }
 
     /// <summary>Copies this gate has spawned since it was created.</summary>
     public int CopiesSpawned { get; private set; }
     /// <summary>Copies the crowd had no room for (the simulation was full), so the player can be told.</summary>
     public int CopiesRefused { get; private set; }
 
-    /// <summary>Queue entries made with the gate: its first crossings in play take these.</summary>
-    public const int PREPARED_ENTRIES = 8;
+    // PERF: made with the gate: a pet's gate wakes in play, at its first rise.
+    private readonly GameMode.GameSubPhaseChanged m_OnSubPhaseChanged;
+
+    public Gate() => m_OnSubPhaseChanged = OnGameSubPhaseChanged;
 
     protected override void Awake()
     {
-        for (int i = m_FreeEntries.Count; i < PREPARED_ENTRIES; i++) m_FreeEntries.Push(new UnitSpawnParams());
         ResetToDefault();
         m_GateBridge = GetComponent<GateBridge>();
         if (m_GateBridge == null) Log.Error("Failed to find a GateBridge Component on " + Name);
         else m_GateBridge.Init(this);
-        GameMode.onGameSubPhaseChanged += OnGameSubPhaseChanged;
+        GameMode.onGameSubPhaseChanged += m_OnSubPhaseChanged;
         // A gate made in the middle of a round multiplies in that round already.
         m_CanSpawn = GameMode.Current?.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY;
     }
@@ -73,7 +72,7 @@ public sealed class Gate : Effector
         t.LocalScale = new Vector3(Div(local.X, world.X), Div(local.Y, world.Y), Div(local.Z, world.Z));
     }
 
-    protected override void OnDestroy() => GameMode.onGameSubPhaseChanged -= OnGameSubPhaseChanged;
+    protected override void OnDestroy() => GameMode.onGameSubPhaseChanged -= m_OnSubPhaseChanged;
 
     private void OnGameSubPhaseChanged(GameSubPhase subPhase) => m_CanSpawn = subPhase == GameSubPhase.ROUND_PLAY;
 
@@ -125,34 +124,37 @@ public sealed class Gate : Effector
         {
             // Kept until the last copy is made, then handed back to the simulation.
             parameters.Retained = true;
-            var entry = m_FreeEntries.Count > 0 ? m_FreeEntries.Pop() : new UnitSpawnParams();
-            entry.parameters = parameters;
-            entry.counter = (int)Math.Min(copies - 1, int.MaxValue);
-            entry.cooldown = m_SpawnDelai;
-            m_SpawnQueue.Add(entry);
+            parameters.CopiesOwed = (int)Math.Min(copies - 1, int.MaxValue);
+            parameters.NextCopyIn = m_SpawnDelai;
+            parameters.NextOwed = m_Owed;
+            m_Owed = parameters;
         }
     }
 
     protected override void Update()
     {
         float dt = World.Time.DeltaTime;
-        for (int i = m_SpawnQueue.Count - 1; i >= 0; i--)
+        // The latest crossing first; one that is done leaves the queue and its snapshot goes back.
+        UnitDuplicateParameters? previous = null;
+        for (var p = m_Owed; p != null;)
         {
-            var entry = m_SpawnQueue[i];
-            entry.cooldown -= dt;
-            if (entry.cooldown <= 0f)
+            var next = p.NextOwed;
+            p.NextCopyIn -= dt;
+            if (p.NextCopyIn <= 0f)
             {
-                SpawnCopy(entry.parameters);
-                entry.cooldown = m_SpawnDelai;
-                entry.counter--;
+                SpawnCopy(p);
+                p.NextCopyIn = m_SpawnDelai;
+                p.CopiesOwed--;
             }
-            if (entry.counter <= 0)
+            if (p.CopiesOwed <= 0)
             {
-                m_SpawnQueue.RemoveAt(i);
-                GameSession.Of(World).Simulation.ReleaseDuplicate(entry.parameters);
-                entry.parameters = null!;
-                m_FreeEntries.Push(entry);
+                if (previous == null) m_Owed = next;
+                else previous.NextOwed = next;
+                p.NextOwed = null;
+                GameSession.Of(World).Simulation.ReleaseDuplicate(p);
             }
+            else previous = p;
+            p = next;
         }
         // The number only turns to the camera for whoever watches.
         if (m_CheckTextOrientation && World.DrawsFrames) OrientText();

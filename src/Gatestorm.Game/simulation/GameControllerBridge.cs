@@ -248,6 +248,9 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
         if (DrawsSprites) Animate2D();
     }
 
+    /// <summary>Components the scene has room to switch on in one frame beyond the effect pools' copies, outside play.</summary>
+    public const int CALLBACKS_AHEAD = 256;
+
     /// <summary>Root objects the scene has room for beyond its own outside play (pieces let go of their chunk, effects).</summary>
     public const int ROOTS_AHEAD = 256;
     /// <summary>World matrices first read in a round (its chunks' spawners, effects' holders) that need no cache made in play.</summary>
@@ -281,6 +284,9 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
         // The death and copy effects' pools, within what is left of the frame's budget.
         if (budget > made && effects != null && effects.Reserve(budget - made) > 0)
             World.ParticleSystems.Reserve(effects.TotalFreeCount + effects.TotalUsedCount);
+        // A crowd dying at once switches on every free effect copy in one frame; a few more for
+        // the level's own one-shot effects (a tower's burst).
+        World.ReserveCallbacks((effects?.TotalFreeComponentCount ?? 0) + CALLBACKS_AHEAD);
         Simulation.ReserveTriggers();
         int room = pool.ReserveTarget;
         if (room <= m_ReservedRoom) return;

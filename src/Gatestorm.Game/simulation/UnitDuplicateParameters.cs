@@ -32,6 +32,17 @@ public sealed class UnitDuplicateParameters
     /// </summary>
     public bool Retained { get; set; }
 
+    /// <summary>For the receiver that retains it: copies it still owes from this snapshot.</summary>
+    public int CopiesOwed;
+    /// <summary>For the receiver that retains it: seconds until its next copy.</summary>
+    public float NextCopyIn;
+    /// <summary>
+    /// For the receiver that retains it: the next snapshot in its own queue. PERF: a gate queues its
+    /// crossings through their snapshots, which the simulation keeps ready, so a crossing in play
+    /// neither makes an entry nor grows a list.
+    /// </summary>
+    public UnitDuplicateParameters? NextOwed;
+
     // Waiting among the simulation's free snapshots: a second release is ignored.
     internal bool m_Free;
 

@@ -57,15 +57,20 @@ public sealed partial class UnitSimulation
     {
         if (mGatesPerEntityId.ContainsKey(entityId)) return entityId;
         int id = NewEntityId();
-        mGatesPerEntityId[id] = new GateOpti { EntityId = id, Bridge = gateObject };
+        var gate = m_FreeGates.Count > 0 ? m_FreeGates.Pop() : new GateOpti();
+        gate.EntityId = id;
+        gate.Bridge = gateObject;
+        mGatesPerEntityId[id] = gate;
         AddOwnerTrigger(id, gateObject, linkedToAttackable: false);
         return id;
     }
 
     public void UnregisterGate(int entityId)
     {
-        if (!mGatesPerEntityId.Remove(entityId)) return;
+        if (!mGatesPerEntityId.Remove(entityId, out var gate)) return;
         RemoveTriggers(entityId);
+        gate.Bridge = null!;
+        m_FreeGates.Push(gate);
     }
 
     public int RegisterObstacle(int entityId, IObstacleBridge obstacleObject, bool isTarget, int healthPoint,
@@ -214,7 +219,8 @@ public sealed partial class UnitSimulation
     private void AddLineTrigger(int id, GeoLineTrigger component, bool linkedToAttackable)
     {
         component.UpdateTrigger();
-        var trigger = Describe(new TriggerLineOpti(), id, component, linkedToAttackable, 0);
+        var trigger = Describe(m_FreeLineTriggers.Count > 0 ? m_FreeLineTriggers.Pop() : new TriggerLineOpti(),
+            id, component, linkedToAttackable, 0);
         trigger.Line.Copy(component.Data);
         mLineTriggerPerEntityId[id] = trigger;
         mLineTriggers.Add(trigger);
@@ -223,7 +229,8 @@ public sealed partial class UnitSimulation
     private void AddRectangleTrigger(int id, GeoRectangleTrigger component, bool linkedToAttackable, int pushableId)
     {
         component.UpdateTrigger();
-        var trigger = Describe(new TriggerRectangleOpti(), id, component, linkedToAttackable, pushableId);
+        var trigger = Describe(m_FreeRectangleTriggers.Count > 0 ? m_FreeRectangleTriggers.Pop() : new TriggerRectangleOpti(),
+            id, component, linkedToAttackable, pushableId);
         trigger.Rectangle.Copy(component.Data);
         mRectangleTriggerPerEntityId[id] = trigger;
         mRectangleTriggers.Add(trigger);
@@ -243,7 +250,40 @@ public sealed partial class UnitSimulation
 
     private void RemoveTriggers(int id)
     {
-        if (mLineTriggerPerEntityId.Remove(id, out var line)) mLineTriggers.Remove(line);
-        if (mRectangleTriggerPerEntityId.Remove(id, out var rect)) mRectangleTriggers.Remove(rect);
+        if (mLineTriggerPerEntityId.Remove(id, out var line))
+        {
+            mLineTriggers.Remove(line);
+            m_FreeLineTriggers.Push(line);
+        }
+        if (mRectangleTriggerPerEntityId.Remove(id, out var rect))
+        {
+            mRectangleTriggers.Remove(rect);
+            m_FreeRectangleTriggers.Push(rect);
+        }
+    }
+
+    // PERF: the records of unregistered gates and triggers are filled again by the next
+    // registrations (a pet's gate comes up and sinks again all through a round), so registering
+    // in play builds nothing. Every field is set again on reuse; only ids reach the scene.
+    private readonly Stack<GateOpti> m_FreeGates = new();
+    private readonly Stack<TriggerLineOpti> m_FreeLineTriggers = new();
+    private readonly Stack<TriggerRectangleOpti> m_FreeRectangleTriggers = new();
+
+    /// <summary>Spare records of each kind kept made ahead, for elements that register in play before any has gone.</summary>
+    private const int SPARE_RECORDS = 4;
+
+    // Spare records, and room in the free stacks for every record there is: an element going in
+    // play does not grow them.
+    private void ReserveRecords()
+    {
+        Refill(m_FreeGates, mGatesPerEntityId.Count);
+        Refill(m_FreeLineTriggers, mLineTriggerPerEntityId.Count);
+        Refill(m_FreeRectangleTriggers, mRectangleTriggerPerEntityId.Count);
+    }
+
+    private static void Refill<T>(Stack<T> free, int registered) where T : new()
+    {
+        for (int i = free.Count; i < SPARE_RECORDS; i++) free.Push(new T());
+        free.EnsureCapacity(free.Count + registered);
     }
 }

@@ -40,6 +40,8 @@ public sealed partial class UnitSimulation
         mTriggerCollisionsAttackableBuffer.EnsureCapacity(units);
         mTriggerCollisionsNonAttackableBuffer.EnsureCapacity(units);
         mTriggerCollisionsPushableBuffer.EnsureCapacity(units);
+        // Both sides of each fight with an element hear of their damage.
+        mAttackableDamageTakenEventDataBuffer.EnsureCapacity(2 * units);
         // Contact memories: every unit of a crowd this big may carry one.
         int memories = Math.Min(units, FreeMemoryCap);
         m_FreeMemories.EnsureCapacity(memories);
@@ -56,11 +58,15 @@ public sealed partial class UnitSimulation
         }
     }
 
-    /// <summary>Room for the bounds of the triggers now registered (a level's gates, walls and areas). Not during a tick.</summary>
+    /// <summary>
+    /// Room for the bounds of the triggers now registered (a level's gates, walls and areas), and
+    /// records made ahead for elements that register in play (a pet's gate). Not during a tick.
+    /// </summary>
     public void ReserveTriggers()
     {
         if (m_InTick) return;
         m_Contacts.ReserveTriggers(Math.Max(mLineTriggers.Count, mRectangleTriggers.Count));
+        ReserveRecords();
     }
 
     /// <summary>Memory lengths whose id arrays a snapshot made ahead of play already has.</summary>

@@ -43,7 +43,8 @@ public sealed partial class UnitSimulation
     internal readonly ArrayFastLookup<PlayerLineOpti> mPlayerLines = new(LIST_CAPACITY);
     internal readonly ArrayFastLookup<PushableOpti> mPushables = new(LIST_CAPACITY);
 
-    internal readonly Dictionary<int, int> mAliveUnitCountPerTeam = new();
+    // PERF: room for the player's team and two enemy factions from the start, not at the first spawn.
+    internal readonly Dictionary<int, int> mAliveUnitCountPerTeam = new(4);
 
     internal readonly List<TriggerCollision> mTriggerCollisionsAttackableBuffer = new();
     internal readonly List<TriggerCollision> mTriggerCollisionsNonAttackableBuffer = new();

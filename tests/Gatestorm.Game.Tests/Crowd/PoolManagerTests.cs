@@ -145,6 +145,30 @@ public sealed class PoolManagerTests : IDisposable
         Assert.Equal(0, m_Manager.FreeCount(idle));
     }
 
+    [Fact]
+    public void EveryFreeCopyTakenInOneFrameFitsTheCallbackRoomItsComponentsWereCountedFor()
+    {
+        var pool = new PoolDatas("Nested", new Prefab("Nested", (w, parent) =>
+        {
+            var go = w.CreateObject("copy", parent);
+            go.AddComponent<PooledVisualFX>();
+            w.CreateObject("glow", go.Transform).AddComponent<PooledVisualFX>();
+            return go;
+        }));
+        m_Manager.Expect(pool);
+        m_World.RunFrame(0.016f);
+        m_Manager.Reserve();
+        // Each copy: its effect, its child's and the pool's own marker.
+        Assert.Equal(PoolManager.EXPECTED_COPIES * 3, m_Manager.TotalFreeComponentCount);
+        m_World.ReserveCallbacks(m_Manager.TotalFreeComponentCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < PoolManager.EXPECTED_COPIES; i++) PoolManager.TakeLayered(pool);
+        m_World.RunFrame(0.016f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, m_Manager.TotalFreeComponentCount);
+    }
+
     [Theory]
     [InlineData(10, PoolManager.EXPECTED_COPIES)]
     [InlineData(300, 300)]

@@ -166,6 +166,11 @@ public class UnitTemplateTests : IDisposable
         var kinds = new[] { set.AllyNormal, set.AllyGiant, set.EnemyNormal, set.EnemyGiant };
         Assert.Equal([UnitType.NORMAL, UnitType.GIANT, UnitType.NORMAL, UnitType.GIANT], kinds.Select(k => k.m_UnitType));
         Assert.Equal([PhysicsLayers.Ally, PhysicsLayers.Ally, PhysicsLayers.Enemy, PhysicsLayers.Enemy], kinds.Select(k => k.GameObject.Layer));
+        // The speed sets come ready: the first shot in play looks its set up without building anything.
+        _ = UnitSpeedConfigurations.CurrentConfig;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var k in kinds) k.m_SpeedConfigs.GetCurrentConfigRef();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.All(kinds, k => Assert.True(k.m_SpeedConfigs.GetCurrentConfigRef().m_BaseSpeed > 0f));
         Assert.All(kinds, k => Assert.True(k.GetMaxLife() >= 1));
         // The player's units grow with the life upgrade.

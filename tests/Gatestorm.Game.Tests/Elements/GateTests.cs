@@ -148,4 +148,26 @@ public class GateTests : GateTest
         Frames(5);
         Assert.Equal(1, Allies);
     }
+
+    [Fact]
+    public void Many_crossings_at_once_queue_their_copies_without_allocating_and_hand_every_snapshot_back()
+    {
+        // Outside round play: crossings queue their copies, which are dropped when due.
+        var gate = MakeGate(5);
+        var snapshots = new UnitDuplicateParameters[40];
+        for (int i = 0; i < snapshots.Length; i++) snapshots[i] = new UnitDuplicateParameters { UnitTeam = 0, CurrentLife = 1, MaxLife = 1 };
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var s in snapshots) gate.OnUnitTouch(s);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal(40 * 3, gate.PendingCopies);
+        Assert.All(snapshots, s => Assert.True(s.Retained));
+        Frames(2); // 0.02 s: none due yet
+        Assert.Equal(40 * 3, gate.PendingCopies);
+        Frames(10);
+        Assert.Equal(0, gate.PendingCopies);
+        Assert.All(snapshots, s => Assert.False(s.Retained));
+        Assert.Equal(0, Allies);
+    }
 }

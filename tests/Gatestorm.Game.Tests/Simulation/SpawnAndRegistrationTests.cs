@@ -187,4 +187,32 @@ public class SpawnAndRegistrationTests : SimulationTest
         Assert.False(copy.IsActive);
         Assert.Equal(21f, MathF.Max(copy.Rectangle.Side1.Point1.Y, copy.Rectangle.Side3.Point1.Y), 4);
     }
+
+    [Fact]
+    public void AGateRegisteringAfterOthersWentTakesTheirRecordsWithNothingOfTheOldOnesAndAllocatesNothing()
+    {
+        var gone = new FakeGate { RectangleTrigger = Scene.Rect(Vector3.Zero, 1f, 1f, ally: false) };
+        var goneLine = new FakeGate { LineTrigger = Scene.Line(Vector2.Zero, Vector2.UnitX) };
+        int goneId = GameController.RegisterGate(0, gone), goneLineId = GameController.RegisterGate(0, goneLine);
+        GameController.UnregisterGate(goneId);
+        GameController.UnregisterGate(goneLineId);
+        var gate = new FakeGate { RectangleTrigger = Scene.Rect(new Vector3(0f, 0f, 30f), 2f, 2f) };
+        var lineGate = new FakeGate { LineTrigger = Scene.Line(new Vector2(-1f, 40f), new Vector2(1f, 40f), enemy: false) };
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int gateId = GameController.RegisterGate(0, gate);
+        int lineId = GameController.RegisterGate(0, lineGate);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var rect = GameController.mRectangleTriggerPerEntityId[gateId];
+        Assert.Equal((gateId, true, true), (rect.EntityId, rect.CanInteractWithAlly, rect.CanInteractWithEnemy));
+        Assert.Equal(31f, MathF.Max(rect.Rectangle.Side1.Point1.Y, rect.Rectangle.Side3.Point1.Y), 4);
+        var line = GameController.mLineTriggerPerEntityId[lineId];
+        Assert.Equal((lineId, false, 40f), (line.EntityId, line.CanInteractWithEnemy, line.Line.Point1.Y));
+        // A unit touching the new gate reaches the new gate only.
+        Ally(0f, 30f);
+        GameController.Tick();
+        Assert.Empty(gone.Touches);
+        Assert.Single(gate.Touches);
+    }
 }

@@ -50,6 +50,8 @@ internal sealed class CombatStage
     {
         ByAllies.EnsureCapacity(units, keep: true);
         m_Enemies.EnsureCapacity(units, keep: false);
+        // Pairs in reach in one tick: the window's allies each meet a handful of the enemies at the front.
+        m_Hits.EnsureCapacity(units);
     }
 
     public void Run()

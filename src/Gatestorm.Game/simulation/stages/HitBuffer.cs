@@ -10,6 +10,14 @@ internal sealed class HitBuffer
 {
     private long[] m_Keys = new long[64];
 
+    // The runtime makes its sorter for these keys at the first sort of the run: two keys sorted
+    // when the first buffer is made keep that out of the first fight.
+    static HitBuffer()
+    {
+        Span<long> keys = [1, 0];
+        keys.Sort();
+    }
+
     public int Count;
 
     public long this[int i] => m_Keys[i];

@@ -22,6 +22,8 @@ public sealed class LayoutChunkHandle : ChunkContentHandle
         m_AsLevel = [chunk];
         // PERF: made with the chunk, ahead of the round that arms them.
         m_Armed.EnsureCapacity(controllers.Count);
+        for (int i = 0; i < controllers.Count; i++)
+            if (controllers[i] is { IsDestroyed: false } c && chunk.HasBasesOf(c.TeamId)) c.Prepare(chunk);
     }
 
     // The chunk as the one-chunk level its controllers are set up with; made with the handle, not at each round.

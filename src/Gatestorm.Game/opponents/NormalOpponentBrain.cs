@@ -313,6 +313,24 @@ public sealed class NormalOpponentBrain : AOpponentBrain
         if (r.IsRunning) m_LiveRoutines.Add(r);
     }
 
+    // Wave bodies of each kind made ahead; more are made only when more waves overlap.
+    private const int RUNS_MADE_AHEAD = 2;
+
+    public override void Reserve(int bases, int aiPlayers)
+    {
+        base.Reserve(bases, aiPlayers);
+        m_UnitsToSpawnPerSpawnpoint.EnsureCapacity(bases);
+        m_LiveRoutines.EnsureCapacity(2 * RING_SIZE);
+        m_Runs.EnsureCapacity(2 * RING_SIZE);
+        for (int kind = 0; kind < 2; kind++)
+        {
+            bool giants = kind == 1;
+            int made = 0;
+            foreach (var r in m_Runs) if (r.Giants == giants) made++;
+            for (; made < RUNS_MADE_AHEAD; made++) m_Runs.Add(new WaveRun(this, giants));
+        }
+    }
+
     public override void Forget()
     {
         base.Forget();

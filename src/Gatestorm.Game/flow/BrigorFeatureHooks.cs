@@ -60,8 +60,6 @@ public sealed class BrigorFeatureHooks : Singleton<BrigorFeatureHooks>
         BrigorGameMode.onCompletedChunk -= OnCompletedChunk;
         Unwatch();
         if (m_BaseBuildingSystem?.IsInitialized == true) m_BaseBuildingSystem.Clear();
-        // A cage set aside and never taken was never woken: it would not let go of its events itself.
-        if (m_ReservedCage is { IsDestroyed: false } reserve) reserve.GetComponent<PrisonerCageVisual>()?.StopListening();
     }
 
     /// <summary>The chunks of the level about to be generated: the exotic chunk on an exotic level, else none.</summary>

@@ -52,27 +52,12 @@ public sealed class PrisonerCageVisual : Component
     {
         m_CagePivot ??= Transform;
         m_BaseScale = m_CagePivot.LocalScale.X;
-        Listen();
-    }
-
-    protected override void OnDestroy() => StopListening();
-
-    // PERF: a cage set aside (Prepare) listens from then on, so waking it at the win adds no
-    // subscriber in play; until its Init it ignores both events. One never taken is let go by its holder.
-    private bool m_Listening;
-
-    private void Listen()
-    {
-        if (m_Listening) return;
-        m_Listening = true;
         s_OnFreedPrisonersCountingStarts += OpenCage;
         GameMode.onGamePhaseChanged += OnPhase;
     }
 
-    public void StopListening()
+    protected override void OnDestroy()
     {
-        if (!m_Listening) return;
-        m_Listening = false;
         s_OnFreedPrisonersCountingStarts -= OpenCage;
         GameMode.onGamePhaseChanged -= OnPhase;
     }
@@ -86,7 +71,6 @@ public sealed class PrisonerCageVisual : Component
     /// <summary>Makes the cage's tweens ahead of its <see cref="Init"/>; awake or not.</summary>
     public void Prepare()
     {
-        Listen();
         if (m_Jump != null) return;
         var pivot = m_CagePivot ??= Transform;
         var tweens = World.Tweens;

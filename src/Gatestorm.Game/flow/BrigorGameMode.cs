@@ -243,8 +243,11 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
             if (LevelGenerator != null) Log.Error($"Round {chunkId + 1} has no content to fight.");
             return;
         }
-        content.ActivateOpponents(OnPointComplete);
+        content.ActivateOpponents(m_OnPointComplete ??= OnPointComplete);
     }
+
+    // Made once: the round's opponents are woken at its first touch, in play.
+    private Action? m_OnPointComplete;
 
     private void StopAllOpponents()
     {
@@ -369,6 +372,7 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
     {
         var copy = (BrigorGameMode)base.Clone();
         copy.m_OnArrived = null;
+        copy.m_OnPointComplete = null;
         copy.m_ClearCrowdCalls = new();
         copy.m_OnTouchInNewChunk = null;
         copy.m_ListenToInputDown = false;

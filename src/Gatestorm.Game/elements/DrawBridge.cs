@@ -87,9 +87,11 @@ public sealed class DrawBridge : Pushable
         if (m_TweenedVisual == visual) return;
         m_TweenedVisual = visual;
         m_DeathTo = MathUtil.Euler(90f, 0f, 0f);
+        // The handlers read the field, not the argument: a lambda over the argument would make its
+        // closure at every call, also those that find the tween made.
         m_DeathTween = World.Tweens.Create(0f,
-                e => visual.LocalRotation = Quaternion.Slerp(m_DeathFrom, m_DeathTo, e),
-                () => m_DeathFrom = visual.LocalRotation)
+                e => m_TweenedVisual!.LocalRotation = Quaternion.Slerp(m_DeathFrom, m_DeathTo, e),
+                () => m_DeathFrom = m_TweenedVisual!.LocalRotation)
             .SetTarget(visual.GameObject)
             .OnComplete(Die);
     }

@@ -222,12 +222,14 @@ public sealed class PlayerTransporter : Component
         if (m_TurnBody != body)
         {
             m_TurnBody = body;
+            // The handlers read the field, not the argument: a lambda over the argument would make
+            // its closure at every call, also those that find the tweens made.
             m_TurnOut = World.Tweens.Create(m_RotateDuration,
-                e => body.LocalRotation = Quaternion.Slerp(m_TurnOutFrom, m_TurnOutTo, e),
-                () => m_TurnOutFrom = body.LocalRotation).SetTarget(body.GameObject);
+                e => m_TurnBody!.LocalRotation = Quaternion.Slerp(m_TurnOutFrom, m_TurnOutTo, e),
+                () => m_TurnOutFrom = m_TurnBody!.LocalRotation).SetTarget(body.GameObject);
             m_TurnBack = World.Tweens.Create(m_RotateDuration,
-                e => body.LocalRotation = Quaternion.Slerp(m_TurnBackFrom, m_TurnBackTo, e),
-                () => m_TurnBackFrom = body.LocalRotation).SetTarget(body.GameObject);
+                e => m_TurnBody!.LocalRotation = Quaternion.Slerp(m_TurnBackFrom, m_TurnBackTo, e),
+                () => m_TurnBackFrom = m_TurnBody!.LocalRotation).SetTarget(body.GameObject);
         }
     }
 }

@@ -33,6 +33,7 @@ public sealed class MultiphaseEffectors : ChunkTimedEvent
     protected override void Awake()
     {
         base.Awake();
+        m_Cycle = new PhaseCycle(this);
         if (m_Phases.Length == 0) return;
         m_CurrentPhaseID = ((m_CurrentPhaseID % m_Phases.Length) + m_Phases.Length) % m_Phases.Length;
         for (int k = 0; k < m_Phases.Length; k++) m_Phases[k]?.SetActivePhase(k == m_CurrentPhaseID, 0f);
@@ -52,8 +53,8 @@ public sealed class MultiphaseEffectors : ChunkTimedEvent
 
     public void ClearSpawn() => m_OpponentController?.Clear();
 
-    // PERF: the cycle is a kept routine body, begun again at each start of the chunk (the run
-    // before is always stopped first), so a round's start makes no iterator and no waits.
+    // PERF: the cycle is a kept routine body made with the group, begun again at each start of the
+    // chunk (the run before is always stopped first), so a round's start makes no iterator and no waits.
     private PhaseCycle? m_Cycle;
 
     protected override IEnumerator<object?> ChunkLoop() => (m_Cycle ??= new PhaseCycle(this)).Begin();

@@ -36,7 +36,7 @@ public sealed class NormalOpponentBrain : AOpponentBrain
     {
         get
         {
-            m_LiveRoutines.RemoveAll(static r => !r.IsRunning);
+            DropEnded();
             return m_LiveRoutines.Count;
         }
     }
@@ -309,8 +309,17 @@ public sealed class NormalOpponentBrain : AOpponentBrain
 
     private void Track(RoutineHandle r)
     {
-        m_LiveRoutines.RemoveAll(static x => !x.IsRunning);
+        DropEnded();
         if (r.IsRunning) m_LiveRoutines.Add(r);
+    }
+
+    // In place and in order, as RemoveAll would; by hand, so that no predicate is made in play.
+    private void DropEnded()
+    {
+        int kept = 0;
+        for (int i = 0; i < m_LiveRoutines.Count; i++)
+            if (m_LiveRoutines[i].IsRunning) m_LiveRoutines[kept++] = m_LiveRoutines[i];
+        m_LiveRoutines.RemoveRange(kept, m_LiveRoutines.Count - kept);
     }
 
     // Wave bodies of each kind made ahead; more are made only when more waves overlap.

@@ -48,10 +48,8 @@ public sealed class EnhancedMultiplierController
         if (!chunk.HasLevelDesign) return;
         var d = m_GateMultiplierData;
         m_Gates.Clear();
-        // By index: a read-only list's enumerator would be boxed. The list is sized once, to the
-        // chunk's effectors, rather than grown gate by gate (a kept controller is sized already).
+        // By index: a read-only list's enumerator would be boxed.
         var effectors = chunk.Effectors;
-        m_Gates.EnsureCapacity(effectors.Count);
         for (int i = 0; i < effectors.Count; i++)
             if (effectors[i] is Gate g) m_Gates.Add(g);
         int count = m_Gates.Count;

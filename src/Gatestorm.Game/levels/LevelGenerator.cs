@@ -290,6 +290,7 @@ public sealed class LevelGenerator : Component
         private GameObject? m_Go;
         private Vector3 m_From, m_To;
         private float m_Duration, m_T;
+        // 0 to begin, 1 sinking, 2 over.
         private int m_State;
 
         public SinkRun Begin(GameObject go)

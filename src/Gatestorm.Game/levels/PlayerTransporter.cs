@@ -78,6 +78,7 @@ public sealed class PlayerTransporter : Component
         private readonly SecondsWait m_Delay = new();
         private Action? m_OnArrived;
         private float m_DelaySeconds;
+        // 0 to begin, 1 once the delay is over, 2 travelling, 3 arrived.
         private int m_State;
         private float m_Speed, m_Total, m_Elapsed;
         private bool m_TurnBackPending;

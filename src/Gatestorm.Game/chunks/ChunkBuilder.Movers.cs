@@ -186,6 +186,9 @@ public static partial class ChunkBuilder
             m_DefaultMaxMagnitudeX = MathF.Max(0.4f, MathF.Min(3.2f, ChunkLayout.MaxHalfWidth) - MathF.Abs(e.X)),
             m_MovementSpeed = 5f,
             m_VisualMovementRigidity = 0.3f,
+            // PERF: its rival is looked for with the chunk, not at the launch in the round's first touch
+            // (the launch still looks when none was there yet).
+            m_Rival = world.FindObjectOfType<HumanPlayer>(),
         };
         rig.AddComponent(ai);
         rig.SetActive(true);

@@ -138,6 +138,8 @@ public static partial class ChunkBuilder
             }));
         }
         var opponent = group.AddComponent(new ChunkPhaseOpponent { m_Bases = [.. chunk.Opponents] });
+        // A phase's wave is cleared before the next one is queued: the biggest is all the room it needs.
+        foreach (var p in e.Phases ?? []) opponent.ReserveWave(p.Count);
         var multi = group.AddComponent(new MultiphaseEffectors { m_Phases = [.. phases], m_OpponentController = opponent, m_Parent = root });
         chunk.PhaseGroups.Add(multi);
         chunk.PhaseOpponents.Add(opponent);

@@ -26,16 +26,26 @@ public sealed class ChunkPhaseOpponent : Component, IPhaseOpponent
 
     public void StopForPhases()
     {
-        foreach (var c in m_Controllers)
+        // By index: the controllers come as a read-only list, whose enumerator would be boxed.
+        for (int i = 0; i < m_Controllers.Count; i++)
+        {
+            var c = m_Controllers[i];
             if (c != null && !c.IsDestroyed) c.Stop();
+        }
     }
+
+    /// <summary>The number of units a wave of <paramref name="unitCount"/> sends at the current enemy spawn multiplier.</summary>
+    private static int UnitsOf(int unitCount) => Math.Max(0, (int)MathF.Round(unitCount * GeneralSettings.EnemySpawnMultiplier));
+
+    /// <summary>PERF: room for a wave of <paramref name="unitCount"/>, made with the chunk, so the phases' waves queue without growing in play.</summary>
+    public void ReserveWave(int unitCount) => m_Queue.EnsureCapacity(UnitsOf(unitCount));
 
     public void ForceShoot(PhaseWave wave)
     {
         WavesSent++;
         m_Spacing = Math.Max(0.01f, wave.m_ShotSpeed);
         // A lighter machine faces lighter waves, as the towers' own waves are.
-        int count = Math.Max(0, (int)MathF.Round(wave.m_UnitCount * GeneralSettings.EnemySpawnMultiplier));
+        int count = UnitsOf(wave.m_UnitCount);
         int giants = Math.Clamp(wave.m_Giants, 0, count);
         for (int k = 0; k < count; k++) m_Queue.Enqueue(k < giants);
     }

@@ -20,6 +20,10 @@ public sealed class LayoutChunkHandle : ChunkContentHandle
         Chunk = chunk;
         m_Controllers = controllers;
         m_AsLevel = [chunk];
+        // PERF: made with the chunk, ahead of the round that arms them.
+        m_Armed.EnsureCapacity(controllers.Count);
+        for (int i = 0; i < controllers.Count; i++)
+            if (controllers[i] is { IsDestroyed: false } c && chunk.HasBasesOf(c.TeamId)) c.Prepare(chunk);
     }
 
     // The chunk as the one-chunk level its controllers are set up with; made with the handle, not at each round.
@@ -33,8 +37,10 @@ public sealed class LayoutChunkHandle : ChunkContentHandle
     public override void ActivateOpponents(Action? onDefeatAll)
     {
         m_Armed.Clear();
-        foreach (var c in m_Controllers)
+        // By index: a read-only list's enumerator would be boxed, in the round's first touch.
+        for (int i = 0; i < m_Controllers.Count; i++)
         {
+            var c = m_Controllers[i];
             if (c == null || c.IsDestroyed || !Chunk.HasBasesOf(c.TeamId)) continue;
             c.Initialize(Chunk.Root, m_AsLevel);
             // The round ends on the towers' own fall; the controller only fires.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Gatestorm.Engine.Mathematics;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Engine.Tweening;
@@ -68,6 +69,33 @@ public sealed class DrawBridge : Pushable
         ? s_Percents[percent]
         : percent.ToString(CultureInfo.InvariantCulture) + "%";
 
+    // PERF: made with the bridge, not in the frame it is pushed down: its fall's tween, and its
+    // listening for the home screen, where a bridge that is down goes.
+    protected override void Awake()
+    {
+        base.Awake();
+        m_ListeningToPhases = true;
+        GameMode.onGamePhaseChanged += OnGamePhaseChanged;
+        if (m_BridgeVisual != null) MakeDeathTween(m_BridgeVisual);
+    }
+
+    private Transform? m_TweenedVisual;
+    private Quaternion m_DeathFrom, m_DeathTo;
+
+    private void MakeDeathTween(Transform visual)
+    {
+        if (m_TweenedVisual == visual) return;
+        m_TweenedVisual = visual;
+        m_DeathTo = MathUtil.Euler(90f, 0f, 0f);
+        // The handlers read the field, not the argument: a lambda over the argument would make its
+        // closure at every call, also those that find the tween made.
+        m_DeathTween = World.Tweens.Create(0f,
+                e => m_TweenedVisual!.LocalRotation = Quaternion.Slerp(m_DeathFrom, m_DeathTo, e),
+                () => m_DeathFrom = m_TweenedVisual!.LocalRotation)
+            .SetTarget(visual.GameObject)
+            .OnComplete(Die);
+    }
+
     protected override void StartDeathAnimation()
     {
         m_DeathTween?.Kill();
@@ -76,9 +104,8 @@ public sealed class DrawBridge : Pushable
             Die();
             return;
         }
-        m_DeathTween = m_BridgeVisual.TweenLocalRotation(MathUtil.Euler(90f, 0f, 0f), Math.Max(0f, m_DeathDuration))
-            .SetEase(m_DeathAnimEase)
-            .OnComplete(Die);
+        MakeDeathTween(m_BridgeVisual);
+        World.Tweens.Play(m_DeathTween!.SetDuration(Math.Max(0f, m_DeathDuration)).SetEase(m_DeathAnimEase));
     }
 
     protected override void Die()
@@ -93,16 +120,12 @@ public sealed class DrawBridge : Pushable
         foreach (var o in m_Opponents)
             if (o != null && !o.Enabled) o.Enabled = true;
         Transform.SetParent(null, keepWorld: true);
-        if (!m_ListeningToPhases)
-        {
-            m_ListeningToPhases = true;
-            GameMode.onGamePhaseChanged += OnGamePhaseChanged;
-        }
     }
 
+    // Down, it has left its chunk: the home screen takes it away.
     private void OnGamePhaseChanged(GamePhase phase)
     {
-        if (phase == GamePhase.MAIN_MENU) World.Destroy(GameObject);
+        if (IsDown && phase == GamePhase.MAIN_MENU) World.Destroy(GameObject);
     }
 
     protected override void OnDestroy()

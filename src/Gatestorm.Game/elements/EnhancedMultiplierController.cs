@@ -48,7 +48,10 @@ public sealed class EnhancedMultiplierController
         if (!chunk.HasLevelDesign) return;
         var d = m_GateMultiplierData;
         m_Gates.Clear();
-        foreach (var e in chunk.Effectors) if (e is Gate g) m_Gates.Add(g);
+        // By index: a read-only list's enumerator would be boxed.
+        var effectors = chunk.Effectors;
+        for (int i = 0; i < effectors.Count; i++)
+            if (effectors[i] is Gate g) m_Gates.Add(g);
         int count = m_Gates.Count;
         if (d.m_AffectedGates >= 0)
         {

@@ -24,7 +24,9 @@ public sealed class PhaseController : Component
     public VisualFeedbackGroup? m_PreActiveFeedbackGroup;
 
     private bool m_Init;
-    private Tween?[] m_Tweens = [];
+    // PERF: a kept move per piece, made at the first (instant) set-up and played again at each
+    // switch, so a phase switch in play makes no tween.
+    private PieceMove?[] m_Moves = [];
     private int m_CurrentUnitWave;
 
     public bool IsActivePhase { get; private set; }
@@ -32,8 +34,8 @@ public sealed class PhaseController : Component
     public void SetActivePhase(bool active, float duration)
     {
         if (m_Init && active == IsActivePhase) return;
-        if (!m_Init || m_Tweens.Length != m_Transforms.Count) m_Tweens = new Tween?[m_Transforms.Count];
-        foreach (var t in m_Tweens) t?.Kill();
+        if (!m_Init || m_Moves.Length != m_Transforms.Count) MakeMoves();
+        foreach (var m in m_Moves) m?.Tween.Kill();
 
         foreach (var e in m_Effectors)
             if (e != null) e.IsActive = active;
@@ -44,12 +46,8 @@ public sealed class PhaseController : Component
             var piece = m_Transforms[k];
             if (piece == null) continue;
             var to = piece.LocalPosition with { Y = y };
-            if (duration <= 0f)
-            {
-                piece.LocalPosition = to;
-                m_Tweens[k] = null;
-            }
-            else m_Tweens[k] = piece.TweenLocalPosition(to, duration).SetEase(m_Ease);
+            if (duration <= 0f) piece.LocalPosition = to;
+            else MoveOf(k, piece).Play(to, duration, m_Ease);
         }
 
         RefreshFeedback(active);
@@ -80,6 +78,43 @@ public sealed class PhaseController : Component
 
     protected override void OnDestroy()
     {
-        foreach (var t in m_Tweens) t?.Kill();
+        foreach (var m in m_Moves) m?.Tween.Kill();
+    }
+
+    private void MakeMoves()
+    {
+        m_Moves = new PieceMove?[m_Transforms.Count];
+        for (int k = 0; k < m_Transforms.Count; k++)
+            if (m_Transforms[k] != null) m_Moves[k] = new PieceMove(m_Transforms[k]);
+    }
+
+    // A piece put in place after the set-up gets its move then.
+    private PieceMove MoveOf(int k, Transform piece) =>
+        m_Moves[k] is { } m && m.Piece == piece ? m : m_Moves[k] = new PieceMove(piece);
+
+    /// <summary>A piece's move to a height: one tween, played again with each new end.</summary>
+    private sealed class PieceMove
+    {
+        private readonly Transform m_Piece;
+        private Vector3 m_From, m_To;
+
+        public Transform Piece => m_Piece;
+
+        public PieceMove(Transform piece)
+        {
+            m_Piece = piece;
+            Tween = piece.GameObject.World.Tweens.Create(0f, Apply, Capture).SetTarget(piece.GameObject);
+        }
+
+        public Tween Tween { get; }
+
+        public void Play(Vector3 to, float duration, Ease ease)
+        {
+            m_To = to;
+            m_Piece.GameObject.World.Tweens.Play(Tween.SetDuration(duration).SetEase(ease));
+        }
+
+        private void Capture() => m_From = m_Piece.LocalPosition;
+        private void Apply(float e) => m_Piece.LocalPosition = Vector3.Lerp(m_From, m_To, e);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatestorm.Engine.Mathematics;
+using Gatestorm.Engine.Routines;
 using Gatestorm.Engine.Scene;
 
 namespace Gatestorm.Game.Elements;
@@ -57,21 +58,49 @@ public sealed class PushableBlock : Pushable
             m_BendVisual.LocalRotation = MathUtil.Euler(m_TargetBlendShapeVal / max * m_MaxBendDegrees, 0f, 0f);
     }
 
-    protected override void StartDeathAnimation() => StartRoutine(Fall());
+    // PERF: the fall's body is made with the block, not in the frame it is pushed off.
+    private FallRun? m_Fall;
 
-    private IEnumerator<object?> Fall()
+    protected override void Awake()
     {
-        Vector3 from = Transform.Position;
-        Vector3 to = new(from.X, m_DeathYPos, from.Z);
-        float start = World.Time.Time;
-        while (true)
+        base.Awake();
+        m_Fall = new FallRun(this);
+    }
+
+    protected override void StartDeathAnimation() => StartRoutine((m_Fall ??= new FallRun(this)).Begin());
+
+    /// <summary>Drops the block to its death height over the death duration, then it dies.</summary>
+    private sealed class FallRun(PushableBlock block) : RoutineBody
+    {
+        private Vector3 m_From, m_To;
+        private float m_Start;
+        private int m_State;
+
+        public FallRun Begin()
         {
-            float t = m_DeathDuration <= 0f ? 1f : Math.Clamp((World.Time.Time - start) / m_DeathDuration, 0f, 1f);
-            Transform.Position = Vector3.Lerp(from, to, t);
-            if (t >= 1f) break;
-            yield return null;
+            m_State = 0;
+            Current = null;
+            return this;
         }
-        Die();
+
+        public override bool MoveNext()
+        {
+            var b = block;
+            if (m_State == 0)
+            {
+                m_From = b.Transform.Position;
+                m_To = new(m_From.X, b.m_DeathYPos, m_From.Z);
+                m_Start = b.World.Time.Time;
+                m_State = 1;
+            }
+            else if (m_State != 1) return false;
+            float t = b.m_DeathDuration <= 0f ? 1f : Math.Clamp((b.World.Time.Time - m_Start) / b.m_DeathDuration, 0f, 1f);
+            b.Transform.Position = Vector3.Lerp(m_From, m_To, t);
+            if (t < 1f) return true;
+            m_State = 2;
+            b.Die();
+            return false;
+        }
     }
 
     private static float MoveTowards(float current, float target, float maxDelta) =>

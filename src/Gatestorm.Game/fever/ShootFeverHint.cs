@@ -11,31 +11,39 @@ public sealed class ShootFeverHint : Component
 
     public bool IsShown => m_IsFeverEnabled;
 
-    // PERF: the handlers are made once; the game screen hides this bar at every level's end.
-    private Action? m_Show, m_Hide;
-
+    // PERF: the game screen hides this bar at every level's end, in play: it listens from its
+    // Awake to its end (no event list rebuilt at each hide), and acts only while enabled.
     protected override void Awake()
     {
-        m_Show = Show;
-        m_Hide = Hide;
         m_HintTextGO?.SetActive(false);
+        if (m_ShootFever == null) return;
+        m_ShootFever.OnFeverFull += OnFeverFull;
+        m_ShootFever.OnTriggerFeverBehaviour += OnEmptied;
+        m_ShootFever.OnResetState += OnEmptied;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_ShootFever == null) return;
+        m_ShootFever.OnFeverFull -= OnFeverFull;
+        m_ShootFever.OnTriggerFeverBehaviour -= OnEmptied;
+        m_ShootFever.OnResetState -= OnEmptied;
     }
 
     protected override void OnEnable()
     {
         if (m_ShootFever == null) return;
-        m_ShootFever.OnFeverFull += m_Show;
-        m_ShootFever.OnTriggerFeverBehaviour += m_Hide;
-        m_ShootFever.OnResetState += m_Hide;
         if (m_ShootFever.IsFeverFull) Show();
     }
 
-    protected override void OnDisable()
+    private void OnFeverFull()
     {
-        if (m_ShootFever == null) return;
-        m_ShootFever.OnFeverFull -= m_Show;
-        m_ShootFever.OnTriggerFeverBehaviour -= m_Hide;
-        m_ShootFever.OnResetState -= m_Hide;
+        if (IsActiveAndEnabled) Show();
+    }
+
+    private void OnEmptied()
+    {
+        if (IsActiveAndEnabled) Hide();
     }
 
     private void Show()

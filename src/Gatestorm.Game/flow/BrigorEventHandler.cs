@@ -125,7 +125,12 @@ public sealed class BrigorEventHandler : GameProgressionEventHandler
         }
     }
 
-    public void OnStartChunk(string chunkName) => TrackCustomAnalyticsEvent(ChunkName(m_ChunkStartNames, "ChunkStart:", chunkName));
+    public void OnStartChunk(string chunkName)
+    {
+        TrackCustomAnalyticsEvent(ChunkName(m_ChunkStartNames, "ChunkStart:", chunkName));
+        // PERF: the name its win reports under is made now, not in the frame the round is won in.
+        ChunkName(m_ChunkCompleteNames, "ChunkComplete:", chunkName);
+    }
 
     public void OnCompletedChunk(string chunkName) => TrackCustomAnalyticsEvent(ChunkName(m_ChunkCompleteNames, "ChunkComplete:", chunkName));
 

@@ -150,6 +150,8 @@ public sealed class BrigorFeatureHooks : Singleton<BrigorFeatureHooks>
                 b.onDestroyed += OnBaseFell;
                 m_Watched.Add(b);
             }
+        // PERF: room for every base to fall, made now rather than at the round's first fall.
+        m_Fallen.EnsureCapacity(m_Watched.Count);
     }
 
     private void OnBaseFell()

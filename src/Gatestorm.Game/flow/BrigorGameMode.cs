@@ -86,6 +86,7 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
         m_CountedCrowd = EnemyCrowdController;
         if (m_CountedCrowd != null) m_CountedCrowd.onUnitDie += OnOpponentUnitDie;
         Platform.Haptics.Enabled = IsHapticEnabled;
+        MakeClearCrowdCalls();
         LoadFeatures();
     }
 
@@ -242,14 +243,19 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
             if (LevelGenerator != null) Log.Error($"Round {chunkId + 1} has no content to fight.");
             return;
         }
-        content.ActivateOpponents(OnPointComplete);
+        content.ActivateOpponents(m_OnPointComplete ??= OnPointComplete);
     }
+
+    // Made once: the round's opponents are woken at its first touch, in play.
+    private Action? m_OnPointComplete;
 
     private void StopAllOpponents()
     {
         var gen = LevelGenerator;
         if (gen == null) return;
-        foreach (var c in gen.LevelChunks) c.Content?.Stop();
+        // By index: the chunks come as a read-only list, whose enumerator would be boxed (at a level's end, in play).
+        var chunks = gen.LevelChunks;
+        for (int i = 0; i < chunks.Count; i++) chunks[i].Content?.Stop();
     }
 
     public override void OnGameSubPhaseChanged(GameSubPhase subPhase)
@@ -304,28 +310,56 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
         Events.CompletedChunk?.Invoke(won);
     }
 
-    // PERF: the sweep after a won round is one delayed call kept and played again each round, not
-    // a new tween and closure in the frame the round ends. One still waiting is left as it is.
-    private Engine.Tweening.Tween? m_ClearCrowdCall;
-    private CrowdController? m_CrowdToClear;
+    // PERF: the sweep after a won round is a delayed call kept and played again, not a new tween
+    // and closure in the frame the round ends. One still waiting is left as it is and another kept
+    // call is played; a few are made with the level, more only if rounds are won faster than that.
+    private List<ClearCrowdCall> m_ClearCrowdCalls = new();
+    private const int ClearCrowdCallsMadeAhead = 3;
+
+    /// <summary>Clears its crowd's units once its delay is over, if the round is still in transition then.</summary>
+    private sealed class ClearCrowdCall
+    {
+        private readonly BrigorGameMode m_Mode;
+        private CrowdController? m_Crowd;
+
+        public ClearCrowdCall(BrigorGameMode mode, Engine.Scene.World world)
+        {
+            m_Mode = mode;
+            Tween = world.Tweens.Create(0f, static _ => { }).OnComplete(Clear);
+        }
+
+        public Engine.Tweening.Tween Tween { get; }
+
+        public void Play(CrowdController crowd, float delay)
+        {
+            m_Crowd = crowd;
+            crowd.World.Tweens.Play(Tween.SetDelay(delay));
+        }
+
+        private void Clear()
+        {
+            var crowd = m_Crowd;
+            m_Crowd = null;
+            if (crowd != null && !crowd.IsDestroyed && m_Mode.IsInTransition) crowd.ClearUnits();
+        }
+    }
+
+    private void MakeClearCrowdCalls()
+    {
+        var world = L?.World;
+        if (world == null) return;
+        while (m_ClearCrowdCalls.Count < ClearCrowdCallsMadeAhead) m_ClearCrowdCalls.Add(new ClearCrowdCall(this, world));
+    }
 
     private void ClearPlayerCrowdLater(float delay)
     {
         var crowd = PlayerCrowdController;
         if (crowd == null || crowd.IsDestroyed) return;
-        if (m_ClearCrowdCall is { IsActive: true })
-        {
-            crowd.World.Tweens.DelayedCall(delay, () =>
-            {
-                if (!crowd.IsDestroyed && IsInTransition) crowd.ClearUnits();
-            });
-        }
-        else
-        {
-            m_CrowdToClear = crowd;
-            m_ClearCrowdCall ??= crowd.World.Tweens.Create(0f, static _ => { }).OnComplete(ClearKeptCrowd);
-            crowd.World.Tweens.Play(m_ClearCrowdCall.SetDelay(delay));
-        }
+        ClearCrowdCall? call = null;
+        foreach (var c in m_ClearCrowdCalls)
+            if (!c.Tween.IsActive) { call = c; break; }
+        if (call == null) m_ClearCrowdCalls.Add(call = new ClearCrowdCall(this, crowd.World));
+        call.Play(crowd, delay);
         // Enemy units left on a won round would walk into the next one.
         ClearEnemyUnits(0f, true);
     }
@@ -338,18 +372,11 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
     {
         var copy = (BrigorGameMode)base.Clone();
         copy.m_OnArrived = null;
-        copy.m_ClearCrowdCall = null;
-        copy.m_CrowdToClear = null;
+        copy.m_OnPointComplete = null;
+        copy.m_ClearCrowdCalls = new();
         copy.m_OnTouchInNewChunk = null;
         copy.m_ListenToInputDown = false;
         return copy;
-    }
-
-    private void ClearKeptCrowd()
-    {
-        var crowd = m_CrowdToClear;
-        m_CrowdToClear = null;
-        if (crowd != null && !crowd.IsDestroyed && IsInTransition) crowd.ClearUnits();
     }
 
     public void OnArrivedToNextPoint()

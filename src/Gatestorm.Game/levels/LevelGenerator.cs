@@ -184,6 +184,7 @@ public sealed class LevelGenerator : Component
             m_LevelChunks.Add(chunk);
             SetupChunk(chunk, start, heading, startOffset, s.StepBaseOffset, templates[i], $"Chunk {i}");
         }
+        PrepareSinks();
         Session.GameSession.Hub<Hub>().LevelGenerated?.Invoke(this);
     }
 
@@ -192,6 +193,9 @@ public sealed class LevelGenerator : Component
         // A sinking routine must not go on moving a chunk that is about to be destroyed.
         foreach (var r in m_HideRoutines) r.Stop();
         m_HideRoutines.Clear();
+        // Every sink is stopped or over: all of them are free again.
+        m_FreeSinks.Clear();
+        foreach (var sink in m_Sinks) m_FreeSinks.Push(sink);
         foreach (var c in m_LevelChunks) c.Destroy();
         m_LevelChunks.Clear();
         m_StartChunk?.Destroy();
@@ -251,21 +255,87 @@ public sealed class LevelGenerator : Component
     {
         var chunk = GetLevelChunk(index);
         if (chunk?.LDChunk == null) return;
-        m_HideRoutines.Add(StartRoutine(Sink(chunk.LDChunk.GameObject)));
+        m_HideRoutines.Add(StartRoutine(TakeSink(chunk.LDChunk.GameObject)));
     }
 
-    private IEnumerator<object?> Sink(GameObject go)
+    // PERF: a kept sinking body per chunk that may sink at once, made with the level; one comes back
+    // when its chunk is down (or all of them when the level is reset), so a won round allocates nothing.
+    private readonly List<SinkRun> m_Sinks = new();
+    private readonly Stack<SinkRun> m_FreeSinks = new();
+
+    private void PrepareSinks()
     {
-        Vector3 from = go.Transform.Position;
-        Vector3 to = from - Vector3.UnitY * Settings.HideOffset;
-        float duration = Settings.HideDuration;
-        for (float t = 0f; t < duration; t += World.Time.DeltaTime)
+        while (m_Sinks.Count < m_LevelChunks.Count)
         {
-            if (go.IsDestroyed) yield break;
-            go.Transform.Position = Vector3.Lerp(from, to, t / duration);
-            yield return null;
+            var sink = new SinkRun(this);
+            m_Sinks.Add(sink);
+            m_FreeSinks.Push(sink);
         }
-        if (!go.IsDestroyed) go.SetActive(false);
+        m_HideRoutines.EnsureCapacity(m_LevelChunks.Count);
+    }
+
+    private SinkRun TakeSink(GameObject go)
+    {
+        if (!m_FreeSinks.TryPop(out var sink))
+        {
+            sink = new SinkRun(this);
+            m_Sinks.Add(sink);
+        }
+        return sink.Begin(go);
+    }
+
+    /// <summary>Lowers a chunk's content by the hide offset over the hide duration, then hides it.</summary>
+    private sealed class SinkRun(LevelGenerator generator) : RoutineBody
+    {
+        private GameObject? m_Go;
+        private Vector3 m_From, m_To;
+        private float m_Duration, m_T;
+        // 0 to begin, 1 sinking, 2 over.
+        private int m_State;
+
+        public SinkRun Begin(GameObject go)
+        {
+            m_Go = go;
+            m_State = 0;
+            Current = null;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var go = m_Go!;
+            switch (m_State)
+            {
+                case 0:
+                    m_From = go.Transform.Position;
+                    m_To = m_From - Vector3.UnitY * generator.Settings.HideOffset;
+                    m_Duration = generator.Settings.HideDuration;
+                    m_T = 0f;
+                    m_State = 1;
+                    break;
+                case 1:
+                    m_T += generator.World.Time.DeltaTime;
+                    break;
+                default:
+                    return false;
+            }
+            if (m_T < m_Duration)
+            {
+                if (go.IsDestroyed) return End();
+                go.Transform.Position = Vector3.Lerp(m_From, m_To, m_T / m_Duration);
+                return true;
+            }
+            if (!go.IsDestroyed) go.SetActive(false);
+            return End();
+        }
+
+        private bool End()
+        {
+            m_State = 2;
+            m_Go = null;
+            generator.m_FreeSinks.Push(this);
+            return false;
+        }
     }
 
     /// <summary>Drops the generation event's subscribers; for a fresh scene and tests.</summary>

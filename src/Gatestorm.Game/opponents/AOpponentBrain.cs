@@ -59,6 +59,17 @@ public abstract class AOpponentBrain
 
     public abstract void Tick();
 
+    /// <summary>
+    /// Room for a round of <paramref name="bases"/> bases and <paramref name="aiPlayers"/> computer
+    /// cannons. PERF: called with each chunk built, so a round's start (at the first touch) only refills.
+    /// </summary>
+    public virtual void Reserve(int bases, int aiPlayers)
+    {
+        m_Opponents.EnsureCapacity(bases);
+        m_AIPlayers.EnsureCapacity(aiPlayers);
+        m_WeightedOpponents.Reserve(bases);
+    }
+
     public virtual void OnRoundComplete()
     {
         m_Active = false;

@@ -36,7 +36,7 @@ public sealed class NormalOpponentBrain : AOpponentBrain
     {
         get
         {
-            m_LiveRoutines.RemoveAll(static r => !r.IsRunning);
+            DropEnded();
             return m_LiveRoutines.Count;
         }
     }
@@ -309,8 +309,35 @@ public sealed class NormalOpponentBrain : AOpponentBrain
 
     private void Track(RoutineHandle r)
     {
-        m_LiveRoutines.RemoveAll(static x => !x.IsRunning);
+        DropEnded();
         if (r.IsRunning) m_LiveRoutines.Add(r);
+    }
+
+    // In place and in order, as RemoveAll would; by hand, so that no predicate is made in play.
+    private void DropEnded()
+    {
+        int kept = 0;
+        for (int i = 0; i < m_LiveRoutines.Count; i++)
+            if (m_LiveRoutines[i].IsRunning) m_LiveRoutines[kept++] = m_LiveRoutines[i];
+        m_LiveRoutines.RemoveRange(kept, m_LiveRoutines.Count - kept);
+    }
+
+    // Wave bodies of each kind made ahead; more are made only when more waves overlap.
+    private const int RUNS_MADE_AHEAD = 2;
+
+    public override void Reserve(int bases, int aiPlayers)
+    {
+        base.Reserve(bases, aiPlayers);
+        m_UnitsToSpawnPerSpawnpoint.EnsureCapacity(bases);
+        m_LiveRoutines.EnsureCapacity(2 * RING_SIZE);
+        m_Runs.EnsureCapacity(2 * RING_SIZE);
+        for (int kind = 0; kind < 2; kind++)
+        {
+            bool giants = kind == 1;
+            int made = 0;
+            foreach (var r in m_Runs) if (r.Giants == giants) made++;
+            for (; made < RUNS_MADE_AHEAD; made++) m_Runs.Add(new WaveRun(this, giants));
+        }
     }
 
     public override void Forget()

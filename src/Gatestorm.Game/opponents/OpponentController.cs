@@ -114,6 +114,23 @@ public sealed class OpponentController : Component, IDamageWatcher
 
     public void Reinitialize() => m_Opponents.Clear();
 
+    /// <summary>
+    /// PERF: called with each chunk built, ahead of its round: the brain, and room in the round's
+    /// lists for the chunk's bases, computer cannons and spawners, so the round's start (at the
+    /// first touch) only refills them.
+    /// </summary>
+    public void Prepare(BuiltChunk chunk)
+    {
+        m_Brain ??= new NormalOpponentBrain();
+        int bases = chunk.Opponents.Count;
+        m_Opponents.EnsureCapacity(bases);
+        m_Found.EnsureCapacity(bases);
+        m_RoundOpponents.EnsureCapacity(bases);
+        m_Watched.EnsureCapacity(bases);
+        m_CachedStaticSpawners.EnsureCapacity(chunk.StaticSpawners.Count);
+        m_Brain.Reserve(bases, chunk.AIPlayers.Count);
+    }
+
     public void ActivateOpponents(int _ChunkIndex, Action? _OnDefeatedAll)
     {
         if (ChunkAt(_ChunkIndex) is { } c) ActivateOpponents(c, _OnDefeatedAll);
@@ -245,7 +262,7 @@ public sealed class OpponentController : Component, IDamageWatcher
 
     private void DropListeners()
     {
-        foreach (var a in m_Watched.Keys) Unwatch(a);
+        foreach (var pair in m_Watched) Unwatch(pair.Key);
         m_Watched.Clear();
     }
 

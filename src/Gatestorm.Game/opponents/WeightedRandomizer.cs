@@ -19,6 +19,13 @@ public sealed class WeightedRandomizer<T> where T : class
         m_Sum = 0;
     }
 
+    /// <summary>Room for <paramref name="count"/> elements, so adding that many allocates nothing.</summary>
+    public void Reserve(int count)
+    {
+        m_Items.EnsureCapacity(count);
+        m_Weights.EnsureCapacity(count);
+    }
+
     public void AddElement(T _Item, int _Weight)
     {
         int i = m_Items.IndexOf(_Item);

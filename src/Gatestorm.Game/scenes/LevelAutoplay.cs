@@ -93,6 +93,7 @@ public sealed class LevelAutoplay : Component
 
     protected override void Update()
     {
+        if (m_LinePending && !m_InPlayFrame) WriteLine();
         if (GameMode.Current is not BrigorGameMode mode) return;
         var phase = mode.GetCurrentPhase();
         float now = World.Time.Time;
@@ -127,6 +128,7 @@ public sealed class LevelAutoplay : Component
                 m_Reported = false;
                 var gen = mode.LevelGenerator;
                 m_Chunks = gen == null ? [] : gen.LevelChunks.Select(c => c.Template?.Name ?? "?").ToArray();
+                SizeGateLists(gen);
                 m_Upgrades = UpgradeCatalog.Current.All.ToDictionary(u => u.Key, u => u.GetCurrentStep());
                 m_FeverAtStart = Fever?.FeverShots ?? 0;
                 PickFeverAim();
@@ -241,6 +243,20 @@ public sealed class LevelAutoplay : Component
         return x;
     }
 
+    // PERF: the gate lists get room for the level's busiest chunk at its start, not in its rounds.
+    private void SizeGateLists(LevelGenerator? gen)
+    {
+        if (gen == null) return;
+        foreach (var chunk in gen.LevelChunks)
+        {
+            if (chunk.LDChunk == null) continue;
+            // Inactive ones too: an upper bound of what a round finds awake.
+            chunk.LDChunk.GameObject.GetComponentsInChildren(m_Gates, includeInactive: true);
+            m_Row.EnsureCapacity(m_Gates.Count);
+        }
+        m_Gates.Clear();
+    }
+
     /// <summary>The lateral spot of the gate chosen in the nearest row: usually its best, sometimes any.</summary>
     private float ChooseGateX(BrigorGameMode mode)
     {
@@ -309,34 +325,87 @@ public sealed class LevelAutoplay : Component
         Click(phase == GamePhase.SUCCESS ? "Continue Button" : "Retry Button");
     }
 
+    // PERF: a level lost in round play ends in a frame of play: its line's values are taken then,
+    // into this kept record, and the line is written on the next frame, out of play. A level
+    // ended out of play (a won one, reported once its screen settles) is written at once.
+    private sealed class LevelLine
+    {
+        public int Level, Rounds, RoundsWon, Kills, Coins, UnitsFired, FeverShots, Rank, Rescued, CityLevel;
+        public bool Won, Revived, Bonus, Exotic;
+        public double Seconds;
+        public float? Multiplier;
+        public string? PowerUp, Theme;
+        public string[] Chunks = [];
+        public Dictionary<string, int> Upgrades = new();
+    }
+
+    private readonly LevelLine m_Line = new();
+    private bool m_LinePending;
+    // Whether this frame is one of round play: the last late update saw the round being played.
+    private bool m_InPlayFrame;
+
+    protected override void LateUpdate() =>
+        m_InPlayFrame = GameMode.Current?.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY;
+
     private void ReportLevel(BrigorGameMode mode, bool won)
     {
         if (m_Reported) return;
         m_Reported = true;
         LevelsFinished++;
         if (won) Wins++;
+        var line = m_Line;
+        line.Level = mode.LastLevelPlayed + 1;
+        line.Won = won;
+        line.Seconds = Math.Round(World.Time.Time - m_LevelStart, 2);
+        line.Rounds = mode.ChunkCount;
+        line.RoundsWon = m_RoundsWon;
+        line.Kills = mode.KillCount;
+        line.Coins = mode.LastLevelCoins;
+        line.UnitsFired = (Player?.Shoot?.UnitsFired ?? 0) - m_FiredAtStart;
+        line.Multiplier = won ? LastMultiplier(mode) : null;
+        line.FeverShots = (Fever?.FeverShots ?? 0) - m_FeverAtStart;
+        line.PowerUp = PowerUps?.CurrentState == PowerUpState.Using ? PowerUps.CurrentAvailablePowerUp?.Name : null;
+        line.Revived = mode.WasRevived;
+        line.Bonus = mode.IsBonusLevel;
+        line.Rank = Platform.GamePrefs.Store.GetInt(UI.LeaderboardLayoutView.RankKey, 0);
+        line.Chunks = m_Chunks;
+        line.Upgrades = m_Upgrades;
+        line.Exotic = BrigorFeatureHooks.Instance?.IsPlayingExotic ?? false;
+        line.Theme = Meta.ZoningManager.Instance?.CurrentZoning?.Name;
+        line.Rescued = won ? BrigorFeatureHooks.Instance?.LastRescued ?? 0 : 0;
+        line.CityLevel = Meta.BaseBuildingSystem.Current?.GetCurrentCityLevel() ?? 0;
+        m_LinePending = true;
+        // The run's last line at once: the run ends with it.
+        if (!m_InPlayFrame || Done) WriteLine();
+    }
+
+    private void WriteLine()
+    {
+        m_LinePending = false;
+        var l = m_Line;
         var line = new Dictionary<string, object?>
         {
-            ["level"] = mode.LastLevelPlayed + 1,
-            ["result"] = won ? "success" : "failure",
-            ["seconds"] = Math.Round(World.Time.Time - m_LevelStart, 2),
-            ["rounds"] = mode.ChunkCount,
-            ["roundsWon"] = m_RoundsWon,
-            ["kills"] = mode.KillCount,
-            ["coins"] = mode.LastLevelCoins,
-            ["unitsFired"] = (Player?.Shoot?.UnitsFired ?? 0) - m_FiredAtStart,
-            ["multiplier"] = won ? LastMultiplier(mode) : null,
-            ["feverShots"] = (Fever?.FeverShots ?? 0) - m_FeverAtStart,
-            ["powerUp"] = PowerUps?.CurrentState == PowerUpState.Using ? PowerUps.CurrentAvailablePowerUp?.Name : null,
-            ["revived"] = mode.WasRevived,
-            ["bonus"] = mode.IsBonusLevel,
-            ["rank"] = Platform.GamePrefs.Store.GetInt(UI.LeaderboardLayoutView.RankKey, 0),
-            ["chunks"] = m_Chunks,
-            ["upgrades"] = m_Upgrades,
-            ["exotic"] = BrigorFeatureHooks.Instance?.IsPlayingExotic ?? false,
-            ["theme"] = Meta.ZoningManager.Instance?.CurrentZoning?.Name,
-            ["rescued"] = won ? BrigorFeatureHooks.Instance?.LastRescued ?? 0 : 0,
-            ["cityLevel"] = Meta.BaseBuildingSystem.Current?.GetCurrentCityLevel() ?? 0,
+            ["level"] = l.Level,
+            ["result"] = l.Won ? "success" : "failure",
+            ["seconds"] = l.Seconds,
+            ["rounds"] = l.Rounds,
+            ["roundsWon"] = l.RoundsWon,
+            ["kills"] = l.Kills,
+            ["coins"] = l.Coins,
+            ["unitsFired"] = l.UnitsFired,
+            ["multiplier"] = l.Multiplier,
+            ["feverShots"] = l.FeverShots,
+            ["powerUp"] = l.PowerUp,
+            ["revived"] = l.Revived,
+            ["bonus"] = l.Bonus,
+            ["rank"] = l.Rank,
+            ["chunks"] = l.Chunks,
+            ["upgrades"] = l.Upgrades,
+            ["exotic"] = l.Exotic,
+            ["theme"] = l.Theme,
+            ["rescued"] = l.Rescued,
+            ["cityLevel"] = l.CityLevel,
+            // Read as the line is written (its state is read through formatted keys): pets unlock only on the home screen.
             ["pets"] = Meta.PetUnlocks.Current?.Unlocked.Select(p => p.Id).ToArray() ?? [],
         };
         string json = JsonSerializer.Serialize(line);

@@ -103,6 +103,17 @@ public sealed class PhaseTests : IDisposable
         multi.EndLoop();
         Run(6f);
         Assert.Equal(7, enemy.Calls.Count);
+
+        // Started again, even midway through a wait, the cycle goes on from its phase with the wait begun anew.
+        multi.StartLoop();
+        Run(2f);
+        multi.StartLoop();
+        var current = multi.CurrentPhase;
+        Run(4.9f);
+        Assert.Same(current, multi.CurrentPhase);
+        Run(0.2f);
+        Assert.NotSame(current, multi.CurrentPhase);
+        Assert.Equal(["stop", "stop", "clear"], enemy.Calls.Skip(7).Take(3));
     }
 
     [Fact]

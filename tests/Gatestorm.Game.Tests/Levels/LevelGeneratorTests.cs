@@ -180,5 +180,12 @@ public class LevelGeneratorTests
         for (int i = 0; i < 40; i++) world.RunFrame(1f / 60f);
         Assert.Equal(errors, Log.ErrorCount);
         Assert.All(gen.LevelChunks, c => Assert.True(c.LDChunk!.GameObject.ActiveSelf));
+
+        // The sinks stopped by the new level serve it again, two chunks at once.
+        gen.HideChunk(0);
+        gen.HideChunk(1);
+        for (int i = 0; i < 45; i++) world.RunFrame(1f / 60f);
+        Assert.False(gen.LevelChunks[0].LDChunk!.GameObject.ActiveSelf);
+        Assert.False(gen.LevelChunks[1].LDChunk!.GameObject.ActiveSelf);
     }
 }

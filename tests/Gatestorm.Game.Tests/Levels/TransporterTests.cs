@@ -58,6 +58,22 @@ public class TransporterTests
     }
 
     [Fact]
+    public void An_arrival_that_starts_the_next_move_goes_on_along_the_path()
+    {
+        // As the game does: each arrival asks for the next move, which reuses the move just ending.
+        var path = Path(Vector3.Zero, new Vector3(0, 0, 1), new Vector3(0, 0, 2), new Vector3(0, 0, 3), new Vector3(0, 0, 4));
+        m_Rig.SetPath(path);
+        int arrivals = 0;
+        Action? next = null;
+        next = () => { if (++arrivals < 2) m_Rig.MoveToNextPoint(next, 0.1f); };
+        m_Rig.MoveToNextPoint(next, -1f);
+        for (int i = 0; i < 120 && arrivals < 2; i++) m_World.RunFrame(1f / 60f);
+        Assert.Equal(2, arrivals);
+        Assert.False(m_Rig.IsMoving);
+        Assert.True(Vector3.Distance(m_Rig.Transform.Position, path[4].Position) < 0.15f);
+    }
+
+    [Fact]
     public void Near_the_end_of_the_path_a_move_covers_only_what_is_left()
     {
         var path = Path(Vector3.Zero, new Vector3(0, 0, 2), new Vector3(0, 0, 4), new Vector3(0, 0, 6));

@@ -72,6 +72,7 @@ public sealed class GateCrossingPops : Component
             m_FreeFlashes.Push(f);
         }
         m_Flashes.EnsureCapacity(PoolSize);
+        m_Ended.EnsureCapacity(PoolSize);
         GameMode.onGamePhaseChanged += OnPhase;
         BrigorGameMode.onStartChunk += OnStartChunk;
     }
@@ -84,7 +85,13 @@ public sealed class GateCrossingPops : Component
     }
 
     private void OnPhase(GamePhase _) => m_NextScan = 0f;
-    private void OnStartChunk(Levels.LevelChunk? _) => m_NextScan = 0f;
+    private void OnStartChunk(Levels.LevelChunk? _)
+    {
+        m_NextScan = 0f;
+        // PERF: room in the scene's list of labels for every popup showing at once, made as the
+        // round starts (its pieces are in the scene by now), so a popup shown in play adds no room.
+        World.Labels.Reserve(World.Labels.Count + PoolSize);
+    }
 
     private void Rescan()
     {

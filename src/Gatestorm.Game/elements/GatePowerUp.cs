@@ -13,15 +13,20 @@ public sealed class GatePowerUp
     /// </summary>
     public void Use(IReadOnlyList<IGateChunk> chunks, IReadOnlyList<Gate> allGates, GameRandom? random = null)
     {
-        if (m_EnhancedMultiplierController == null)
-        {
-            m_EnhancedMultiplierController = new EnhancedMultiplierController(random);
-            m_EnhancedMultiplierController.Init(m_GateMultiplierData);
-        }
+        Prepare(random);
         // By index: a foreach through the interfaces would box their enumerators.
         for (int i = 0; i < allGates.Count; i++) allGates[i].ResetToDefault();
         for (int i = 0; i < chunks.Count; i++) m_EnhancedMultiplierController.EnhanceChunk(chunks[i], GateVisualType.PowerUp);
     }
 
     public void Stop() { }
+
+    /// <summary>Makes what a use needs ahead of it (a use comes in play); it draws nothing.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(m_EnhancedMultiplierController))]
+    public void Prepare(GameRandom? random = null)
+    {
+        if (m_EnhancedMultiplierController != null) return;
+        m_EnhancedMultiplierController = new EnhancedMultiplierController(random);
+        m_EnhancedMultiplierController.Init(m_GateMultiplierData);
+    }
 }

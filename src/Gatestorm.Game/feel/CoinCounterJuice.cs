@@ -50,7 +50,9 @@ public sealed class CoinCounterJuice : Component
         m_Ticks = 0;
         if (Delta != null)
         {
-            Delta.Text = (difference > 0 ? "+" : "-") + Math.Abs((long)difference).ToString("N0", CultureInfo.InvariantCulture);
+            // PERF: a gain (the level's coins, paid in play) shows a kept text; spending is in menus.
+            Delta.Text = difference > 0 ? NumberText.PlusGrouped(difference)
+                : "-" + Math.Abs((long)difference).ToString("N0", CultureInfo.InvariantCulture);
             Delta.Color = difference > 0 ? Gain : Spend;
             Delta.GameObject.SetActive(true);
             m_DeltaStart = World.Time.UnscaledTime;

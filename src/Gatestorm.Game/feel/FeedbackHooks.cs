@@ -119,6 +119,13 @@ public sealed class FeedbackHooks : Component
             t.WasAlive = a.IsAlive;
             t.IsBase = a is Levels.IChunkBase || a.GetComponent<Opponents.Opponent>() != null;
             t.OwnFlash = a.GameObject.GetComponentInChildren<HitFlash>(includeInactive: true) != null;
+            if (!t.OwnFlash)
+            {
+                // PERF: room for the piece's paint as it is found, not at its first hit in play.
+                a.GameObject.GetComponentsInChildren(m_ShapeBuffer);
+                t.Shapes.EnsureCapacity(m_ShapeBuffer.Count);
+                m_ShapeBuffer.Clear();
+            }
             t.FlashUntil = 0f;
             m_Targets[a] = t;
             a.onTakenDamage += t.Handler;

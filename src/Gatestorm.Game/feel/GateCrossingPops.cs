@@ -72,6 +72,9 @@ public sealed class GateCrossingPops : Component
             m_FreeFlashes.Push(f);
         }
         m_Flashes.EnsureCapacity(PoolSize);
+        m_Ended.EnsureCapacity(PoolSize);
+        // The popups' parent keeps its world matrix from its first read: read now, not at the first popup in play.
+        _ = Transform.LocalToWorld;
         GameMode.onGamePhaseChanged += OnPhase;
         BrigorGameMode.onStartChunk += OnStartChunk;
     }
@@ -83,8 +86,20 @@ public sealed class GateCrossingPops : Component
         RestoreAll();
     }
 
-    private void OnPhase(GamePhase _) => m_NextScan = 0f;
-    private void OnStartChunk(Levels.LevelChunk? _) => m_NextScan = 0f;
+    private void OnPhase(GamePhase phase)
+    {
+        m_NextScan = 0f;
+        if (phase == GamePhase.GAME) ReserveLabels();
+    }
+    private void OnStartChunk(Levels.LevelChunk? _)
+    {
+        m_NextScan = 0f;
+        ReserveLabels();
+    }
+
+    // PERF: room in the scene's list of labels for every popup showing at once, made as a level
+    // or round starts (its pieces are in the scene by now), so a popup shown in play adds none.
+    private void ReserveLabels() => World.Labels.Reserve(World.Labels.Count + PoolSize);
 
     private void Rescan()
     {

@@ -14,6 +14,7 @@ public static class NumberText
     private static readonly string?[] s_Plain = new string?[CACHED + 1];
     private static readonly string?[] s_Plus = new string?[CACHED + 1];
     private static readonly string?[] s_Grouped = new string?[CACHED + 1];
+    private static readonly string?[] s_PlusGrouped = new string?[CACHED + 1];
     /// <summary>Factors from 0 up to this one keep their "x" text (a gate's multiplier).</summary>
     public const int CACHED_TIMES = 1_000;
     private static readonly string?[] s_Times = new string?[CACHED_TIMES + 1];
@@ -30,11 +31,15 @@ public static class NumberText
     public static string Grouped(int n) =>
         (uint)n <= CACHED ? s_Grouped[n] ??= FormatGrouped(n) : FormatGrouped(n);
 
+    /// <summary>"+1,234": a gain, thousands grouped, invariant.</summary>
+    public static string PlusGrouped(int n) =>
+        (uint)n <= CACHED ? s_PlusGrouped[n] ??= "+" + FormatGrouped(n) : "+" + FormatGrouped(n);
+
     /// <summary>"x12": a multiplier's label, invariant digits.</summary>
     public static string Times(long n) =>
         (ulong)n <= CACHED_TIMES ? s_Times[n] ??= "x" + Format(n) : "x" + Format(n);
 
-    // Numbers below this one have all three texts made.
+    // Numbers below this one have all their texts made.
     private static int s_Prepared;
 
     /// <summary>
@@ -52,6 +57,7 @@ public static class NumberText
             Of(n);
             Plus(n);
             Grouped(n);
+            PlusGrouped(n);
             if (n <= CACHED_TIMES) Times(n);
         }
         s_Prepared = n;

@@ -19,25 +19,43 @@ public sealed class ExtraGatePowerUp : PowerUp
         var gen = controller.LevelGenerator;
         if (gen != null)
         {
-            m_Chunks.Clear();
-            m_Gates.Clear();
-            var level = gen.LevelChunks;
-            for (int i = 0; i < level.Count; i++)
-            {
-                if (i == m_Views.Count) m_Views.Add(new LevelGateChunk());
-                m_Views[i].Show(level[i]);
-                m_Chunks.Add(m_Views[i]);
-            }
-            for (int i = 0; i < level.Count; i++)
-            {
-                if (level[i].LDChunk?.GameObject is not { } go) continue;
-                go.GetComponentsInChildren(m_Found, includeInactive: true);
-                m_Gates.AddRange(m_Found);
-            }
-            m_Found.Clear();
+            Gather(gen);
             m_Gate.Use(m_Chunks, m_Gates, controller.Random);
         }
         base.Use(controller);
+    }
+
+    /// <summary>
+    /// Gathers the level's chunks and gates once as the round starts, so the lists and views have
+    /// room for them when the power-up is taken.
+    /// </summary>
+    public override void Prepare(PowerUpController controller)
+    {
+        if (controller.LevelGenerator is { } gen) Gather(gen);
+        m_Chunks.Clear();
+        m_Gates.Clear();
+        m_Gate.Prepare(controller.Random);
+    }
+
+    private void Gather(Levels.LevelGenerator gen)
+    {
+        m_Chunks.Clear();
+        m_Gates.Clear();
+        var level = gen.LevelChunks;
+        m_Chunks.EnsureCapacity(level.Count);
+        for (int i = 0; i < level.Count; i++)
+        {
+            if (i == m_Views.Count) m_Views.Add(new LevelGateChunk());
+            m_Views[i].Show(level[i]);
+            m_Chunks.Add(m_Views[i]);
+        }
+        for (int i = 0; i < level.Count; i++)
+        {
+            if (level[i].LDChunk?.GameObject is not { } go) continue;
+            go.GetComponentsInChildren(m_Found, includeInactive: true);
+            m_Gates.AddRange(m_Found);
+        }
+        m_Found.Clear();
     }
 
     public override void Stop()

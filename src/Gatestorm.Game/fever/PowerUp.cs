@@ -19,4 +19,10 @@ public abstract class PowerUp
     }
 
     public virtual void Stop() => IsInUse = false;
+
+    /// <summary>
+    /// Makes ahead, as a round starts, what <see cref="Use"/> builds or gathers: a power-up is
+    /// taken in play. Draws nothing and changes nothing the player sees.
+    /// </summary>
+    public virtual void Prepare(PowerUpController controller) { }
 }

@@ -78,6 +78,12 @@ public sealed class PowerUpController
         p.Use(this);
     }
 
+    /// <summary>Readies the power-up on offer for a use in the round starting (see <see cref="PowerUp.Prepare"/>).</summary>
+    public void PrepareCurrentPowerUp()
+    {
+        if (CurrentState == PowerUpState.Available) CurrentAvailablePowerUp?.Prepare(this);
+    }
+
     public void StopCurrentPowerUp()
     {
         var p = CurrentAvailablePowerUp;

@@ -62,6 +62,8 @@ public sealed class PowerUpUI : Component
 
     protected override void Awake()
     {
+        // PERF: the video's callback is made here: the offer is pressed in play.
+        m_OnWatched = OnWatchedRewardedVideo;
         m_Button?.AddListener(OnPress);
         m_CenterIconButton?.AddListener(OnPress);
         if (m_CenterIcon != null)
@@ -107,6 +109,7 @@ public sealed class PowerUpUI : Component
 
     private void OnStartChunk(LevelChunk? _)
     {
+        m_PowerUpController?.PrepareCurrentPowerUp();
         if (!m_RefreshOnRoundStart || !IsActiveAndEnabled) return;
         WaitIconMove = true;
         Refresh();

@@ -42,6 +42,9 @@ public sealed class ShootFeverDisplay : Component
             m_ShootFever.OnResetState += OnEmptied;
             if (m_Fill != null) m_Fill.Color = m_ChargeColor;
             ResetTiers();
+            // PERF: the marks' pops are made with the bar; a tier is revealed in play.
+            m_RevealTweens = new Engine.Tweening.Tween?[m_TiersValidateds.Count];
+            for (int i = 0; i < m_RevealTweens.Length; i++) m_RevealTweens[i] = MakePop(m_TiersValidateds[i].Transform);
         }
     }
 
@@ -110,7 +113,7 @@ public sealed class ShootFeverDisplay : Component
             var mark = m_TiersValidateds[id];
             mark.Color = m_MarkOn;
             var t = mark.Transform;
-            // PERF: each mark's pop is made at its first reveal and played again at the next fevers.
+            // PERF: each mark's pop is made with the bar (again only for a mark changed since) and played again at each fever.
             if (m_RevealTweens.Length != m_TiersValidateds.Count) Array.Resize(ref m_RevealTweens, m_TiersValidateds.Count);
             ref var pop = ref m_RevealTweens[id];
             if (pop == null || pop.Target != t) pop = MakePop(t);

@@ -17,6 +17,15 @@ public sealed class ShootFeverVisual : Component
     protected override void OnEnable()
     {
         if (m_ShootFever != null) m_ShootFever.OnTriggerFeverBehaviour += OnFever;
+        // PERF: the kick is made as the cannon shows, not at the first fever shot in play.
+        if (m_Target != null && !m_Target.GameObject.IsDestroyed && m_Kick == null) MakeKick();
+    }
+
+    private void MakeKick()
+    {
+        m_KickOf = m_Target;
+        m_KickPunch = m_Punch;
+        m_Kick = m_Target!.CreatePunchScale(new Vector3(m_Punch, m_Punch * 0.6f, m_Punch), 0.4f, 6);
     }
 
     protected override void OnDisable()
@@ -30,12 +39,7 @@ public sealed class ShootFeverVisual : Component
         // One kick at a time, so overlapping punches cannot leave the cannon resized.
         if (m_Kick is { IsActive: true }) return;
         // PERF: one kick made for this cannon and played again at each fever shot.
-        if (m_Kick == null || m_KickOf != m_Target || m_KickPunch != m_Punch)
-        {
-            m_KickOf = m_Target;
-            m_KickPunch = m_Punch;
-            m_Kick = m_Target.CreatePunchScale(new Vector3(m_Punch, m_Punch * 0.6f, m_Punch), 0.4f, 6);
-        }
-        World.Tweens.Play(m_Kick);
+        if (m_Kick == null || m_KickOf != m_Target || m_KickPunch != m_Punch) MakeKick();
+        World.Tweens.Play(m_Kick!);
     }
 }

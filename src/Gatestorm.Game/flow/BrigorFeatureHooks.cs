@@ -181,6 +181,9 @@ public sealed class BrigorFeatureHooks : Singleton<BrigorFeatureHooks>
         if (m_CageReserve == null || m_CageReserve.IsDestroyed) m_CageReserve = World.CreateObject("Cage Reserve", Transform, active: false);
         m_ReservedCage = World.Instantiate(template, m_CageReserve.Transform);
         m_ReservedCage.GetComponent<PrisonerCageVisual>()?.Prepare();
+        // The cage and its holder keep their world matrices from their first read: read now, not
+        // as the cage is taken out in the frame its level is won in.
+        _ = m_ReservedCage.Transform.LocalToWorld;
     }
 
     /// <summary>The cage made ahead, now a root of the scene and awake, as one just made; null when none is ready.</summary>

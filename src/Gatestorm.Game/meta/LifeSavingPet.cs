@@ -28,6 +28,7 @@ public sealed class LifeSavingPet : Pet
         base.Awake();
         m_PlayerLineTransform ??= Transform.Parent?.GameObject.GetComponentInChildren<PlayerLine>()?.Transform;
         GameMode.onGamePhaseChanged += OnPhase;
+        PrepareTweens();
     }
 
     protected override void OnDestroy() => GameMode.onGamePhaseChanged -= OnPhase;
@@ -49,7 +50,7 @@ public sealed class LifeSavingPet : Pet
     private void Install()
     {
         if (GameMode.Current is not BrigorGameMode mode) return;
-        mode.SetFinalGameOverChecker(CheckGameOver);
+        mode.SetFinalGameOverChecker(m_CheckGameOver ??= CheckGameOver);
         m_Installed = mode;
     }
 
@@ -81,19 +82,53 @@ public sealed class LifeSavingPet : Pet
         else m_InvicibilityTimer = -1f;
     }
 
+    // PERF: the save's burst, pause and flight are made with the pet and played again at each
+    // save, which comes in play.
+    private Func<bool>? m_CheckGameOver;
+    private Engine.Scene.Transform? m_TweenedVisual;
+    private Tween? m_Punch, m_Pause, m_FlyOff;
+    private Vector3 m_FlyFrom, m_FlyTo;
+    private static readonly Vector3 s_FlyBy = new(0f, 6f, 4f);
+
+    private void PrepareTweens()
+    {
+        var v = m_Visual;
+        if (v == null || ReferenceEquals(v, m_TweenedVisual)) return;
+        m_TweenedVisual = v;
+        var tweens = World.Tweens;
+        m_Punch = v.CreatePunchScale(new Vector3(0.6f), 0.5f).SetTarget(v);
+        m_Pause = tweens.Create(0f, static _ => { }).SetDelay(0.8f).OnComplete(OnPaused).SetTarget(v);
+        m_FlyOff = tweens.Create(0.6f, ApplyFlyOff, CaptureFlyOff).SetEase(Ease.InQuad).SetTarget(v).OnComplete(OnFlownOff);
+    }
+
     private void PlayUsed()
     {
         var v = m_Visual;
         if (v == null) return;
         World.Tweens.Kill(v);
+        PrepareTweens();
         // A burst upwards, then away once the danger has passed.
-        v.TweenPunchScale(new Vector3(0.6f), 0.5f).SetTarget(v);
-        World.Tweens.DelayedCall(0.8f, () =>
-        {
-            if (v.GameObject.IsDestroyed) return;
-            v.TweenLocalPosition(v.LocalPosition + new Vector3(0f, 6f, 4f), 0.6f).SetEase(Ease.InQuad).SetTarget(v)
-                .OnComplete(() => { if (IsUsed && !v.GameObject.IsDestroyed) v.GameObject.SetActive(false); });
-        }).SetTarget(v);
+        World.Tweens.Play(m_Punch!);
+        World.Tweens.Play(m_Pause!);
+    }
+
+    private void OnPaused()
+    {
+        if (m_TweenedVisual is not { } v || v.GameObject.IsDestroyed) return;
+        World.Tweens.Play(m_FlyOff!);
+    }
+
+    private void CaptureFlyOff()
+    {
+        m_FlyFrom = m_TweenedVisual!.LocalPosition;
+        m_FlyTo = m_FlyFrom + s_FlyBy;
+    }
+
+    private void ApplyFlyOff(float e) => m_TweenedVisual!.LocalPosition = Vector3.Lerp(m_FlyFrom, m_FlyTo, e);
+
+    private void OnFlownOff()
+    {
+        if (IsUsed && m_TweenedVisual is { } v && !v.GameObject.IsDestroyed) v.GameObject.SetActive(false);
     }
 
     public override void Clear()

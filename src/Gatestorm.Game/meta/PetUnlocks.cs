@@ -23,7 +23,16 @@ public sealed class PetUnlocks(PetContent content)
 
     public PetContent Content => content;
 
-    private static string Key(PetRecord p) => string.Format(System.Globalization.CultureInfo.InvariantCulture, KEY_FORMAT, p.Id);
+    private static string MakeKey(PetRecord p) => string.Format(System.Globalization.CultureInfo.InvariantCulture, KEY_FORMAT, p.Id);
+
+    // PERF: each pet's key made once, so reading a pet's state (a level's report) builds no string.
+    private readonly Dictionary<PetRecord, string> m_Keys = new(ReferenceEqualityComparer.Instance);
+
+    private string Key(PetRecord p)
+    {
+        if (!m_Keys.TryGetValue(p, out var key)) m_Keys[p] = key = MakeKey(p);
+        return key;
+    }
 
     public int State(PetRecord p) => Math.Clamp(GamePrefs.Store.GetInt(Key(p), LOCKED), LOCKED, REVEALED);
 
@@ -51,4 +60,12 @@ public sealed class PetUnlocks(PetContent content)
     }
 
     public IEnumerable<PetRecord> Unlocked => content.Pets.Where(IsUnlocked);
+
+    /// <summary>Adds the unlocked pets, in content order, to <paramref name="into"/>: <see cref="Unlocked"/> without allocating once every key was read.</summary>
+    public void CollectUnlocked(List<PetRecord> into)
+    {
+        var pets = content.Pets;
+        for (int i = 0; i < pets.Count; i++)
+            if (IsUnlocked(pets[i])) into.Add(pets[i]);
+    }
 }

@@ -52,12 +52,25 @@ public sealed class PrisonerCageVisual : Component
     {
         m_CagePivot ??= Transform;
         m_BaseScale = m_CagePivot.LocalScale.X;
+        Subscribe();
+    }
+
+    // PERF: a cage set aside at a round's start hooks up then (see Prepare), not as it wakes in
+    // the frame its level is won in.
+    private bool m_Subscribed;
+
+    private void Subscribe()
+    {
+        if (m_Subscribed) return;
+        m_Subscribed = true;
         s_OnFreedPrisonersCountingStarts += OpenCage;
         GameMode.onGamePhaseChanged += OnPhase;
     }
 
     protected override void OnDestroy()
     {
+        if (!m_Subscribed) return;
+        m_Subscribed = false;
         s_OnFreedPrisonersCountingStarts -= OpenCage;
         GameMode.onGamePhaseChanged -= OnPhase;
     }
@@ -68,9 +81,10 @@ public sealed class PrisonerCageVisual : Component
     private Tween? m_Grow, m_Jump, m_Punch;
     private Vector3 m_GrowFrom, m_JumpFrom, m_JumpTo;
 
-    /// <summary>Makes the cage's tweens ahead of its <see cref="Init"/>; awake or not.</summary>
+    /// <summary>Makes the cage's tweens and hooks it up ahead of its <see cref="Init"/>; awake or not.</summary>
     public void Prepare()
     {
+        Subscribe();
         if (m_Jump != null) return;
         var pivot = m_CagePivot ??= Transform;
         var tweens = World.Tweens;
@@ -85,7 +99,7 @@ public sealed class PrisonerCageVisual : Component
         m_Rotation = rotation;
         Transform.Rotation = rotation;
         m_PrisonersCount = count;
-        if (m_CountLabel != null) m_CountLabel.Text = "+" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (m_CountLabel != null) m_CountLabel.Text = Feel.NumberText.Plus(count);
         m_CagePivot!.LocalScale = new Vector3(0.0001f);
         Prepare();
         m_JumpTo = position;

@@ -30,7 +30,8 @@ public sealed class LocalRewardedVideo : IRewardedVideoService
     public const string OverlayName = "RewardedVideoOverlay";
     public const string CloseButtonName = "Close";
 
-    private readonly List<Request> m_Pending = new();
+    // PERF: room for a few videos asked for at once, so the first one in play adds none.
+    private readonly List<Request> m_Pending = new(4);
     private readonly Stack<Request> m_FreeRequests = new();
     private Request? m_Showing;
     private LocalRewardedVideoDriver? m_Driver;

@@ -32,7 +32,8 @@ public class RecordingAnalytics : IAnalyticsService
 
     private readonly List<AnalyticsEvent> m_Events = new();
     private readonly Dictionary<int, string> m_Dimensions = new();
-    private readonly List<Call> m_Calls = new();
+    // PERF: room for every call kept before they are made into events, so a level's end adds none.
+    private readonly List<Call> m_Calls = new(MaxKeptCalls);
     private int m_Making = -1;
 
     // PERF: the names as recorded, made once rather than lowered per event.

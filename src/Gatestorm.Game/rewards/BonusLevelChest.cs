@@ -33,6 +33,8 @@ public sealed class BonusLevelChest : Component
         m_AttackableComponent ??= GetComponent<Attackable>();
         if (m_AttackableComponent != null) m_AttackableComponent.onTakenDamage += OnDamage;
         GameMode.onGamePhaseChanged += OnGamePhaseChanged;
+        // PERF: the lid's punch is made with the chest, not at its first hit in play.
+        if (m_Lid != null) m_LidPunch = m_Lid.CreatePunchScale(new Vector3(0.25f), 0.2f, 4);
         ShowCount();
     }
 
@@ -81,6 +83,7 @@ public sealed class BonusLevelChest : Component
     /// <summary>Turns the bases of a bonus level's chunks into chests; the bases' own labels give way to the coin count.</summary>
     public static void AttachToBonusLevel(LevelGenerator generator, int coinPerDamage, int damagePerCoin = 1)
     {
+        int chests = 0;
         foreach (var chunk in generator.LevelChunks)
         {
             var go = chunk.LDChunk?.GameObject;
@@ -105,18 +108,29 @@ public sealed class BonusLevelChest : Component
                     m_CoinUIObject = labelGo,
                     m_Lid = lid.Transform,
                 });
+                chests++;
             }
         }
+        (s_Chests ??= new()).EnsureCapacity(chests);
     }
+
+    // PERF: the chests gathered when the level ends (in play), in a list made as the level is built.
+    [ThreadStatic] private static List<BonusLevelChest>? s_Chests;
 
     /// <summary>Coins of every chest of the level, a chest whose round was already won included.</summary>
     public static int CollectCoins(LevelGenerator? generator)
     {
         if (generator == null) return 0;
         long sum = 0;
-        foreach (var chunk in generator.LevelChunks)
-            foreach (var c in chunk.LDChunk?.GameObject.GetComponentsInChildren<BonusLevelChest>(true) ?? [])
-                sum += c.Coin;
+        var chests = s_Chests ??= new();
+        var chunks = generator.LevelChunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            if (chunks[i].LDChunk?.GameObject is not { } go) continue;
+            go.GetComponentsInChildren(chests, includeInactive: true);
+            foreach (var c in chests) sum += c.Coin;
+        }
+        chests.Clear();
         return Economy.Saturate.ToInt(sum);
     }
 }

@@ -1,3 +1,4 @@
+using Gatestorm.Engine.Routines;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Game.Platform;
 
@@ -61,42 +62,72 @@ public sealed class ReviveHandler
         m_PrevTimeScale = -1f;
     }
 
-    /// <summary>The offer, run once per frame by the caller's routine scheduler.</summary>
-    public IEnumerator<object?> Prompt(World world, bool pauseTime)
+    /// <summary>
+    /// The offer, run once per frame by the caller's routine scheduler. PERF: the same kept body
+    /// each time (a level has one prompt at most, ended or stopped before the next one).
+    /// </summary>
+    public IEnumerator<object?> Prompt(World world, bool pauseTime) => m_Prompt.Begin(world, pauseTime);
+
+    private readonly PromptRun m_Prompt;
+    private readonly Action<bool> m_OnVideoComplete;
+
+    public ReviveHandler()
     {
-        m_World = world;
-        IsPrompting = true;
-        if (pauseTime)
+        m_Prompt = new PromptRun(this);
+        m_OnVideoComplete = OnRewardedVideoComplete;
+    }
+
+    private sealed class PromptRun(ReviveHandler h) : RoutineBody
+    {
+        private World? m_World;
+        private bool m_PauseTime, m_Started;
+
+        public PromptRun Begin(World world, bool pauseTime)
         {
-            m_PrevTimeScale = world.Time.GameSpeed;
-            world.Time.GameSpeed = 0f;
+            m_World = world;
+            m_PauseTime = pauseTime;
+            m_Started = false;
+            return this;
         }
-        onPrompted?.Invoke(this);
-        Timer = m_PromptDuration;
-        while (true)
+
+        public override object? Current => null;
+
+        public override bool MoveNext()
         {
-            if (m_ReviveFlag)
+            var world = m_World!;
+            if (!m_Started)
+            {
+                m_Started = true;
+                h.m_World = world;
+                h.IsPrompting = true;
+                if (m_PauseTime)
+                {
+                    h.m_PrevTimeScale = world.Time.GameSpeed;
+                    world.Time.GameSpeed = 0f;
+                }
+                h.onPrompted?.Invoke(h);
+                h.Timer = h.m_PromptDuration;
+            }
+            if (h.m_ReviveFlag)
             {
                 if (RewardedVideos.Service.IsRewardedVideoAvailable())
                 {
-                    IsWaitingForVideo = true;
-                    RewardedVideos.Service.Show(m_AnalyticsTag, OnRewardedVideoComplete);
-                    yield break;
+                    h.IsWaitingForVideo = true;
+                    RewardedVideos.Service.Show(h.m_AnalyticsTag, h.m_OnVideoComplete);
+                    return false;
                 }
-                break;
             }
-            if (Timer > 0f && !m_SkipFlag)
+            else if (h.Timer > 0f && !h.m_SkipFlag)
             {
                 // The countdown stands still while no video could be shown.
-                if (RewardedVideos.Service.IsRewardedVideoAvailable()) Timer -= world.Time.UnscaledDeltaTime;
-                yield return null;
-                continue;
+                if (RewardedVideos.Service.IsRewardedVideoAvailable()) h.Timer -= world.Time.UnscaledDeltaTime;
+                return true;
             }
-            break;
+            h.IsPrompting = false;
+            h.RestoreSpeed();
+            h.onSkipped?.Invoke(h);
+            return false;
         }
-        IsPrompting = false;
-        RestoreSpeed();
-        onSkipped?.Invoke(this);
     }
 
     public void OnRewardedVideoComplete(bool isComplete)

@@ -62,7 +62,8 @@ public sealed class ReviveUI : Component
         }
         float share = h.PromptDuration > 0f ? Math.Clamp(h.Timer / h.PromptDuration, 0f, 1f) : 0f;
         if (m_TimerFill != null) m_TimerFill.FillAmount = share;
-        m_TimerText?.SetFormat("{0}", (int)MathF.Ceiling(MathF.Max(0f, h.Timer)));
+        // PERF: the countdown runs in play, every frame: a kept text per second shown.
+        if (m_TimerText != null) m_TimerText.Text = Feel.NumberText.Of((int)MathF.Ceiling(MathF.Max(0f, h.Timer)));
         if (m_ReviveButton != null) m_ReviveButton.Interactable = RewardedVideos.Service.IsRewardedVideoAvailable();
     }
 }

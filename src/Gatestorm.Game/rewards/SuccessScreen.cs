@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gatestorm.Engine.Routines;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Engine.UI;
@@ -34,124 +35,221 @@ public sealed class SuccessScreen : Component
     public LeaderboardLayoutView? m_LeaderboardView;
     public string m_PlayerName = "YOU";
 
-    private RoutineHandle? m_Sequence;
+    private RoutineHandle m_Sequence;
     private RoutineHandle? m_OfferRewardedVideoRoutine;
     private int m_Base;
     private float m_Amount = 1f;
     private int m_Total;
+    // PERF: the sequence's body and the won level's title are made ahead (when the screen is
+    // built, and as each level starts), so the frame a level is won in builds nothing.
+    private readonly SequenceRun m_SequenceRun;
+    private bool m_IsInitialized;
+    private int m_TitleLevel = -1;
+    private string? m_TitleText;
+
+    public SuccessScreen() => m_SequenceRun = new SequenceRun(this);
 
     public RVMode RvMode { get; private set; }
     /// <summary>The step the sequence has reached, for tests and tools.</summary>
     public string Stage { get; private set; } = "";
 
-    protected override void Awake()
+    /// <summary>
+    /// Hooks the screen up while it is still hidden (a hidden screen gets no creation callback
+    /// until it is first shown): it then makes each level's title as the level starts.
+    /// </summary>
+    public void Initialize()
     {
+        if (m_IsInitialized) return;
+        m_IsInitialized = true;
         if (m_CoinMultiplierButton != null) m_CoinMultiplierButton.OnWatchedVideo += OnCurrencyMultiplied;
         if (m_RewardedEndMinigame != null) m_RewardedEndMinigame.m_OnWatched += OnWatchedMinigameRV;
+        GameMode.onGamePhaseChanged += OnPhase;
     }
+
+    protected override void Awake() => Initialize();
 
     protected override void OnDestroy()
     {
+        if (!m_IsInitialized) return;
         if (m_CoinMultiplierButton != null) m_CoinMultiplierButton.OnWatchedVideo -= OnCurrencyMultiplied;
         if (m_RewardedEndMinigame != null) m_RewardedEndMinigame.m_OnWatched -= OnWatchedMinigameRV;
+        GameMode.onGamePhaseChanged -= OnPhase;
+    }
+
+    private void OnPhase(GamePhase phase)
+    {
+        if (phase == GamePhase.GAME && !IsDestroyed && GameMode.Current is BrigorGameMode mode) TitleFor(mode.LastLevelPlayed);
+    }
+
+    /// <summary>"LEVEL n COMPLETE!" for the level of that index, kept for the last level asked.</summary>
+    private string TitleFor(int level)
+    {
+        if (level != m_TitleLevel || m_TitleText == null)
+        {
+            m_TitleText = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} COMPLETE!", level + 1);
+            m_TitleLevel = level;
+        }
+        return m_TitleText;
     }
 
     protected override void OnEnable()
     {
         if (GameMode.Current is not BrigorGameMode mode || mode.GetCurrentPhase() != GamePhase.SUCCESS) return;
         m_LeaderboardView?.Hide(0f);
-        m_Sequence?.Stop();
-        m_Sequence = StartRoutine(Sequence(mode));
+        m_Sequence.Stop();
+        m_Sequence = RunRoutine(m_SequenceRun.Begin(mode));
     }
 
     protected override void OnDisable()
     {
-        m_Sequence?.Stop();
+        m_Sequence.Stop();
         m_OfferRewardedVideoRoutine?.Stop();
     }
 
-    private IEnumerator<object?> Sequence(BrigorGameMode mode)
+    /// <summary>
+    /// The screen's sequence, step by step: reset and title, score, coins (and people), the reel,
+    /// the total and the bonus bar, then the leaderboard and the offer. Kept and begun again at
+    /// each opening, with its wait and its callbacks.
+    /// </summary>
+    private sealed class SequenceRun : RoutineBody
     {
-        float d = m_NumbersDelay;
-        mode.GetLastRewardMultiplier(out var selected, out var table);
-        m_Base = mode.CalculateBaseReward();
-        m_Amount = selected.m_Amount;
-        m_Total = mode.LastLevelCoins;
-        bool bonus = mode.IsBonusLevel;
-        RvMode = m_RVModes.Count == 0 ? RVMode.FixedMultiplier : m_RVModes[mode.LastLevelPlayed % m_RVModes.Count];
+        private readonly SuccessScreen m_Screen;
+        private readonly SecondsWait m_Delay = new();
+        private readonly Action<Multiplier> m_OnReelDone;
+        private readonly Action m_OnBoardShown;
+        private BrigorGameMode? m_Mode;
+        private Multiplier? m_Selected;
+        private RandomMultiplier? m_Table;
+        private bool m_Bonus, m_City, m_ReelDone, m_BoardShown;
+        private int m_Step;
 
-        Stage = "reset";
-        m_MultiplierSlotMachine?.GameObject.SetActive(false);
-        m_CoinMultiplierButton?.GameObject.SetActive(false);
-        m_ContinueButton?.SetActive(false);
-        m_RewardedEndMinigame?.Hide();
-        m_ProgressionDisplay?.GameObject.SetActive(false);
-        m_RewardObj?.SetActive(true);
-        if (m_Title != null)
+        public SequenceRun(SuccessScreen screen)
         {
-            m_Title.GameObject.SetActive(true);
-            if (bonus) m_Title.Text = "BONUS COMPLETE!";
-            else m_Title.SetFormat("LEVEL {0} COMPLETE!", mode.LastLevelPlayed + 1);
-            m_TitlePop?.Play();
-        }
-        if (m_Score != null) m_Score.Text = "";
-        if (m_Coins != null) m_Coins.Text = "";
-        if (m_People != null) m_People.Text = "";
-        bool city = m_RescuedPeople?.Invoke() != null;
-        m_PeopleRow?.SetActive(city);
-        yield return Wait.Seconds(d);
-
-        Stage = "score";
-        m_Score?.SetFormat("SCORE {0:N0}", mode.KillCount);
-        m_ScorePop?.Play();
-        yield return Wait.Seconds(d);
-
-        Stage = "coins";
-        m_Coins?.SetFormat("{0:N0}", m_Base);
-        m_CoinsPop?.Play();
-        // The people pop with the coins, in the same beat, so the screen keeps its pace.
-        // Read now: the level's rescue is counted as the screen comes up.
-        if (city)
-        {
-            m_People?.SetFormat("+{0:N0}", Math.Max(0, m_RescuedPeople?.Invoke() ?? 0));
-            m_PeoplePop?.Play();
-        }
-        yield return Wait.Seconds(d);
-
-        Stage = "reel";
-        if (m_MultiplierSlotMachine != null)
-        {
-            m_MultiplierSlotMachine.GameObject.SetActive(true);
-            bool done = false;
-            m_MultiplierSlotMachine.Play(selected, table, _ => done = true);
-            while (!done) yield return null;
-        }
-        // The extra was paid with the level's coins; the screen only shows it.
-        yield return Wait.Seconds(d);
-
-        Stage = "total";
-        m_Coins?.SetFormat("{0:N0}", m_Total);
-        if (m_Amount > 1f) m_CoinsPop?.Play();
-
-        if (!bonus && m_ProgressionDisplay != null)
-        {
-            m_ProgressionDisplay.GameObject.SetActive(true);
-            StartRoutine(m_ProgressionDisplay.AnimateRoutine());
+            m_Screen = screen;
+            m_OnReelDone = _ => m_ReelDone = true;
+            m_OnBoardShown = () => m_BoardShown = true;
         }
 
-        if (m_LeaderboardView == null)
+        public SequenceRun Begin(BrigorGameMode mode)
         {
-            StartOffer(bonus);
-            yield break;
+            m_Mode = mode;
+            m_Step = 0;
+            Current = null;
+            return this;
         }
-        Stage = "leaderboard";
-        // The cumulated score already holds this level's coins (added when the level ended).
-        long cum = Progression.CumulatedCurrency;
-        m_MultiplierSlotMachine?.GameObject.SetActive(false);
-        bool shown = false;
-        m_LeaderboardView.Show(Math.Max(0, cum - m_Total), cum, m_PlayerName, () => shown = true);
-        while (!shown) yield return null;
-        StartOffer(bonus);
+
+        private bool Delay()
+        {
+            m_Delay.Seconds = m_Screen.m_NumbersDelay;
+            Current = m_Delay;
+            return true;
+        }
+
+        public override bool MoveNext()
+        {
+            var s = m_Screen;
+            var mode = m_Mode!;
+            switch (m_Step)
+            {
+                case 0:
+                    m_Step = 1;
+                    Reset(s, mode);
+                    return Delay();
+                case 1:
+                    m_Step = 2;
+                    s.Stage = "score";
+                    s.m_Score?.SetFormat("SCORE {0:N0}", mode.KillCount);
+                    s.m_ScorePop?.Play();
+                    return Delay();
+                case 2:
+                    m_Step = 3;
+                    s.Stage = "coins";
+                    s.m_Coins?.SetFormat("{0:N0}", s.m_Base);
+                    s.m_CoinsPop?.Play();
+                    // The people pop with the coins, in the same beat, so the screen keeps its pace.
+                    // Read now: the level's rescue is counted as the screen comes up.
+                    if (m_City)
+                    {
+                        s.m_People?.SetFormat("+{0:N0}", Math.Max(0, s.m_RescuedPeople?.Invoke() ?? 0));
+                        s.m_PeoplePop?.Play();
+                    }
+                    return Delay();
+                case 3:
+                    m_Step = 4;
+                    s.Stage = "reel";
+                    m_ReelDone = true;
+                    if (s.m_MultiplierSlotMachine != null)
+                    {
+                        s.m_MultiplierSlotMachine.GameObject.SetActive(true);
+                        m_ReelDone = false;
+                        s.m_MultiplierSlotMachine.Play(m_Selected!, m_Table, m_OnReelDone);
+                    }
+                    goto case 4;
+                case 4:
+                    if (!m_ReelDone) { Current = null; return true; }
+                    m_Step = 5;
+                    // The extra was paid with the level's coins; the screen only shows it.
+                    return Delay();
+                case 5:
+                    m_Step = 6;
+                    s.Stage = "total";
+                    s.m_Coins?.SetFormat("{0:N0}", s.m_Total);
+                    if (s.m_Amount > 1f) s.m_CoinsPop?.Play();
+                    if (!m_Bonus && s.m_ProgressionDisplay != null)
+                    {
+                        s.m_ProgressionDisplay.GameObject.SetActive(true);
+                        s.StartRoutine(s.m_ProgressionDisplay.AnimateRoutine());
+                    }
+                    if (s.m_LeaderboardView == null)
+                    {
+                        s.StartOffer(m_Bonus);
+                        return false;
+                    }
+                    s.Stage = "leaderboard";
+                    // The cumulated score already holds this level's coins (added when the level ended).
+                    long cum = Progression.CumulatedCurrency;
+                    s.m_MultiplierSlotMachine?.GameObject.SetActive(false);
+                    m_BoardShown = false;
+                    s.m_LeaderboardView.Show(Math.Max(0, cum - s.m_Total), cum, s.m_PlayerName, m_OnBoardShown);
+                    goto case 6;
+                case 6:
+                    if (!m_BoardShown) { Current = null; return true; }
+                    m_Step = 7;
+                    s.StartOffer(m_Bonus);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        private void Reset(SuccessScreen s, BrigorGameMode mode)
+        {
+            mode.GetLastRewardMultiplier(out m_Selected, out m_Table);
+            s.m_Base = mode.CalculateBaseReward();
+            s.m_Amount = m_Selected!.m_Amount;
+            s.m_Total = mode.LastLevelCoins;
+            m_Bonus = mode.IsBonusLevel;
+            s.RvMode = s.m_RVModes.Count == 0 ? RVMode.FixedMultiplier : s.m_RVModes[mode.LastLevelPlayed % s.m_RVModes.Count];
+
+            s.Stage = "reset";
+            s.m_MultiplierSlotMachine?.GameObject.SetActive(false);
+            s.m_CoinMultiplierButton?.GameObject.SetActive(false);
+            s.m_ContinueButton?.SetActive(false);
+            s.m_RewardedEndMinigame?.Hide();
+            s.m_ProgressionDisplay?.GameObject.SetActive(false);
+            s.m_RewardObj?.SetActive(true);
+            if (s.m_Title != null)
+            {
+                s.m_Title.GameObject.SetActive(true);
+                s.m_Title.Text = m_Bonus ? "BONUS COMPLETE!" : s.TitleFor(mode.LastLevelPlayed);
+                s.m_TitlePop?.Play();
+            }
+            if (s.m_Score != null) s.m_Score.Text = "";
+            if (s.m_Coins != null) s.m_Coins.Text = "";
+            if (s.m_People != null) s.m_People.Text = "";
+            m_City = s.m_RescuedPeople?.Invoke() != null;
+            s.m_PeopleRow?.SetActive(m_City);
+        }
     }
 
     private void StartOffer(bool bonus)

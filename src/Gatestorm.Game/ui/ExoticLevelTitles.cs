@@ -67,7 +67,22 @@ public sealed class ExoticLevelTitles : Component
         if (m_Group != null)
         {
             m_Group.Alpha = 1f;
-            World.Tweens.DelayedCall(SHOW_SECONDS, () => m_Group.TweenAlpha(0f, 0.4f).SetTarget(this)).SetTarget(this);
+            // PERF: the fade starts in play, 2.4 s into the round: it is made here, once, and played again.
+            if (m_Fade == null || !ReferenceEquals(m_FadeGroup, m_Group))
+            {
+                m_FadeGroup = m_Group;
+                m_Fade = World.Tweens.Create(0.4f, ApplyFade, CaptureFade).SetTarget(this);
+            }
+            World.Tweens.DelayedCall(SHOW_SECONDS, m_StartFade ??= StartFade).SetTarget(this);
         }
     }
+
+    private CanvasGroup? m_FadeGroup;
+    private Tween? m_Fade;
+    private Action? m_StartFade;
+    private float m_FadeFrom;
+
+    private void StartFade() => World.Tweens.Play(m_Fade!);
+    private void CaptureFade() => m_FadeFrom = m_FadeGroup!.Alpha;
+    private void ApplyFade(float e) => m_FadeGroup!.Alpha = m_FadeFrom + (0f - m_FadeFrom) * e;
 }

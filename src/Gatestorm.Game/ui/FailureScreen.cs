@@ -1,5 +1,7 @@
+using System.Globalization;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Engine.UI;
+using Gatestorm.Game.Feel;
 using Gatestorm.Game.Flow;
 
 namespace Gatestorm.Game.UI;
@@ -11,12 +13,51 @@ public sealed class FailureScreen : Component
     public UIText? m_Detail;
     public ScaleAnimation? m_TitlePop;
 
+    // PERF: the level's title is made as the level starts, not in the frame it is lost.
+    private bool m_IsInitialized;
+    private int m_TitleLevel = -1;
+    private string? m_TitleText;
+
+    /// <summary>Hooks the hidden screen up so it makes each level's title as the level starts.</summary>
+    public void Initialize()
+    {
+        if (m_IsInitialized) return;
+        m_IsInitialized = true;
+        GameMode.onGamePhaseChanged += OnPhase;
+    }
+
+    protected override void Awake() => Initialize();
+
+    protected override void OnDestroy()
+    {
+        if (m_IsInitialized) GameMode.onGamePhaseChanged -= OnPhase;
+    }
+
+    private void OnPhase(GamePhase phase)
+    {
+        if (phase == GamePhase.GAME && !IsDestroyed && GameMode.Current is BrigorGameMode mode) TitleFor(mode.LastLevelPlayed);
+    }
+
+    /// <summary>"LEVEL n FAILED" for the level of that index, kept for the last level asked.</summary>
+    private string TitleFor(int level)
+    {
+        if (level != m_TitleLevel || m_TitleText == null)
+        {
+            m_TitleText = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} FAILED", level + 1);
+            m_TitleLevel = level;
+        }
+        return m_TitleText;
+    }
+
     protected override void OnEnable()
     {
         var mode = GameMode.Current as BrigorGameMode;
-        m_Title?.SetFormat("LEVEL {0} FAILED", (mode?.LastLevelPlayed ?? 0) + 1);
-        m_Detail?.SetFormat("ROUND {0}/{1}   +{2:N0} COINS", Math.Min((mode?.CurrentChunkID ?? 0) + 1, Math.Max(1, mode?.ChunkCount ?? 1)),
-            Math.Max(1, mode?.ChunkCount ?? 1), mode?.LastLevelCoins ?? 0);
+        if (m_Title != null) m_Title.Text = TitleFor(mode?.LastLevelPlayed ?? 0);
+        int rounds = Math.Max(1, mode?.ChunkCount ?? 1);
+        int round = Math.Min((mode?.CurrentChunkID ?? 0) + 1, rounds);
+        // The coins are known only now: the line is the one text made here, from kept numbers.
+        if (m_Detail != null)
+            m_Detail.Text = string.Concat("ROUND ", NumberText.Of(round), "/", NumberText.Of(rounds), "   +", NumberText.Grouped(mode?.LastLevelCoins ?? 0), " COINS");
         m_TitlePop?.Play();
     }
 }

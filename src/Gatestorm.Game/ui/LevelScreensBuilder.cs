@@ -85,7 +85,7 @@ public static class LevelScreensBuilder
         home.GameObject.AddComponent<HomeButton>();
         var retry = UIFactory.Button(card.Transform, "Retry Button", "RETRY", new Vector2(0.5f, 1f), new Vector2(200, -70), new Vector2(340, 160), UIFactory.ButtonGreen, 72f);
         retry.GameObject.AddComponent<RetryButton>();
-        screen.AddComponent(new FailureScreen { m_Title = title, m_Detail = detail, m_TitlePop = pop });
+        screen.AddComponent(new FailureScreen { m_Title = title, m_Detail = detail, m_TitlePop = pop }).Initialize();
         return screen;
     }
 

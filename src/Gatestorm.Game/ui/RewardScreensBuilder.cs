@@ -250,7 +250,7 @@ public static class RewardScreensBuilder
         var cont = UIFactory.Button(screen.Transform, "Continue Button", "CONTINUE", bottom, new Vector2(0, -180), new Vector2(560, 150), UIFactory.ButtonGreen, 76f);
         cont.GameObject.AddComponent<HomeButton>();
 
-        screen.AddComponent(new SuccessScreen
+        var success = screen.AddComponent(new SuccessScreen
         {
             m_NumbersDelay = content.NumbersDelay,
             m_RVModes = content.RVModes,
@@ -273,6 +273,7 @@ public static class RewardScreensBuilder
             m_LeaderboardView = view,
             m_PlayerName = board.PlayerName,
         });
+        success.Initialize();
         return screen;
     }
 

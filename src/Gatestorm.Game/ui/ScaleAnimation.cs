@@ -16,9 +16,12 @@ public sealed class ScaleAnimation : Component
     public bool ignoreTimeScale;
 
     private RoutineHandle? m_Routine;
-    // PERF: the pop's routine body, started again at each play (a score that counts up pops many
-    // times a level); a play while it still runs starts a fresh body the usual way.
-    private PopBody? m_Body;
+    // PERF: the pop's routine body, made with the component and started again at each play (a
+    // score that counts up pops many times a level); a play while it still runs starts a fresh
+    // body the usual way.
+    private readonly PopBody m_Body;
+
+    public ScaleAnimation() => m_Body = new PopBody(this);
 
     public bool PlayOnAwake { get => playOnAwake; set => playOnAwake = value; }
     public bool Loop { get => loop; set => loop = value; }
@@ -33,10 +36,7 @@ public sealed class ScaleAnimation : Component
     }
 
     // Switching off stops this component's routines: the body is free again.
-    protected override void OnDisable()
-    {
-        if (m_Body != null) m_Body.Held = false;
-    }
+    protected override void OnDisable() => m_Body.Held = false;
 
     public void Play() => Play(null);
 
@@ -45,7 +45,6 @@ public sealed class ScaleAnimation : Component
         if (!GameObject.ActiveInHierarchy) return;
         StopRoutine(m_Routine);
         m_Routine = null;
-        m_Body ??= new PopBody(this);
         if (m_Body.Held)
         {
             // Still stepped by its routine: that one ends at its next step, a new one starts now.

@@ -136,12 +136,15 @@ public sealed class FeelTests : IDisposable
         int before = IncrementalCurrency.GetCurrency();
         Assert.Equal(before, juice.Shown);
         IncrementalCurrency.AddCurrency(-500);
+        Assert.Equal("-500", juice.Delta!.Text);
         m_Host.RunFrames(5);
         Assert.True(juice.Counting);
         Assert.InRange(juice.Shown, before - 499, before - 1);
         m_Host.RunFrames(60);
         Assert.False(juice.Counting);
         Assert.Equal(before - 500, juice.Shown);
+        IncrementalCurrency.AddCurrency(1234);
+        Assert.Equal("+1,234", juice.Delta.Text);
     }
 
     [Fact]

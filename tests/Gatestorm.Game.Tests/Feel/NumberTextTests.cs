@@ -6,13 +6,14 @@ namespace Gatestorm.Game.Tests.Feel;
 public class NumberTextTests
 {
     [Theory]
-    [InlineData(0, "0", "+0", "0", "x0")]
-    [InlineData(7, "7", "+7", "7", "x7")]
-    [InlineData(1_000, "1000", "+1000", "1,000", "x1000")]
-    [InlineData(1_001, "1001", "+1001", "1,001", "x1001")]
-    [InlineData(12_345, "12345", "+12345", "12,345", "x12345")]
-    public void Texts_inside_and_past_the_kept_range_read_the_same(int n, string plain, string plus, string grouped, string times)
+    [InlineData(0, "0", "+0", "0", "x0", "+0")]
+    [InlineData(7, "7", "+7", "7", "x7", "+7")]
+    [InlineData(1_000, "1000", "+1000", "1,000", "x1000", "+1,000")]
+    [InlineData(1_001, "1001", "+1001", "1,001", "x1001", "+1,001")]
+    [InlineData(12_345, "12345", "+12345", "12,345", "x12345", "+12,345")]
+    public void Texts_inside_and_past_the_kept_range_read_the_same(int n, string plain, string plus, string grouped, string times, string plusGrouped)
     {
+        Assert.Equal(plusGrouped, NumberText.PlusGrouped(n));
         Assert.Equal(plain, NumberText.Of(n));
         Assert.Equal(plus, NumberText.Plus(n));
         Assert.Equal(grouped, NumberText.Grouped(n));

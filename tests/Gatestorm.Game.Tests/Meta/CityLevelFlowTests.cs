@@ -86,6 +86,9 @@ public sealed class CityLevelFlowTests() : Levels.LevelSceneTest("gs-city")
         // The title announces the special round.
         Assert.Equal(1, App.World.FindObjectOfType<ExoticLevelTitles>()!.DisplayCount);
         Mode.EndGame(false);
+        var failure = App.World.FindObjectOfType<Gatestorm.Game.UI.FailureScreen>()!;
+        Assert.Equal("LEVEL 3 FAILED", failure.m_Title!.Text);
+        Assert.Equal("ROUND 1/1   +" + Mode.LastLevelCoins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " COINS", failure.m_Detail!.Text);
         Assert.Equal(1, Progression.PlayerExoticLevelId);
         Assert.Equal(2, Progression.PlayerLevelId);
         Home();
@@ -113,6 +116,8 @@ public sealed class CityLevelFlowTests() : Levels.LevelSceneTest("gs-city")
         Until(() => success.m_People!.Text.Length > 0, 300);
         Assert.Equal("+" + expected, success.m_People!.Text);
         Assert.True(success.m_PeopleRow!.ActiveSelf);
+        // The title made as the level started is the one for the level just won.
+        Assert.Equal("LEVEL 3 COMPLETE!", success.m_Title!.Text);
         Home();
         Assert.Null(Hooks.Cage);
         Assert.Empty(App.World.FindObjectsOfType<PrisonerVisual>());

@@ -72,6 +72,13 @@ public sealed class PetTests
         Assert.Null(pets.NextToReveal());
         Assert.Equal(2, pets.Refresh(40).Count);
         Assert.Equal(3, pets.Unlocked.Count());
+        var collected = new List<PetRecord>(8);
+        pets.CollectUnlocked(collected);
+        Assert.Equal(pets.Unlocked, collected);
+        collected.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        pets.CollectUnlocked(collected);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         // Unlocked pets stay, even if the level were read lower later.
         Assert.Empty(pets.Refresh(0));
         Assert.Equal(PetUnlocks.REVEALED, GamePrefs.Store.GetInt("Pet_" + first.Id));

@@ -44,6 +44,30 @@ public sealed class ReviveTests : IDisposable
     }
 
     [Fact]
+    public void A_prompt_stopped_part_way_starts_over_whole_and_its_body_is_kept()
+    {
+        var first = m_Host.StartRoutine(m_Handler.Prompt(m_World, true));
+        Seconds(1f);
+        // The level was left: its routine stops and the handler is cleared.
+        first.Stop();
+        m_Handler.Clear();
+        Assert.Equal(0.75f, m_World.Time.GameSpeed);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var body = m_Handler.Prompt(m_World, true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        m_Host.StartRoutine(body);
+        Assert.Equal((true, 0f), (m_Handler.IsPrompting, m_World.Time.GameSpeed));
+        // A full countdown again, not the one left by the stopped prompt.
+        Assert.InRange(m_Handler.Timer, 2.8f, 3f);
+        Seconds(2.8f);
+        Assert.Equal(0, m_Skipped);
+        Seconds(0.5f);
+        Assert.Equal((0, 1, false), (m_Revived, m_Skipped, m_Handler.IsPrompting));
+        Assert.Equal(0.75f, m_World.Time.GameSpeed);
+    }
+
+    [Fact]
     public void The_countdown_stands_still_while_no_video_can_be_shown()
     {
         m_Video.Available = false;

@@ -71,6 +71,8 @@ public sealed class SoakProbe : Component
         report["playFrames"] = m_PlayFrames;
         report["allocBytesPerPlayFrame"] = m_PlayFrames == 0 ? 0 : m_PlayBytes / m_PlayFrames;
         report["playFramesAllocating"] = m_PlayFramesAllocating;
+        // The whole, since the mean rounds down: a few bytes over a long run read as 0 above.
+        report["playAllocatedBytes"] = m_PlayBytes;
         // The same split: frames that stayed in round play, and those in which it ended.
         long steady = m_PlayFrames - m_EndingFrames;
         report["allocBytesPerSteadyPlayFrame"] = steady == 0 ? 0 : (m_PlayBytes - m_EndingBytes) / steady;

@@ -76,7 +76,7 @@ public class SessionTests
             foreach (var key in new[] { "stageMs", "tickMs", "warnings", "errors" }) d.Remove(key);
             // Managed memory is the process's and allocations the thread's, not one game's.
             if (d.TryGetValue("soak", out var soak) && soak is Dictionary<string, object> s)
-                foreach (var key in new[] { "managedKBAtEnd", "allocBytesPerPlayFrame", "playFramesAllocating", "allocBytesPerSteadyPlayFrame", "allocBytesPerPlayEndingFrame" }) s.Remove(key);
+                foreach (var key in new[] { "managedKBAtEnd", "allocBytesPerPlayFrame", "playFramesAllocating", "playAllocatedBytes", "allocBytesPerSteadyPlayFrame", "allocBytesPerPlayEndingFrame" }) s.Remove(key);
             return System.Text.Json.JsonSerializer.Serialize(d);
         }
         string alone;

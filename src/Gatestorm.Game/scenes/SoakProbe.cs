@@ -19,6 +19,8 @@ public sealed class SoakProbe : Component
     public static void Attach(GameApp app)
     {
         var probe = app.World.CreateObject("Soak Probe").AddComponent(new SoakProbe());
+        // The trace marks' source is made now: made at the first play frame, it was counted in it.
+        _ = PlayFrameEvents.Log;
         app.AddStats(d => d["soak"] = probe.Report());
     }
 

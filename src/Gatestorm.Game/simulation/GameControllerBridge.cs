@@ -269,12 +269,13 @@ public sealed class GameControllerBridge : Singleton<GameControllerBridge>, IGam
         if (pool == null) return;
         int made = pool.Reserve(budget);
         var effects = PoolManager.Instance;
-        // Every crowd's bursts come in its first fight: their copies are made before it.
-        // A crowd that has not fought yet (a third army) may still die all at once, as large as the
-        // largest crowd so far (a revive clears the enemies with their deaths shown).
+        // Every crowd's bursts come in its first fight: their copies are made before it, as many
+        // as a used pool keeps anyway. A crowd that has not fought yet (a third army) may still die
+        // all at once (a revive clears the enemies with their deaths shown), and a lane that stays
+        // in play once started (the free-play lane) has no later moment out of play to make more.
         if (effects != null)
         {
-            int expected = Math.Min(effects.MaxFreePerPool, pool.PeakInUse);
+            int expected = effects.MaxFreePerPool;
             foreach (var crowd in m_CrowdControllers.Values)
             {
                 effects.Expect(crowd.m_DeathFXPool, expected);

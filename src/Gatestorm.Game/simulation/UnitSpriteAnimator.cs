@@ -21,7 +21,9 @@ public sealed class UnitSpriteAnimator
     private int[][]? m_SheetGiant;
     private int[][]? m_SheetMutant;
     // PERF: a queue, so dropping the stamps older than the window is O(1) each.
-    private readonly Queue<float> m_FrameTimings = new();
+    // PERF: room for the window's stamps at up to 200 fps, so the first seconds (play, on a lane
+    // that starts at once) do not grow the queue.
+    private readonly Queue<float> m_FrameTimings = new(1024);
 
     public int FrameRate { get; private set; } = 30;
     public int FrameCount { get; private set; } = 16;

@@ -34,14 +34,7 @@ public sealed class DoubleShotPowerUp : PowerUp
             m_MainCanonVisual = main;
             m_InitialMainCanonPos = main.LocalPosition;
             main.LocalPosition = m_InitialMainCanonPos + m_MainCanonOffset;
-            if (m_BabyCanon == null || m_BabyCanon.IsDestroyed)
-            {
-                if (m_BuildBabyCanon != null && main.Parent != null)
-                {
-                    m_BabyCanon = m_BuildBabyCanon(main.Parent);
-                    BuildCount++;
-                }
-            }
+            EnsureBabyCanon(main);
             if (m_BabyCanon != null)
             {
                 var root = m_BabyCanon.GetShootParentTr ?? m_BabyCanon.Transform;
@@ -54,6 +47,20 @@ public sealed class DoubleShotPowerUp : PowerUp
             m_Used = true;
         }
         base.Use(controller);
+    }
+
+    /// <summary>The baby cannon is built as the round starts, switched off: it is used in play.</summary>
+    public override void Prepare(PowerUpController controller)
+    {
+        var main = controller.Player?.Shoot?.GetShootParentTr;
+        if (main != null && !main.GameObject.IsDestroyed) EnsureBabyCanon(main);
+    }
+
+    private void EnsureBabyCanon(Transform main)
+    {
+        if (m_BabyCanon is { IsDestroyed: false } || m_BuildBabyCanon == null || main.Parent == null) return;
+        m_BabyCanon = m_BuildBabyCanon(main.Parent);
+        BuildCount++;
     }
 
     public override void Stop()

@@ -171,7 +171,8 @@ public sealed class BrigorEventHandler : GameProgressionEventHandler
 
     /// <summary>The player watched the power-up video after <paramref name="pauseTime"/> seconds of hesitation.</summary>
     public void OnRewardedVideoWatched(float pauseTime) =>
-        TrackCustomAnalyticsEvent("PowerUPRVPause:" + (pauseTime < LongPauseSeconds ? "LessThan5s" : "MoreThan5s"));
+        // PERF: whole names, not joined in play (the video ends during a round).
+        TrackCustomAnalyticsEvent(pauseTime < LongPauseSeconds ? "PowerUPRVPause:LessThan5s" : "PowerUPRVPause:MoreThan5s");
 
     /// <summary>Stops listening; called when the game mode unloads.</summary>
     public void CleanUp()

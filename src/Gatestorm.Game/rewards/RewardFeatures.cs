@@ -51,7 +51,7 @@ public sealed record RewardFeatures(ShootFever Fever, PowerUpController PowerUps
         return new RewardFeatures(fever, powerUps, revive, objectives);
     }
 
-    /// <summary>The small second cannon of double shot: the main cannon's look and shot, fed into the player's crowd.</summary>
+    /// <summary>The small second cannon of double shot: the main cannon's look and shot, switched off until used.</summary>
     private static Shoot BuildBabyCannon(World world, Transform parent, Player.Player player)
     {
         var main = player.Shoot;
@@ -70,8 +70,8 @@ public sealed record RewardFeatures(ShootFever Fever, PowerUpController PowerUps
             m_ShootParentTr = visual.Transform,
         });
         shootGo.AddComponent<ShootInput_HoldToFire>();
-        visual.SetActive(true);
-        if (player.GetCrowdController != null) shoot.SetCrowdController(player.GetCrowdController);
+        // Left switched off: the power-up switches it on and gives it the player's crowd when used
+        // (it may be built ahead, as a round starts, and must not hear the input before that).
         return shoot;
     }
 }

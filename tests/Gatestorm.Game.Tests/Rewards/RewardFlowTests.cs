@@ -203,6 +203,30 @@ public sealed class RewardFlowTests() : Levels.LevelSceneTest("gs-rewards")
     }
 
     [Fact]
+    public void Double_shot_prepared_at_a_round_start_keeps_its_small_cannon_asleep_until_used()
+    {
+        Start(playerLevel: 0);
+        var powerUps = PowerUpController.Current!;
+        var twin = powerUps.m_PowerUps.OfType<DoubleShotPowerUp>().Single();
+        Mode.RequestPlay();
+        Until(() => Mode.GetCurrentSubPhase() == GameSubPhase.ROUND_PLAY);
+        twin.Prepare(powerUps);
+        var baby = twin.BabyCanon!;
+        // Built ahead but off: it hears no finger and fires nothing before the power-up is taken.
+        Assert.False(baby.GameObject.ActiveInHierarchy);
+        Gatestorm.Game.Player.GameInput.Instance!.ScriptedDown(new System.Numerics.Vector2(270, 600));
+        Host.RunFrames(60);
+        Gatestorm.Game.Player.GameInput.Instance!.ScriptedUp();
+        Assert.Equal(0, baby.UnitsFired);
+        twin.Prepare(powerUps);
+        twin.Use(powerUps);
+        Assert.Same(baby, twin.BabyCanon);
+        Assert.Equal(1, twin.BuildCount);
+        Assert.True(baby.GameObject.ActiveInHierarchy);
+        twin.Stop();
+    }
+
+    [Fact]
     public void The_video_extras_of_a_won_level_are_paid_once_whatever_the_screen_does()
     {
         Start(playerLevel: 0);

@@ -23,6 +23,9 @@ public sealed class StaticSpawner : Component
 
     protected override void Awake() => m_Forward = Transform.Forward;
 
+    /// <summary>Room for a draw from every spot, made when the chunk is built: the spawn comes at the round's first touch, in play.</summary>
+    public void Prepare() => m_Free.EnsureCapacity(Transform.ChildCount);
+
     public void Spawn(CrowdController crowd) => Spawn(m_SpawnCount, crowd);
 
     public void Spawn(int spawnCount, CrowdController crowd)

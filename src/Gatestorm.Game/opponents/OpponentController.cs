@@ -128,6 +128,7 @@ public sealed class OpponentController : Component, IDamageWatcher
         m_RoundOpponents.EnsureCapacity(bases);
         m_Watched.EnsureCapacity(bases);
         m_CachedStaticSpawners.EnsureCapacity(chunk.StaticSpawners.Count);
+        foreach (var s in chunk.StaticSpawners) s?.Prepare();
         m_Brain.Reserve(bases, chunk.AIPlayers.Count);
     }
 

@@ -6,8 +6,9 @@ namespace Gatestorm.Game.Simulation;
 /// </summary>
 internal sealed class CollisionMemory
 {
-    // PERF: room for the elements a unit meets on a long lane, so a memory made ahead of play seldom grows in it.
-    private int[] m_Ids = new int[8];
+    // PERF: room for the elements a unit meets on a long lane (a late level's gates, walls and
+    // doors pass eight), so a memory made ahead of play seldom grows in it.
+    private int[] m_Ids = new int[16];
 
     public int Count { get; private set; }
 

@@ -326,10 +326,21 @@ public sealed class PoolManager : Singleton<PoolManager>
         var po = PoolObject.CreateComponent(copy, type);
         if (pool.ComponentsPerCopy == 0) pool.ComponentsPerCopy = CountComponents(copy);
         PrepareLayers(po);
+        ReadWorldPoses(copy.Transform);
         pool.All.Add(po);
         pool.Free.Enqueue(po);
         pool.FreeSet.Add(po);
         return true;
+    }
+
+    // PERF: a transform with children keeps its world matrix in a cache made at its first read: read
+    // now, while the copy is made out of play, not at the copy's first burst in play (drawn frames
+    // place each particle from it).
+    private static void ReadWorldPoses(Transform t)
+    {
+        if (t.ChildCount == 0) return;
+        _ = t.LocalToWorld;
+        foreach (var child in t.Children) ReadWorldPoses(child);
     }
 
     private static int CountComponents(GameObject go)

@@ -21,7 +21,13 @@ public sealed class PreparedEffect
         var copy = world.Instantiate(prefab);
         // A copy that came switched on has already started: it is not kept for later.
         if (copy.ActiveSelf) world.Destroy(copy);
-        else m_Copy = copy;
+        else
+        {
+            m_Copy = copy;
+            // PERF: room for the burst's particles now (drawn frames only): its first play comes
+            // in play, where a burst bigger than the default room grew every particle array.
+            foreach (var ps in copy.GetComponentsInChildren<Engine.Rendering.ParticleSystem>(includeInactive: true)) ps.ReserveBursts(1);
+        }
     }
 
     /// <summary>The copy made ahead, waiting switched off; null once played or discarded.</summary>

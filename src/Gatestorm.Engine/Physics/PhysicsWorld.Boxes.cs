@@ -113,6 +113,9 @@ public sealed partial class PhysicsWorld
             slot = m_Boxes.Count;
             box = new Box();
             m_Boxes.Add(box);
+            // PERF: room for every box to be let go, made as boxes are added (with a level),
+            // not when a round's boxes are switched off in play.
+            m_FreeBoxes.EnsureCapacity(m_Boxes.Count);
         }
         box.Live = true;
         BoxCount++;

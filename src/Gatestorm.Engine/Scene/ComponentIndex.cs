@@ -8,8 +8,10 @@ namespace Gatestorm.Engine.Scene;
 internal sealed class ComponentIndex
 {
     private readonly Dictionary<Type, List<Component>> m_ByType = new();
-    // The exact types that are a given queried type; cleared when a new exact type shows up.
-    private readonly Dictionary<Type, List<Component>[]> m_Matches = new();
+    // The exact types that are a given queried type. PERF: a new exact type joins the lists it
+    // matches as it shows up (levels bring theirs as they are built), so a look made before
+    // play is not redone in play; the order stays the order the types first appeared in.
+    private readonly Dictionary<Type, List<List<Component>>> m_Matches = new();
 
     public void Add(Component c)
     {
@@ -17,7 +19,8 @@ internal sealed class ComponentIndex
         if (!m_ByType.TryGetValue(type, out var list))
         {
             m_ByType[type] = list = new List<Component>();
-            m_Matches.Clear();
+            foreach (var (queried, lists) in m_Matches)
+                if (queried.IsAssignableFrom(type)) lists.Add(list);
         }
         c.IndexSlot = list.Count;
         list.Add(c);
@@ -39,10 +42,10 @@ internal sealed class ComponentIndex
     {
         if (!m_Matches.TryGetValue(typeof(T), out var lists))
         {
-            var found = new List<List<Component>>();
+            lists = new List<List<Component>>();
             foreach (var (type, list) in m_ByType)
-                if (typeof(T).IsAssignableFrom(type)) found.Add(list);
-            m_Matches[typeof(T)] = lists = found.ToArray();
+                if (typeof(T).IsAssignableFrom(type)) lists.Add(list);
+            m_Matches[typeof(T)] = lists;
         }
         foreach (var list in lists)
             for (int i = 0; i < list.Count; i++)

@@ -9,9 +9,11 @@ namespace Gatestorm.Engine.UI;
 /// </summary>
 public sealed class UIButton : Scene.Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
-    private readonly List<Action> m_OnClick = new();
+    // PERF: room for the one handler most buttons have, made with the button: a screen's buttons
+    // wake (and add theirs) as it first opens, which may be in the frame a level ends.
+    private readonly List<Action> m_OnClick = new(1);
     // PERF: the handlers a click runs, copied (a handler may add or remove some) into this kept list.
-    private readonly List<Action> m_Clicking = new();
+    private readonly List<Action> m_Clicking = new(1);
     private bool m_InClick;
     private bool m_Pressed;
 

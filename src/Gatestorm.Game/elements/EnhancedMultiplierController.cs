@@ -18,6 +18,9 @@ public sealed class EnhancedMultiplierController
 
     public int ChunkCountSinceEnhancement => m_ChunkCountSinceEnhancement;
 
+    /// <summary>Room for a chunk of up to <paramref name="gates"/> gates, made ahead of an enhancement in play.</summary>
+    public void Reserve(int gates) => m_Gates.EnsureCapacity(gates);
+
     /// <summary>The count starts so that the first <c>m_StartChunksCooldown</c> chunks are never enhanced.</summary>
     public void Init(GateMultiplierData data)
     {

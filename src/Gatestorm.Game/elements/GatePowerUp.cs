@@ -21,12 +21,18 @@ public sealed class GatePowerUp
 
     public void Stop() { }
 
-    /// <summary>Makes what a use needs ahead of it (a use comes in play); it draws nothing.</summary>
+    /// <summary>
+    /// Makes what a use needs ahead of it (a use comes in play), with room for a level of
+    /// <paramref name="gates"/> gates; it draws nothing.
+    /// </summary>
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(m_EnhancedMultiplierController))]
-    public void Prepare(GameRandom? random = null)
+    public void Prepare(GameRandom? random = null, int gates = 0)
     {
-        if (m_EnhancedMultiplierController != null) return;
-        m_EnhancedMultiplierController = new EnhancedMultiplierController(random);
-        m_EnhancedMultiplierController.Init(m_GateMultiplierData);
+        if (m_EnhancedMultiplierController == null)
+        {
+            m_EnhancedMultiplierController = new EnhancedMultiplierController(random);
+            m_EnhancedMultiplierController.Init(m_GateMultiplierData);
+        }
+        m_EnhancedMultiplierController.Reserve(gates);
     }
 }

@@ -73,6 +73,8 @@ public sealed class GateCrossingPops : Component
         }
         m_Flashes.EnsureCapacity(PoolSize);
         m_Ended.EnsureCapacity(PoolSize);
+        // PERF: room for a gate's panels as its first flash (in play) lists them.
+        m_ShapeBuffer.EnsureCapacity(16);
         // The popups' parent keeps its world matrix from its first read: read now, not at the first popup in play.
         _ = Transform.LocalToWorld;
         GameMode.onGamePhaseChanged += OnPhase;

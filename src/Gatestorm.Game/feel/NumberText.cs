@@ -25,15 +25,16 @@ public static class NumberText
 
     /// <summary>"+123", invariant digits.</summary>
     public static string Plus(int n) =>
-        (uint)n <= CACHED ? s_Plus[n] ??= "+" + Format(n) : "+" + Format(n);
+        (uint)n <= CACHED ? s_Plus[n] ??= "+" + Format(n) : string.Create(CultureInfo.InvariantCulture, $"+{n}");
 
     /// <summary>"1,234": thousands grouped, invariant.</summary>
     public static string Grouped(int n) =>
         (uint)n <= CACHED ? s_Grouped[n] ??= FormatGrouped(n) : FormatGrouped(n);
 
     /// <summary>"+1,234": a gain, thousands grouped, invariant.</summary>
+    // PERF: past the kept range the text is made in one piece (a level's coins, paid in play).
     public static string PlusGrouped(int n) =>
-        (uint)n <= CACHED ? s_PlusGrouped[n] ??= "+" + FormatGrouped(n) : "+" + FormatGrouped(n);
+        (uint)n <= CACHED ? s_PlusGrouped[n] ??= "+" + FormatGrouped(n) : string.Create(CultureInfo.InvariantCulture, $"+{n:N0}");
 
     /// <summary>"x12": a multiplier's label, invariant digits.</summary>
     public static string Times(long n) =>

@@ -60,6 +60,8 @@ public sealed class DoubleShotPowerUp : PowerUp
     {
         if (m_BabyCanon is { IsDestroyed: false } || m_BuildBabyCanon == null || main.Parent == null) return;
         m_BabyCanon = m_BuildBabyCanon(main.Parent);
+        // PERF: its fire points, first volley and handlers are made now, not as it wakes in play.
+        m_BabyCanon.Prepare();
         BuildCount++;
     }
 

@@ -32,9 +32,10 @@ public sealed class ExtraGatePowerUp : PowerUp
     public override void Prepare(PowerUpController controller)
     {
         if (controller.LevelGenerator is { } gen) Gather(gen);
+        int gates = m_Gates.Count;
         m_Chunks.Clear();
         m_Gates.Clear();
-        m_Gate.Prepare(controller.Random);
+        m_Gate.Prepare(controller.Random, gates);
     }
 
     private void Gather(Levels.LevelGenerator gen)

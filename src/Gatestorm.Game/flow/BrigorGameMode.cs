@@ -204,6 +204,9 @@ public partial class BrigorGameMode : GameMode<BrigorGameModeLoader>
         var t = CurrentChunk?.Template;
         L?.m_Player?.OnStartChunk(t?.OverrideMaxXMovement ?? false, t?.OverrideMaxXMovementValue ?? 0f);
         SetPlayerOnTransitionMode(false);
+        // PERF: the calls a won round asks for are made as it starts, not in the frame it is won.
+        m_OnPointComplete ??= OnPointComplete;
+        m_OnArrived ??= OnArrivedToNextPoint;
         ChangeSubPhase(GameSubPhase.ROUND_PLAY);
         m_IsCountingKill = true;
         IsInTransition = false;

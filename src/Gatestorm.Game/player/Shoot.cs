@@ -72,29 +72,47 @@ public partial class Shoot : Component
 
     protected override void Awake()
     {
-        var points = new List<Transform>();
-        CollectFirePoints(Transform, points);
-        m_FirePositionTr = points.Count > 0 ? points.ToArray() : [Transform];
+        Prepare();
         m_ShootParentTr ??= Transform.Parent ?? Transform;
         // PERF: a fire point's world pose is read at each shot; read once here, its parents keep
         // their world matrices (made at the first read) from now, not from the first shot in play.
+        foreach (var p in m_FirePositionTr) _ = p.Position;
+        GameInput.OnInputDown += m_OnInputDown;
+        GameInput.OnInputUp += m_OnInputUp;
+        m_Subscribed = true;
+        Init();
+    }
+
+    private bool m_Prepared;
+    private Action<Vector3>? m_OnInputDown, m_OnInputUp;
+
+    /// <summary>
+    /// Finds the fire points and makes the first volley and the input handlers; done on waking if
+    /// not before. Input is heard only once awake. PERF: a cannon built switched off, to be woken
+    /// in play, is prepared as it is built, so waking it makes little.
+    /// </summary>
+    public void Prepare()
+    {
+        if (m_Prepared) return;
+        m_Prepared = true;
+        var points = new List<Transform>();
+        CollectFirePoints(Transform, points);
+        m_FirePositionTr = points.Count > 0 ? points.ToArray() : [Transform];
         foreach (var p in m_FirePositionTr) _ = p.Position;
         // PERF: the first volley's body and count are made with the cannon, not at its first shot in play.
         m_WholeMagazine ??= () => CurrentCharge;
         var first = new Volley(this);
         m_Volleys.Add(first);
         m_FreeVolleys.Push(first);
-        GameInput.OnInputDown += InputManager_OnInputDown;
-        GameInput.OnInputUp += InputManager_OnInputUp;
-        m_Subscribed = true;
-        Init();
+        m_OnInputDown = InputManager_OnInputDown;
+        m_OnInputUp = InputManager_OnInputUp;
     }
 
     protected override void OnDestroy()
     {
         if (!m_Subscribed) return;
-        GameInput.OnInputDown -= InputManager_OnInputDown;
-        GameInput.OnInputUp -= InputManager_OnInputUp;
+        GameInput.OnInputDown -= m_OnInputDown;
+        GameInput.OnInputUp -= m_OnInputUp;
         m_Subscribed = false;
     }
 

@@ -194,6 +194,11 @@ public sealed partial class UnitSimulation
         var target = new TargetOpti { EntityId = id, Position = position, IsTargetForAlly = forAlly, IsTargetForEnemy = false };
         mTargetsPerEntityId[id] = target;
         mTargets.Add(target);
+        // PERF: room for every target to move or vanish in one tick, made as they register
+        // (a base falls in play).
+        mUpdatedTargetsBuffer.EnsureCapacity(mTargets.Count);
+        mDisappearedTargetsBuffer.EnsureCapacity(mTargets.Count);
+        m_TargetUpdates.Reserve(mTargets.Count);
     }
 
     private void RemoveTarget(int id)

@@ -8,12 +8,28 @@ public class ComponentLookupTests
     private interface IMarked { }
     private class Piece : Component { }
     private sealed class MarkedPiece : Piece, IMarked { }
+    private sealed class MarkedStranger : Component, IMarked { }
 
     private static List<T> All<T>(World w) where T : class
     {
         var list = new List<T>();
         w.CollectAllOfType(list);
         return list;
+    }
+
+    [Fact]
+    public void A_lookup_made_once_costs_nothing_again_after_a_new_kind_joins()
+    {
+        using var w = new World();
+        w.CreateObject("a").AddComponent<MarkedPiece>();
+        var found = new List<IMarked>(8);
+        w.CollectAllOfType(found);
+        w.CreateObject("b").AddComponent<MarkedStranger>();
+        found.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.CollectAllOfType(found);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, found.Count);
     }
 
     [Fact]
@@ -35,6 +51,10 @@ public class ComponentLookupTests
         Assert.Equal([hidden], All<Piece>(w));
         var late = w.CreateObject("late").AddComponent<MarkedPiece>();
         Assert.Equal(new HashSet<IMarked> { hidden, late }, All<IMarked>(w).ToHashSet());
+        // A kind first seen after the lookups were made joins the ones it is, and only those.
+        var stranger = w.CreateObject("stranger").AddComponent<MarkedStranger>();
+        Assert.Equal(new HashSet<IMarked> { hidden, late, stranger }, All<IMarked>(w).ToHashSet());
+        Assert.Equal(new HashSet<Piece> { hidden, late }, All<Piece>(w).ToHashSet());
         Assert.Equal(All<Piece>(w).ToHashSet(), w.FindObjectsOfType<Piece>(includeInactive: true).ToHashSet());
     }
 

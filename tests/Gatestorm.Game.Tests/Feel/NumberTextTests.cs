@@ -11,6 +11,8 @@ public class NumberTextTests
     [InlineData(1_000, "1000", "+1000", "1,000", "x1000", "+1,000")]
     [InlineData(1_001, "1001", "+1001", "1,001", "x1001", "+1,001")]
     [InlineData(12_345, "12345", "+12345", "12,345", "x12345", "+12,345")]
+    [InlineData(2_147_483_647, "2147483647", "+2147483647", "2,147,483,647", "x2147483647", "+2,147,483,647")]
+    [InlineData(-1_234, "-1234", "+-1234", "-1,234", "x-1234", "+-1,234")]
     public void Texts_inside_and_past_the_kept_range_read_the_same(int n, string plain, string plus, string grouped, string times, string plusGrouped)
     {
         Assert.Equal(plusGrouped, NumberText.PlusGrouped(n));

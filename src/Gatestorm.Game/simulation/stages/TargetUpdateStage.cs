@@ -11,6 +11,13 @@ internal sealed class TargetUpdateStage
 
     public TargetUpdateStage(UnitSimulation sim) => m_Sim = sim;
 
+    /// <summary>Makes room for <paramref name="targets"/> targets moving or vanishing in one tick.</summary>
+    public void Reserve(int targets)
+    {
+        m_Updated.EnsureCapacity(targets);
+        m_Disappeared.EnsureCapacity(targets);
+    }
+
     public void Run()
     {
         var sim = m_Sim;

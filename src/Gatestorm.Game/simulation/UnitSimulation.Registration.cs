@@ -284,6 +284,10 @@ public sealed partial class UnitSimulation
         Refill(m_FreeGates, mGatesPerEntityId.Count);
         Refill(m_FreeLineTriggers, mLineTriggerPerEntityId.Count);
         Refill(m_FreeRectangleTriggers, mRectangleTriggerPerEntityId.Count);
+        // And room in the tables they are filed in (a surprise gate on the free-play lane registers in play).
+        mGatesPerEntityId.EnsureCapacity(mGatesPerEntityId.Count + SPARE_RECORDS);
+        mLineTriggerPerEntityId.EnsureCapacity(mLineTriggerPerEntityId.Count + SPARE_RECORDS);
+        mRectangleTriggerPerEntityId.EnsureCapacity(mRectangleTriggerPerEntityId.Count + SPARE_RECORDS);
     }
 
     private static void Refill<T>(Stack<T> free, int registered) where T : new()

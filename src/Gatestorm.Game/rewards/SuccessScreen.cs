@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gatestorm.Engine.Routines;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Engine.UI;
@@ -44,8 +43,7 @@ public sealed class SuccessScreen : Component
     // built, and as each level starts), so the frame a level is won in builds nothing.
     private readonly SequenceRun m_SequenceRun;
     private bool m_IsInitialized;
-    private int m_TitleLevel = -1;
-    private string? m_TitleText;
+    private readonly UI.LevelTitle m_LevelTitle = new("LEVEL {0} COMPLETE!");
 
     public SuccessScreen() => m_SequenceRun = new SequenceRun(this);
 
@@ -82,15 +80,7 @@ public sealed class SuccessScreen : Component
     }
 
     /// <summary>"LEVEL n COMPLETE!" for the level of that index, kept for the last level asked.</summary>
-    private string TitleFor(int level)
-    {
-        if (level != m_TitleLevel || m_TitleText == null)
-        {
-            m_TitleText = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} COMPLETE!", level + 1);
-            m_TitleLevel = level;
-        }
-        return m_TitleText;
-    }
+    private string TitleFor(int level) => m_LevelTitle.For(level);
 
     protected override void OnEnable()
     {

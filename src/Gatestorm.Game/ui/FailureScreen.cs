@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gatestorm.Engine.Scene;
 using Gatestorm.Engine.UI;
 using Gatestorm.Game.Feel;
@@ -15,8 +14,7 @@ public sealed class FailureScreen : Component
 
     // PERF: the level's title is made as the level starts, not in the frame it is lost.
     private bool m_IsInitialized;
-    private int m_TitleLevel = -1;
-    private string? m_TitleText;
+    private readonly LevelTitle m_LevelTitle = new("LEVEL {0} FAILED");
 
     /// <summary>Hooks the hidden screen up so it makes each level's title as the level starts.</summary>
     public void Initialize()
@@ -39,15 +37,7 @@ public sealed class FailureScreen : Component
     }
 
     /// <summary>"LEVEL n FAILED" for the level of that index, kept for the last level asked.</summary>
-    private string TitleFor(int level)
-    {
-        if (level != m_TitleLevel || m_TitleText == null)
-        {
-            m_TitleText = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} FAILED", level + 1);
-            m_TitleLevel = level;
-        }
-        return m_TitleText;
-    }
+    private string TitleFor(int level) => m_LevelTitle.For(level);
 
     protected override void OnEnable()
     {
